@@ -1,0 +1,8 @@
+namespace Beatlane.Platform.Ads;
+
+/// <summary>What the host draws over the game while an advert is shown: a house advert, a countdown and a close button.</summary>
+/// <param name="Kind">Interstitial or rewarded video.</param>
+/// <param name="UnitId">The advert unit being shown.</param>
+/// <param name="SecondsRemaining">Countdown left, never below zero.</param>
+/// <param name="CanClose">Whether the close button works now.</param>
+public readonly record struct AdOverlay(AdKind Kind, string UnitId, double SecondsRemaining, bool CanClose);
