@@ -1,0 +1,90 @@
+namespace Beatlane.Platform.Audio;
+
+/// <summary>
+/// Plays clips on one mixer channel. One-shots layer from each clip's beginning; stop ends them all;
+/// volume (played clamped to 0..1) and pitch (playback rate) apply at once to all of them.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private MixerChannel? _channel;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+
+    /// <summary>Gain, stored as given, played clamped to 0..1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = value;
+            if (_channel is not null)
+            {
+                _channel.Volume = value;
+            }
+        }
+    }
+
+    /// <summary>Playback-rate factor.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = value;
+            if (_channel is not null)
+            {
+                _channel.Pitch = value;
+            }
+        }
+    }
+
+    /// <summary>Whether anything plays on the source.</summary>
+    public bool IsPlaying => _channel?.IsPlaying ?? false;
+
+    /// <summary>Starts a clip from its beginning, over whatever already plays.</summary>
+    public void PlayOneShot(AudioClip? clip)
+    {
+        var world = GameObject.World;
+        if (clip is null || world is null)
+        {
+            return;
+        }
+
+        Channel(world).PlayOneShot(clip);
+        world.Services.AudioLog?.Add(new AudioEvent(world.Clock.Time, GameObject.Name, AudioEventKind.Play, clip.Name, _volume, _pitch));
+    }
+
+    /// <summary>Ends everything playing on the source.</summary>
+    public void Stop()
+    {
+        var world = GameObject.World;
+        if (world is null)
+        {
+            return;
+        }
+
+        _channel?.Stop();
+        world.Services.AudioLog?.Add(new AudioEvent(world.Clock.Time, GameObject.Name, AudioEventKind.Stop, null, _volume, _pitch));
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnCloned() => _channel = null;
+
+    internal override void Release()
+    {
+        _channel?.Stop();
+        _channel = null;
+    }
+
+    private MixerChannel Channel(World world)
+    {
+        if (_channel is null)
+        {
+            _channel = world.Services.Mixer.CreateChannel();
+            _channel.Volume = _volume;
+            _channel.Pitch = _pitch;
+        }
+
+        return _channel;
+    }
+}

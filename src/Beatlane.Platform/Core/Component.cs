@@ -1,0 +1,31 @@
+namespace Beatlane.Platform;
+
+/// <summary>
+/// Data or behaviour attached to a <see cref="GameObject"/>. Copies of templates copy every
+/// component field by field; fields that refer to objects, transforms or components inside the
+/// copied tree are pointed at their copies.
+/// </summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    /// <summary>The transform of the object.</summary>
+    public Transform Transform => GameObject.Transform;
+
+    internal void Bind(GameObject owner) => _gameObject = owner;
+
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    /// <summary>Called when the component's object is destroyed, after behaviours heard of it.</summary>
+    internal virtual void Release()
+    {
+    }
+
+    /// <summary>Called on the copy after its fields were copied and remapped; resets per-instance state.</summary>
+    protected internal virtual void OnCloned()
+    {
+    }
+}

@@ -1,0 +1,61 @@
+using System.Reflection;
+
+namespace Beatlane.Platform;
+
+/// <summary>Operations scheduled by name after a delay; each runs once, in the first frame after its delay.</summary>
+public sealed class ScheduledCalls
+{
+    private readonly World _world;
+    private readonly List<Call> _pending = new();
+    private readonly List<Call> _added = new();
+
+    internal ScheduledCalls(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>Operations still waiting.</summary>
+    public int Count => _pending.Count + _added.Count;
+
+    internal void Schedule(Behaviour owner, string operation, double delaySeconds)
+    {
+        var method = owner.GetType().GetMethod(
+            operation,
+            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+            binder: null,
+            types: Type.EmptyTypes,
+            modifiers: null)
+            ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless operation '{operation}'.", nameof(operation));
+        var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        _added.Add(new Call(owner, action, _world.Clock.Time + delaySeconds));
+    }
+
+    internal void RunDue()
+    {
+        _pending.AddRange(_added);
+        _added.Clear();
+        var now = _world.Clock.Time;
+        var count = _pending.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var call = _pending[i];
+            if (!call.Owner.GameObject.IsAlive)
+            {
+                continue;
+            }
+
+            if (now >= call.Due - GameClock.Epsilon)
+            {
+                call.Action();
+                continue;
+            }
+
+            _pending[kept++] = call;
+        }
+
+        _pending.RemoveRange(kept, count - kept);
+    }
+
+    private readonly record struct Call(Behaviour Owner, Action Action, double Due);
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace Beatlane.Platform;
+
+/// <summary>
+/// Position, rotation and scale of a <see cref="GameObject"/> relative to its parent.
+/// Euler angles are degrees applied about z first, then x, then y.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Vector3 _localEulerAngles;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+    }
+
+    /// <summary>The object this transform places.</summary>
+    public GameObject GameObject { get; }
+
+    /// <summary>The parent transform, or null for a root.</summary>
+    public Transform? Parent { get; private set; }
+
+    /// <summary>Children in creation order.</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Number of children.</summary>
+    public int ChildCount => _children.Count;
+
+    /// <summary>The child at an index, in creation order.</summary>
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Rotation relative to the parent, Euler degrees (z, then x, then y).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEulerAngles;
+        set
+        {
+            _localEulerAngles = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Rotation relative to the parent as a quaternion.</summary>
+    public Quaternion LocalRotation => EulerToQuaternion(_localEulerAngles);
+
+    /// <summary>Rotation in the world.</summary>
+    public Quaternion Rotation => Parent is null ? LocalRotation : LocalRotation * Parent.Rotation;
+
+    /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses them).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(LocalRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+                _world = Parent is null ? local : local * Parent.WorldMatrix;
+                _worldDirty = false;
+            }
+
+            return _world;
+        }
+    }
+
+    /// <summary>Position in the world. Setting it moves the object so that it ends up there.</summary>
+    public Vector3 Position
+    {
+        get => WorldMatrix.Translation;
+        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Inverse(Parent.WorldMatrix));
+    }
+
+    /// <summary>The object's local +y axis in the world.</summary>
+    public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, WorldMatrix));
+
+    /// <summary>The object's local +z axis in the world.</summary>
+    public Vector3 Forward => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, WorldMatrix));
+
+    /// <summary>The object's local +x axis in the world.</summary>
+    public Vector3 Right => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, WorldMatrix));
+
+    /// <summary>Moves along the object's own axes (local translation by its rotation).</summary>
+    public void Translate(Vector3 delta)
+    {
+        LocalPosition += Vector3.Transform(delta, LocalRotation);
+    }
+
+    /// <summary>Gives the object a new parent. By default its world position stays where it was.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant.");
+            }
+        }
+
+        var world = Position;
+        var old = Parent;
+        old?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        GameObject.World?.OnParentChanged(this, old);
+        if (keepWorldPosition)
+        {
+            Position = world;
+        }
+
+        MarkDirty();
+    }
+
+    /// <summary>The first direct child with the given name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Converts Euler degrees (z, then x, then y) to a quaternion.</summary>
+    public static Quaternion EulerToQuaternion(Vector3 degrees)
+    {
+        const float toRadians = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
+    }
+
+    internal void DetachFromParent()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        // A clean child implies a clean parent, so a dirty transform has only dirty descendants.
+        if (_worldDirty)
+        {
+            return;
+        }
+
+        _worldDirty = true;
+        foreach (var child in _children)
+        {
+            child.MarkDirty();
+        }
+    }
+
+    private static Matrix4x4 Inverse(Matrix4x4 m) =>
+        Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
+}

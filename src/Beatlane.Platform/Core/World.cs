@@ -1,0 +1,373 @@
+using System.Numerics;
+
+namespace Beatlane.Platform;
+
+/// <summary>
+/// The running game: its objects, behaviours, clock, input and services. One frame runs, in order:
+/// input snapshot; <c>Start</c> of behaviours not yet started; control events (clicks, scroll drags);
+/// the fixed steps that fell due; <c>Update</c> of every shown behaviour in creation order; timed
+/// sequences whose wait is over; scheduled operations whose delay has passed; then, at the end of
+/// the frame, pending destructions and a pending scene load.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _newBehaviours = new();
+    private readonly List<Behaviour> _toAwake = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly SceneRegistry _scenes;
+    private int _buildDepth;
+    private string? _pendingScene;
+    private bool _behaviourDied;
+
+    /// <summary>Creates a world with its services and the registry of scene layouts.</summary>
+    public World(PlatformServices services, SceneRegistry scenes)
+    {
+        Services = services;
+        _scenes = scenes;
+        Sequences = new SequenceRunner(this);
+        Scheduled = new ScheduledCalls(this);
+        Controls = new ControlDispatcher(this);
+    }
+
+    /// <summary>The platform services: resources, preferences, audio, randomness, links, adverts.</summary>
+    public PlatformServices Services { get; }
+
+    /// <summary>Game time.</summary>
+    public GameClock Clock { get; } = new();
+
+    /// <summary>The input of the current frame.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Timed sequences.</summary>
+    public SequenceRunner Sequences { get; }
+
+    /// <summary>Operations scheduled by name.</summary>
+    public ScheduledCalls Scheduled { get; }
+
+    /// <summary>Buttons and scroll areas.</summary>
+    public ControlDispatcher Controls { get; }
+
+    /// <summary>Name of the scene built last, or null before the first.</summary>
+    public string? CurrentScene { get; private set; }
+
+    /// <summary>Cameras of live objects, in creation order.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Root objects in creation order.</summary>
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Creates an object in the world, optionally under a parent.</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        if (parent is not null)
+        {
+            return parent.CreateChild(name);
+        }
+
+        return CreateObjectInternal(name);
+    }
+
+    /// <summary>Builds objects as one unit: behaviours added inside are awoken together, in creation order, when it ends.</summary>
+    public void Build(Action build)
+    {
+        _buildDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        if (_buildDepth == 0)
+        {
+            AwakePending();
+        }
+    }
+
+    /// <summary>Places a copy of an object tree (a template or a live object) at a world position and orientation.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, Vector3 eulerAngles, GameObject? parent = null)
+    {
+        GameObject copy = null!;
+        Build(() =>
+        {
+            copy = TemplateCopier.Copy(template, this);
+            if (parent is not null)
+            {
+                copy.Transform.SetParent(parent.Transform, keepWorldPosition: false);
+            }
+
+            copy.Transform.Position = position;
+            copy.Transform.LocalEulerAngles = eulerAngles;
+        });
+        return copy;
+    }
+
+    /// <summary>Destroys an object and everything under it at the end of the frame.</summary>
+    public void Destroy(GameObject target)
+    {
+        if (!target.IsAlive || target.IsDestroyPending)
+        {
+            return;
+        }
+
+        target.IsDestroyPending = true;
+        _pendingDestroy.Add(target);
+    }
+
+    /// <summary>Destroys an object and everything under it now.</summary>
+    public void DestroyImmediate(GameObject target)
+    {
+        if (!target.IsAlive)
+        {
+            return;
+        }
+
+        DestroyTree(target);
+        if (target.Parent is null)
+        {
+            _roots.Remove(target);
+        }
+
+        target.Transform.DetachFromParent();
+        Sequences.RemoveDead();
+    }
+
+    /// <summary>Marks an object's root to survive scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject target)
+    {
+        var root = target;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        root.SurvivesSceneLoads = true;
+    }
+
+    /// <summary>Asks for a scene by name; it replaces the current one at the end of the frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_scenes.Contains(name))
+        {
+            throw new ArgumentException($"No scene named '{name}'.", nameof(name));
+        }
+
+        _pendingScene = name;
+    }
+
+    /// <summary>Builds a scene now, replacing the current one. Hosts use this for the first scene.</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!_scenes.Contains(name))
+        {
+            throw new ArgumentException($"No scene named '{name}'.", nameof(name));
+        }
+
+        _pendingScene = null;
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (!_roots[i].SurvivesSceneLoads)
+            {
+                DestroyImmediate(_roots[i]);
+            }
+        }
+
+        CurrentScene = name;
+        Build(() => _scenes.Build(name, this));
+    }
+
+    /// <summary>Runs one frame of the given duration with the given input.</summary>
+    public void RunFrame(double frameSeconds, in InputSnapshot input)
+    {
+        Clock.Advance(frameSeconds);
+        Input.Apply(input);
+        StartNewBehaviours();
+        Controls.Dispatch();
+        RunFixedSteps();
+        RunUpdates();
+        Sequences.RunDue();
+        Scheduled.RunDue();
+        EndFrame();
+    }
+
+    internal GameObject CreateObjectInternal(string name)
+    {
+        var obj = new GameObject(name, this);
+        _roots.Add(obj);
+        return obj;
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is Behaviour behaviour)
+        {
+            _newBehaviours.Add(behaviour);
+            _toAwake.Add(behaviour);
+            if (_buildDepth == 0)
+            {
+                AwakePending();
+            }
+        }
+
+        if (component is Camera camera)
+        {
+            _cameras.Add(camera);
+        }
+
+        Controls.OnComponentAdded(component);
+    }
+
+    internal void OnParentChanged(Transform transform, Transform? oldParent)
+    {
+        var obj = transform.GameObject;
+        if (oldParent is null && transform.Parent is not null)
+        {
+            _roots.Remove(obj);
+        }
+        else if (oldParent is not null && transform.Parent is null && obj.IsAlive)
+        {
+            _roots.Add(obj);
+        }
+    }
+
+    private void AwakePending()
+    {
+        // Awake may create more objects; those join the queue and wake in turn.
+        for (var i = 0; i < _toAwake.Count; i++)
+        {
+            var b = _toAwake[i];
+            if (b.GameObject.IsAlive && !b.Awoken)
+            {
+                b.Awoken = true;
+                b.Awake();
+            }
+        }
+
+        _toAwake.Clear();
+    }
+
+    private void StartNewBehaviours()
+    {
+        _behaviours.AddRange(_newBehaviours);
+        _newBehaviours.Clear();
+        Sequences.MergeStarted();
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Started && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy)
+            {
+                b.Started = true;
+                b.Start();
+            }
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var steps = 0;
+        while (Clock.Accumulator >= GameClock.FixedDeltaSeconds - GameClock.Epsilon)
+        {
+            if (steps == GameClock.MaxFixedStepsPerFrame)
+            {
+                // Game time the cap left behind is dropped rather than replayed in a burst later.
+                var dropped = (long)((Clock.Accumulator + GameClock.Epsilon) / GameClock.FixedDeltaSeconds);
+                Clock.DroppedFixedSteps += dropped;
+                Clock.Accumulator -= dropped * GameClock.FixedDeltaSeconds;
+                break;
+            }
+
+            Clock.Accumulator -= GameClock.FixedDeltaSeconds;
+            Clock.FixedStepCount++;
+            steps++;
+            var count = _behaviours.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = _behaviours[i];
+                if (b.Started && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy)
+                {
+                    b.FixedUpdate();
+                }
+            }
+        }
+
+        if (Clock.Accumulator < 0)
+        {
+            Clock.Accumulator = 0;
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy)
+            {
+                b.Update();
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        if (_pendingDestroy.Count > 0)
+        {
+            // Destroying may queue more destructions (OnDestroy handlers); take them in the same pass.
+            for (var i = 0; i < _pendingDestroy.Count; i++)
+            {
+                DestroyImmediate(_pendingDestroy[i]);
+            }
+
+            _pendingDestroy.Clear();
+        }
+
+        if (_pendingScene is not null)
+        {
+            LoadSceneNow(_pendingScene);
+        }
+
+        if (_behaviourDied)
+        {
+            _behaviourDied = false;
+            _behaviours.RemoveAll(b => !b.GameObject.IsAlive);
+            _newBehaviours.RemoveAll(b => !b.GameObject.IsAlive);
+        }
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        for (var i = obj.ChildCount - 1; i >= 0; i--)
+        {
+            DestroyTree(obj.GetChild(i));
+        }
+
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b && b.Awoken)
+            {
+                b.OnDestroy();
+            }
+        }
+
+        foreach (var c in obj.Components)
+        {
+            c.Release();
+            if (c is Camera camera)
+            {
+                _cameras.Remove(camera);
+            }
+        }
+
+        obj.IsAlive = false;
+        obj.IsDestroyPending = false;
+        _behaviourDied = true;
+        Controls.OnObjectDestroyed(obj);
+    }
+}

@@ -1,0 +1,22 @@
+
+namespace Beatlane.Platform;
+
+/// <summary>Built-in mesh shapes.</summary>
+public enum MeshShape
+{
+    /// <summary>A unit sphere of diameter 1.</summary>
+    Sphere,
+
+    /// <summary>A unit cube.</summary>
+    Cube,
+}
+
+/// <summary>A lit mesh whose material can be replaced.</summary>
+public sealed class MeshRenderer : Component
+{
+    /// <summary>The shape, scaled by the object's scale.</summary>
+    public MeshShape Shape = MeshShape.Sphere;
+
+    /// <summary>The material, or none (drawn plain white).</summary>
+    public Material? Material;
+}

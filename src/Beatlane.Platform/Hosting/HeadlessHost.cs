@@ -1,0 +1,180 @@
+using System.Numerics;
+using Beatlane.Platform.Ads;
+using Beatlane.Platform.Audio;
+using Beatlane.Platform.Links;
+using Beatlane.Platform.Storage;
+
+namespace Beatlane.Platform;
+
+/// <summary>Settings of a headless launch.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>Seed of the random source.</summary>
+    public int Seed { get; init; } = 1234;
+
+    /// <summary>Data folder for the preference store; a new temporary folder when null.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Content folder; the one beside the executable when null.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Scene to start in; the game's first scene when null.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Advertising SDK; a scripted one when null.</summary>
+    public IAdsSdk? Ads { get; init; }
+}
+
+/// <summary>
+/// Runs a game with a manual clock and scripted input, for tests and headless tools. Everything a
+/// player would see or hear that leaves the game is recorded: links, audio events, messages.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>The length of a frame at 60 frames per second.</summary>
+    public const double Frame60 = 1.0 / 60.0;
+
+    private readonly string? _temporaryFolder;
+    private readonly SqlitePreferenceStore? _ownedStore;
+    private InputSnapshot _next;
+    private bool _held;
+    private Vector2 _pointer;
+
+    /// <summary>Launches a game headless.</summary>
+    public HeadlessHost(IGame game, HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        if (options.DataFolder is null)
+        {
+            _temporaryFolder = Path.Combine(Path.GetTempPath(), "beatlane-test-" + Guid.NewGuid().ToString("N"));
+        }
+
+        DataFolder = options.DataFolder ?? _temporaryFolder!;
+        Messages = new StringWriter();
+        _ownedStore = SqlitePreferenceStore.Open(DataFolder, Messages);
+        Links = new RecordingLinkOpener();
+        Ads = options.Ads ?? new ScriptedAdsSdk();
+        AudioLog = new AudioEventLog();
+        Services = new PlatformServices
+        {
+            Resources = new ResourceStore(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), Messages),
+            Preferences = _ownedStore,
+            Mixer = new Mixer(),
+            Random = new GameRandom(options.Seed),
+            Links = Links,
+            Ads = Ads,
+            Messages = Messages,
+            AudioLog = AudioLog,
+        };
+        World = GameLauncher.Launch(game, Services, options.Scene);
+    }
+
+    /// <summary>The running world.</summary>
+    public World World { get; }
+
+    /// <summary>The services the world runs on.</summary>
+    public PlatformServices Services { get; }
+
+    /// <summary>The data folder of the preference store.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>Everything the platform said.</summary>
+    public StringWriter Messages { get; }
+
+    /// <summary>Links the game opened or tried to open.</summary>
+    public RecordingLinkOpener Links { get; }
+
+    /// <summary>The advertising SDK (scripted unless the options gave another).</summary>
+    public IAdsSdk Ads { get; }
+
+    /// <summary>Every play and stop of every audio source.</summary>
+    public AudioEventLog AudioLog { get; }
+
+    /// <summary>Game time now.</summary>
+    public double Time => World.Clock.Time;
+
+    /// <summary>Runs one frame of a duration.</summary>
+    public void Frame(double seconds = Frame60)
+    {
+        Ads.Pump(World.Clock.Time);
+        _next.PointerHeld = _held;
+        _next.PointerPosition = _pointer;
+        World.RunFrame(seconds, _next);
+        _next = default;
+    }
+
+    /// <summary>Runs frames of a duration until a span of game time has passed.</summary>
+    public void RunFor(double seconds, double frame = Frame60)
+    {
+        var end = World.Clock.Time + seconds - 1e-9;
+        while (World.Clock.Time < end)
+        {
+            Frame(frame);
+        }
+    }
+
+    /// <summary>Runs frames until a condition holds or the timeout passes; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds, double frame = Frame60)
+    {
+        var end = World.Clock.Time + timeoutSeconds;
+        while (!condition())
+        {
+            if (World.Clock.Time >= end)
+            {
+                return false;
+            }
+
+            Frame(frame);
+        }
+
+        return true;
+    }
+
+    /// <summary>Puts the pointer down at a design-screen point; seen at the next frame.</summary>
+    public void PointerDown(Vector2 at)
+    {
+        _pointer = at;
+        _held = true;
+        _next.PointerWentDown = true;
+    }
+
+    /// <summary>Moves the pointer.</summary>
+    public void PointerMove(Vector2 to) => _pointer = to;
+
+    /// <summary>Releases the pointer; seen at the next frame.</summary>
+    public void PointerUp()
+    {
+        _held = false;
+        _next.PointerReleased = true;
+    }
+
+    /// <summary>Presses and releases the pointer at a point over two frames, as a click.</summary>
+    public void Tap(Vector2 at)
+    {
+        PointerDown(at);
+        Frame();
+        PointerUp();
+        Frame();
+    }
+
+    /// <summary>A key went down; seen at the next frame.</summary>
+    public void PressKey(Key key) => _next.AddKey(key);
+
+    /// <summary>Renders what the mixer would play next, as interleaved stereo.</summary>
+    public float[] RenderAudio(int frames)
+    {
+        var buffer = new float[frames * 2];
+        Services.Mixer.Render(buffer);
+        return buffer;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _ownedStore?.Dispose();
+        if (_temporaryFolder is not null && Directory.Exists(_temporaryFolder))
+        {
+            Directory.Delete(_temporaryFolder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Beatlane.Platform;
+
+/// <summary>What a host needs of a game to launch it.</summary>
+public interface IGame
+{
+    /// <summary>The scene a launch starts with.</summary>
+    string FirstScene { get; }
+
+    /// <summary>Puts every static of the game back to its value at class initialisation.</summary>
+    void ResetStatics();
+
+    /// <summary>Registers the layouts of the game's scenes.</summary>
+    void RegisterScenes(SceneRegistry scenes);
+
+    /// <summary>Registers loaders of the game's own resource kinds (maps, songs).</summary>
+    void RegisterResources(ResourceStore resources);
+}

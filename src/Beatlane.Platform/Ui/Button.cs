@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Beatlane.Platform;
+
+/// <summary>
+/// A rectangle of the screen bound to an operation. A click is a press and a release inside the same
+/// topmost shown button; a press that turns into a scroll drag clicks nothing.
+/// </summary>
+public sealed class Button : Component
+{
+    /// <summary>Size in the object's local units, centred on the object.</summary>
+    public Vector2 Size = new(200, 100);
+
+    /// <summary>The operation run on a click.</summary>
+    public Action? OnClick;
+
+    /// <summary>Order among overlapping buttons; the highest is topmost (ties: the one created later).</summary>
+    public int SortingOrder;
+
+    /// <summary>True while the pointer that went down on this button is still held on it.</summary>
+    public bool IsPressed { get; internal set; }
+}
