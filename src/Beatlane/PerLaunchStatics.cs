@@ -8,5 +8,6 @@ internal static class PerLaunchStatics
 {
     public static void Reset()
     {
+        BgConvert.ResetStatics();
     }
 }
