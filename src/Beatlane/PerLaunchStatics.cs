@@ -13,5 +13,6 @@ internal static class PerLaunchStatics
         GAMEMANAGER.ResetStatics();
         MUSICMANAGER.ResetStatics();
         AUDIOMANAGER.ResetStatics();
+        EffectClips.ResetStatics();
     }
 }
