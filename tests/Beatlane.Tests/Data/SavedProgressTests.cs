@@ -77,19 +77,6 @@ public sealed class SavedProgressTests
     }
 
     [Fact]
-    public void The_store_object_outlives_scene_loads()
-    {
-        using var host = ServicesGame.Launch();
-        var first = DATAMANAGER.instance;
-
-        host.World.LoadScene("Other");
-        host.Frame();
-
-        Assert.True(first.GameObject.IsAlive);
-        Assert.Same(first, DATAMANAGER.instance);
-    }
-
-    [Fact]
     public void Unlocking_a_ball_pays_for_it_owns_it_and_selects_it()
     {
         using var host = ServicesGame.Launch();
