@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using Beatlane;
+using Beatlane.LoadBench;
+using Beatlane.Platform;
+using Beatlane.Platform.Audio;
+
+// Measures the frame that loads and starts a song, as the menu does (LoadMusic then PlayMusic), with a thread
+// draining the mixer as the audio device would. Every load is in a fresh launch, so nothing is cached.
+// Arguments: optional extra sound files (.wav, .ogg) to measure as a player's own song.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+const double Frame = 1.0 / 60.0;
+const int Runs = 5;
+var content = Path.Combine(AppContext.BaseDirectory, "content");
+var songs = Directory.GetFiles(Path.Combine(content, "Musics"), "*.song")
+    .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f), CultureInfo.InvariantCulture))
+    .Order()
+    .ToList();
+
+Console.WriteLine($"Song load: the frame that runs LoadMusic + PlayMusic, best and worst of {Runs} launches (the first is cold: JIT).");
+Console.WriteLine("Lead: how far the rendered part stays ahead of playback at pitch 1.5, the fastest the game plays.");
+Console.WriteLine();
+Console.WriteLine("id  length s  cold ms  load ms best/worst  other frames worst ms  render s  x real time  min lead s");
+var worstLoad = 0.0;
+foreach (var id in songs)
+{
+    var loads = new List<double>();
+    Measure? last = null;
+    for (var run = 0; run < Runs; run++)
+    {
+        last = MeasureLoad(content, id);
+        loads.Add(last.LoadMs);
+    }
+
+    var warm = loads.Skip(1).ToList();
+    worstLoad = Math.Max(worstLoad, warm.Max());
+    Console.WriteLine($"{id,2}  {last!.LengthSeconds,8:0.0}  {loads[0],7:0.0}  {warm.Min(),7:0.0} / {warm.Max(),-7:0.0}  {last.OtherFramesWorstMs,21:0.0}  {last.RenderSeconds,8:0.00}  {last.LengthSeconds / last.RenderSeconds,11:0.0}  {last.MinLeadSeconds,10:0.00}");
+}
+
+Console.WriteLine();
+Console.WriteLine($"worst song load frame after the first launch: {worstLoad:0.0} ms (budget 50 ms)");
+
+foreach (var file in args)
+{
+    var folder = Directory.CreateTempSubdirectory("beatlane-bench-").FullName;
+    try
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Musics"));
+        File.Copy(file, Path.Combine(folder, "Musics", "1" + Path.GetExtension(file)));
+        var times = Enumerable.Range(0, 3).Select(_ => MeasureLoad(folder, 1)).ToList();
+        Console.WriteLine($"player's own {Path.GetFileName(file)} ({times[0].LengthSeconds:0.0} s): load frame {times.Skip(1).Min(t => t.LoadMs):0.0} to {times.Skip(1).Max(t => t.LoadMs):0.0} ms (decoded whole, in the frame)");
+    }
+    finally
+    {
+        Directory.Delete(folder, recursive: true);
+    }
+}
+
+static Measure MeasureLoad(string content, int id)
+{
+    using var host = new HeadlessHost(new LoadGame(), new HeadlessOptions { ContentRoot = content });
+    using var device = new DeviceThread(host.Services.Mixer);
+    for (var i = 0; i < 30; i++)
+    {
+        host.Frame(Frame);
+    }
+
+    var watch = Stopwatch.StartNew();
+    var music = MUSICMANAGER.ins;
+    var frameStart = watch.Elapsed;
+    music.LoadMusic(id);
+    music.PlayMusic();
+    host.Frame(Frame);
+    var loadMs = (watch.Elapsed - frameStart).TotalMilliseconds;
+    var loaded = watch.Elapsed;
+    var clip = music.SongPlay ?? throw new InvalidOperationException($"Musics/{id} did not load");
+
+    // Run frames in real time until the song is rendered, watching how far rendering stays ahead.
+    var otherWorst = 0.0;
+    var minLead = double.MaxValue;
+    var rendered = TimeSpan.Zero;
+    while (true)
+    {
+        var played = (watch.Elapsed - loaded).TotalSeconds * 1.5;
+        var ready = clip.ReadyFrames;
+        if (ready >= clip.Frames)
+        {
+            rendered = watch.Elapsed - loaded;
+            break;
+        }
+
+        minLead = Math.Min(minLead, (double)ready / Mixer.SampleRate - played);
+        var start = watch.Elapsed;
+        host.Frame(Frame);
+        otherWorst = Math.Max(otherWorst, (watch.Elapsed - start).TotalMilliseconds);
+        var spare = Frame - (watch.Elapsed - start).TotalSeconds;
+        if (spare > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(spare));
+        }
+    }
+
+    return new Measure(loadMs, otherWorst, rendered.TotalSeconds, minLead == double.MaxValue ? clip.LengthSeconds : minLead, clip.LengthSeconds);
+}
+
+internal sealed record Measure(double LoadMs, double OtherFramesWorstMs, double RenderSeconds, double MinLeadSeconds, double LengthSeconds);
