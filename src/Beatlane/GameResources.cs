@@ -12,5 +12,6 @@ internal static class GameResources
         // The platform's .ogg and .wav loaders come first, so a player's own recording wins over the song description.
         resources.Register<AudioClip>(".song", SongClips.Load);
         resources.Register<SongDescription>(".song", (data, _) => SongClips.ReadDescription(data));
+        SongClips.WarmUp();
     }
 }

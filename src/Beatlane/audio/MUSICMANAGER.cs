@@ -31,8 +31,19 @@ public sealed class MUSICMANAGER : Behaviour
         isOnMusic = false;
     }
 
-    public void LoadMusic(int id) =>
-        SongPlay = World.Services.Resources.Load<AudioClip>("Musics/" + id.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Loads the song of a level for the next <see cref="PlayMusic"/>; what plays now plays on.</summary>
+    public void LoadMusic(int id)
+    {
+        var path = "Musics/" + id.ToString(CultureInfo.InvariantCulture);
+        if (SongPlay is not null && SongPlay.Name != path)
+        {
+            // A song is tens of megabytes of samples: keep only the current one cached. A voice still
+            // playing the old one holds it until it ends.
+            World.Services.Resources.Forget<AudioClip>(SongPlay.Name);
+        }
+
+        SongPlay = World.Services.Resources.Load<AudioClip>(path);
+    }
 
     /// <summary>Plays the loaded song from its beginning, over anything playing, and fades it in.</summary>
     public void PlayMusic()

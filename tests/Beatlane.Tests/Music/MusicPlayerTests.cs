@@ -196,6 +196,24 @@ public sealed class MusicPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_song_loaded_last_stays_in_memory()
+    {
+        using var content = new SongFolder();
+        using var host = ServicesGame.Launch(contentRoot: content.Root);
+        host.Frame(Tick);
+        var music = MUSICMANAGER.ins;
+
+        music.LoadMusic(5);
+        var five = music.SongPlay;
+        music.LoadMusic(5);
+        Assert.Same(five, music.SongPlay);
+
+        music.LoadMusic(6);
+        music.LoadMusic(5);
+        Assert.NotSame(five, music.SongPlay);
+    }
+
+    [Fact]
     public void A_missing_song_loads_as_none_plays_nothing_and_is_reported()
     {
         _music.LoadMusic(404);
