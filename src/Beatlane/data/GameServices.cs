@@ -9,9 +9,6 @@ namespace Beatlane;
 /// </summary>
 public static class GameServices
 {
-    // Effects sit a little under the songs, which are mastered close to full scale.
-    private const float EffectsVolume = 0.8f;
-
     public static void Create(World world) => world.Build(() =>
     {
         world.CreateObject("DATAMANAGER").AddComponent<DATAMANAGER>();
@@ -22,7 +19,8 @@ public static class GameServices
         music.AddComponent<MUSICMANAGER>();
 
         var effects = world.CreateObject("AUDIOMANAGER");
-        effects.AddComponent<AudioSource>().Volume = EffectsVolume;
+        // The effects come mixed to sit under the songs, so their source plays them at full volume.
+        effects.AddComponent<AudioSource>();
         var player = effects.AddComponent<AUDIOMANAGER>();
         var clips = EffectClips.Get();
         player.clipDie = clips.Die;

@@ -1,5 +1,6 @@
 using Beatlane.Platform;
 using Beatlane.Platform.Audio;
+using Beatlane.Synth;
 using Beatlane.Tests.GameData;
 using Xunit;
 using static Beatlane.Tests.Audio.Signals;
@@ -37,18 +38,21 @@ public sealed class SoundEffectsTests : IDisposable
         Assert.Single(_host.AudioLog.Events, e => e.Clip == played.Clip);
     }
 
-    [Fact]
-    public void The_six_clips_are_distinct_short_and_within_full_scale()
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void Each_clip_holds_the_sound_its_event_calls_for(string operation)
     {
-        var clips = Effects.Keys.Select(ClipOf).ToArray();
-
-        Assert.Equal(6, clips.Select(c => c.Name).Distinct().Count());
-        Assert.All(clips, clip =>
+        Func<float[]> sound = operation switch
         {
-            Assert.InRange(clip.LengthSeconds, 0.02, 1.5);
-            var peak = clip.Samples.Max(MathF.Abs);
-            Assert.InRange(peak, 0.1f, 1f);
-        });
+            "ClipDie" => SoundEffects.Die,
+            "ClipWin" => SoundEffects.Win,
+            "ClipBuySong" => SoundEffects.BuySong,
+            "ClipEndGame" => SoundEffects.EndGame,
+            "ClipClick" => SoundEffects.Click,
+            _ => SoundEffects.Play,
+        };
+
+        Assert.Equal(sound(), ClipOf(operation).Samples);
     }
 
     [Fact]

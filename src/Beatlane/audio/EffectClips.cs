@@ -1,4 +1,5 @@
 using Beatlane.Platform.Audio;
+using Beatlane.Synth;
 
 namespace Beatlane;
 
@@ -9,12 +10,12 @@ internal sealed class EffectClips
 
     private EffectClips()
     {
-        Die = Clip("Effects/die", EffectRecipes.FallingTone());
-        Win = Clip("Effects/win", EffectRecipes.RisingFigure());
-        BuySong = Clip("Effects/buy", EffectRecipes.Coin());
-        EndGame = Clip("Effects/endgame", EffectRecipes.Chime());
-        Click = Clip("Effects/click", EffectRecipes.SoftClick());
-        Play = Clip("Effects/play", EffectRecipes.Whoosh());
+        Die = Clip("Effects/die", SoundEffects.Die());
+        Win = Clip("Effects/win", SoundEffects.Win());
+        BuySong = Clip("Effects/buy", SoundEffects.BuySong());
+        EndGame = Clip("Effects/endgame", SoundEffects.EndGame());
+        Click = Clip("Effects/click", SoundEffects.Click());
+        Play = Clip("Effects/play", SoundEffects.Play());
     }
 
     public AudioClip Die { get; }
@@ -28,5 +29,5 @@ internal sealed class EffectClips
 
     internal static void ResetStatics() => s_current = null;
 
-    private static AudioClip Clip(string name, float[] stereo) => AudioClip.FromInterleaved(name, stereo, 2, Mixer.SampleRate);
+    private static AudioClip Clip(string name, float[] stereo) => AudioClip.FromInterleaved(name, stereo, 2, SoundEffects.SampleRate);
 }
