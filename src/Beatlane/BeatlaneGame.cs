@@ -8,8 +8,20 @@ public sealed class BeatlaneGame : IGame
     /// <summary>Name of the gameplay scene.</summary>
     public const string GamePlayScene = "GamePlay";
 
+    /// <summary>Name of the scene that starts one level at launch.</summary>
+    public const string LevelStartScene = "LevelStart";
+
+    /// <summary>A game that starts on a level of the catalogue.</summary>
+    public BeatlaneGame(int startLevel = 1)
+    {
+        StartLevel = startLevel;
+    }
+
+    /// <summary>Id of the level played at launch.</summary>
+    public int StartLevel { get; }
+
     /// <inheritdoc />
-    public string FirstScene => GamePlayScene;
+    public string FirstScene => LevelStartScene;
 
     /// <inheritdoc />
     public void ResetStatics() => PerLaunchStatics.Reset();
@@ -17,7 +29,7 @@ public sealed class BeatlaneGame : IGame
     /// <inheritdoc />
     public void RegisterScenes(SceneRegistry scenes)
     {
-        SceneLayouts.Register(scenes);
+        SceneLayouts.Register(scenes, StartLevel);
     }
 
     /// <inheritdoc />

@@ -13,5 +13,6 @@ internal static class GameResources
         resources.Register<AudioClip>(".song", SongClips.Load);
         resources.Register<SongDescription>(".song", (data, _) => SongClips.ReadDescription(data));
         SongClips.WarmUp();
+        BallMaterials.Register(resources);
     }
 }

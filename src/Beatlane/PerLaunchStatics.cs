@@ -14,5 +14,8 @@ internal static class PerLaunchStatics
         MUSICMANAGER.ResetStatics();
         AUDIOMANAGER.ResetStatics();
         EffectClips.ResetStatics();
+        PlayerController.ResetStatics();
+        CameraFollow.ResetStatics();
+        GAMEPLAYMANAGER.ResetStatics();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Beatlane.Platform;
 
 namespace Beatlane;
@@ -41,6 +42,9 @@ public sealed class BgConvert : Behaviour
     /// <summary>Green.</summary>
     public Color32 cl4 = new(0, 255, 0, 255);
 
+    // One cycle object, started again at every request, so a run's cycles allocate nothing.
+    private Cycle? _cycle;
+
     internal static void ResetStatics()
     {
         idBG = 0;
@@ -60,6 +64,7 @@ public sealed class BgConvert : Behaviour
         idBG = 1;
         isConvertBG = false;
         isRunConvert = false;
+        _cycle = new Cycle(this);
     }
 
     /// <inheritdoc />
@@ -72,51 +77,72 @@ public sealed class BgConvert : Behaviour
         }
     }
 
-    private IEnumerator<Wait> runConvert()
-    {
-        idBG = idBG < max ? idBG + 1 : 1;
-        var picture = idBG.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        sprBack?.SetSprite(picture);
-        var a = 1.0f;
-        var n = 0;
-        yield return Wait.Frame;
-        while (true)
-        {
-            a -= 0.01f;
-            SetAlpha(a);
-            n++;
-            if (n == 100)
-            {
-                spr?.SetSprite(picture);
-                n = 0;
-                yield return Wait.Frame;
-                break;
-            }
-
-            yield return Wait.Frame;
-        }
-
-        while (true)
-        {
-            a += 0.01f;
-            SetAlpha(a);
-            n++;
-            if (n == 100)
-            {
-                isConvertBG = false;
-                isRunConvert = false;
-                yield break;
-            }
-
-            yield return Wait.Frame;
-        }
-    }
+    /// <summary>One cycle: the next picture behind, the front fades out in 100 frames, takes the new picture and fades back in.</summary>
+    private IEnumerator<Wait> runConvert() => _cycle!.Begin();
 
     private void SetAlpha(float a)
     {
         if (spr is not null)
         {
             spr.Color = new Color4(1, 1, 1, a);
+        }
+    }
+
+    private sealed class Cycle : ReusableSequence
+    {
+        private const int FadeSteps = 100;
+        private readonly BgConvert _owner;
+        private readonly string[] _pictures;
+        private float _a;
+        private int _n;
+
+        public Cycle(BgConvert owner)
+        {
+            _owner = owner;
+            _pictures = new string[owner.max + 1];
+            for (var i = 1; i <= owner.max; i++)
+            {
+                _pictures[i] = i.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        protected override bool Step(int index, out Wait wait)
+        {
+            wait = Wait.Frame;
+            if (index == 0)
+            {
+                idBG = idBG < _owner.max ? idBG + 1 : 1;
+                _owner.sprBack?.SetSprite(_pictures[idBG]);
+                _a = 1.0f;
+                _n = 0;
+                return true;
+            }
+
+            if (index <= FadeSteps)
+            {
+                _a -= 0.01f;
+                _owner.SetAlpha(_a);
+                _n++;
+                if (_n == FadeSteps)
+                {
+                    _owner.spr?.SetSprite(_pictures[idBG]);
+                    _n = 0;
+                }
+
+                return true;
+            }
+
+            _a += 0.01f;
+            _owner.SetAlpha(_a);
+            _n++;
+            if (_n == FadeSteps)
+            {
+                isConvertBG = false;
+                _owner.isRunConvert = false;
+                return false;
+            }
+
+            return true;
         }
     }
 }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Beatlane.Platform;
+
+namespace Beatlane;
+
+/// <summary>Small builders the scene layouts share: objects on a layer, pictures, texts, buttons, screen points.</summary>
+internal static class LayoutKit
+{
+    /// <summary>An object on a layer at a local position, under a parent or at the root.</summary>
+    public static GameObject Create(World world, string name, int layer, Vector3 at, GameObject? parent = null)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.Layer = layer;
+        obj.Transform.LocalPosition = at;
+        return obj;
+    }
+
+    /// <summary>A picture on its own object.</summary>
+    public static Sprite Picture(World world, GameObject? parent, int layer, string collection, string name, Vector3 at, Vector2 size, int sorting)
+    {
+        var sprite = Create(world, name, layer, at, parent).AddComponent<Sprite>();
+        sprite.Collection = collection;
+        sprite.SpriteName = name;
+        sprite.Size = size;
+        sprite.SortingOrder = sorting;
+        return sprite;
+    }
+
+    /// <summary>A line of text on its own object.</summary>
+    public static TextMesh Label(World world, GameObject parent, string name, string text, Vector3 at, float size, Color4 color, int sorting)
+    {
+        var mesh = Create(world, name, parent.Layer, at, parent).AddComponent<TextMesh>();
+        mesh.Text = text;
+        mesh.FontSize = size;
+        mesh.Color = color;
+        mesh.SortingOrder = sorting;
+        return mesh;
+    }
+
+    /// <summary>A round button with an icon on it.</summary>
+    public static GameObject RoundButton(World world, GameObject parent, string name, string icon, Vector3 at, float size, int sorting, Action onClick)
+    {
+        var obj = Create(world, name, parent.Layer, at, parent);
+        var face = obj.AddComponent<Sprite>();
+        face.SpriteName = "button_round";
+        face.Size = new Vector2(size, size);
+        face.SortingOrder = sorting;
+        Picture(world, obj, parent.Layer, "ui", icon, Vector3.Zero, new Vector2(size * 0.45f, size * 0.45f), sorting + 1);
+        var button = obj.AddComponent<Button>();
+        button.Size = new Vector2(size, size);
+        button.SortingOrder = sorting;
+        button.OnClick = onClick;
+        return obj;
+    }
+
+    /// <summary>A point of the design screen (pixels from the top-left) in the coordinates of an overlay camera.</summary>
+    public static Vector3 Screen(float x, float y) => new(x - (InputState.ScreenWidth / 2), (InputState.ScreenHeight / 2) - y, 0);
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Beatlane.Platform;
+
+namespace Beatlane.Tests.Gameplay;
+
+/// <summary>One node of a fixture map: lane x, place along the track, big or not.</summary>
+internal readonly record struct N(float X, float Y, bool Big = false);
+
+/// <summary>
+/// Small maps built in code, shaped as play expects: a root with its thresholds whose children are the nodes,
+/// each with its record and two sprites (a big node has a third, its child 1, which a win hides), nodes from
+/// 16 on stored hidden.
+/// </summary>
+internal static class FixtureMap
+{
+    public static GameObject Build(int numOneStar, int numTwoStar, params N[] nodes)
+    {
+        var root = new GameObject("map");
+        var manager = root.AddComponent<MapManager>();
+        manager.numOneStar = numOneStar;
+        manager.numTwoStar = numTwoStar;
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            var node = root.CreateChild(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            node.Transform.LocalPosition = new Vector3(nodes[i].X, nodes[i].Y, 0);
+            var info = node.AddComponent<InfoNode>();
+            info.isBig = nodes[i].Big;
+            info.Node = node.CreateChild("Tile").AddComponent<Sprite>();
+            if (nodes[i].Big)
+            {
+                node.CreateChild("Gate").AddComponent<Sprite>();
+            }
+
+            info.Nodedown = node.CreateChild("Down").AddComponent<Sprite>();
+            node.SetActive(i < 16);
+        }
+
+        return root;
+    }
+
+    /// <summary>A straight run of normal nodes in lane 0, <paramref name="gap"/> apart, between a big start and a big last node.</summary>
+    public static N[] Straight(int count, float gap = 150) =>
+        Enumerable.Range(0, count).Select(i => new N(0, i * gap, i == 0 || i == count - 1)).ToArray();
+}
