@@ -17,16 +17,19 @@ internal sealed class GameplaySession : IDisposable
 
     private readonly string _content = Directory.CreateTempSubdirectory("beatlane-gameplay-").FullName;
 
-    private GameplaySession(IReadOnlyDictionary<string, Func<GameObject>> maps, float speed, bool withMenu, int seed)
+    private GameplaySession(IReadOnlyDictionary<string, Func<GameObject>?> maps, float speed, bool withMenu, int seed)
     {
         Directory.CreateDirectory(Path.Combine(_content, "Maps"));
         Directory.CreateDirectory(Path.Combine(_content, "Balls"));
         Directory.CreateDirectory(Path.Combine(_content, "Musics"));
         var levels = string.Join(",", maps.Keys.Select(k => $$"""{ "id": {{k[5..]}}, "name": "{{SongName}}", "speed": {{speed.ToString(CultureInfo.InvariantCulture)}}, "type": 0, "price": 0 }"""));
         File.WriteAllText(Path.Combine(_content, "levels.json"), $$"""{ "Level": [ {{levels}} ] }""");
-        foreach (var path in maps.Keys)
+        foreach (var (path, map) in maps)
         {
-            File.WriteAllText(Path.Combine(_content, path + ".fixture"), "");
+            if (map is not null)
+            {
+                File.WriteAllText(Path.Combine(_content, path + ".fixture"), "");
+            }
         }
 
         File.WriteAllText(Path.Combine(_content, "Balls", "1.json"), """{ "color": "3BF0FF" }""");
@@ -49,9 +52,10 @@ internal sealed class GameplaySession : IDisposable
     /// saved progress written now is what the scene finds.
     /// </summary>
     public static GameplaySession Start(GameObject map, float speed = 300, bool withMenu = false, int seed = 1234) =>
-        Start(new Dictionary<string, Func<GameObject>> { ["Maps/1"] = () => map }, speed, withMenu, seed);
+        Start(new Dictionary<string, Func<GameObject>?> { ["Maps/1"] = () => map }, speed, withMenu, seed);
 
-    public static GameplaySession Start(IReadOnlyDictionary<string, Func<GameObject>> maps, float speed = 300, bool withMenu = false, int seed = 1234) =>
+    /// <summary>A session on level 1 of a catalogue of one level per map; a map given as null has no file.</summary>
+    public static GameplaySession Start(IReadOnlyDictionary<string, Func<GameObject>?> maps, float speed = 300, bool withMenu = false, int seed = 1234) =>
         new(maps, speed, withMenu, seed);
 
     public IPreferenceStore Progress => Host.Services.Preferences;
@@ -109,6 +113,14 @@ internal sealed class GameplaySession : IDisposable
         return slash < 0 ? root : root.Find(path[(slash + 1)..]) ?? throw new InvalidOperationException($"no object at '{path}'");
     }
 
+    /// <summary>Clicks a shown button of the overlay where a player would see it.</summary>
+    public void Click(string path)
+    {
+        var ui = Host.World.Cameras.First(c => c.Orthographic && c.GameObject.Name == "UiCamera");
+        var at = ui.WorldToScreen(Find(path).Transform.Position);
+        Host.Tap(new Vector2(at.X, at.Y));
+    }
+
     public void Dispose()
     {
         Host.Dispose();
@@ -118,10 +130,10 @@ internal sealed class GameplaySession : IDisposable
     private sealed class FixtureGame : IGame
     {
         private readonly BeatlaneGame _game = new();
-        private readonly IReadOnlyDictionary<string, Func<GameObject>> _maps;
+        private readonly IReadOnlyDictionary<string, Func<GameObject>?> _maps;
         private readonly bool _withMenu;
 
-        public FixtureGame(IReadOnlyDictionary<string, Func<GameObject>> maps, bool withMenu)
+        public FixtureGame(IReadOnlyDictionary<string, Func<GameObject>?> maps, bool withMenu)
         {
             _maps = maps;
             _withMenu = withMenu;
@@ -143,7 +155,7 @@ internal sealed class GameplaySession : IDisposable
         public void RegisterResources(ResourceStore resources)
         {
             _game.RegisterResources(resources);
-            resources.Register<GameObject>(".fixture", (_, path) => _maps[path]());
+            resources.Register<GameObject>(".fixture", (_, path) => _maps[path]!());
         }
     }
 }

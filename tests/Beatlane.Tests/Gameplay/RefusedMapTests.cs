@@ -1,0 +1,56 @@
+using Beatlane.Platform;
+using Xunit;
+
+namespace Beatlane.Tests.Gameplay;
+
+/// <summary>A level whose map cannot be placed says so and offers a way out instead of waiting for a touch forever.</summary>
+[Collection(GameLaunch.Name)]
+public sealed class RefusedMapTests
+{
+    public static TheoryData<string, string> Broken => new()
+    {
+        { "missing", "no GameObject resource at 'Maps/1'" },
+        { "damaged", "1.fixture" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void The_scene_tells_the_player_and_touches_start_nothing(string kind, string reported)
+    {
+        using var session = Refused(kind, withMenu: false);
+
+        var notice = session.Manager.MapRefused!;
+        Assert.True(notice.ActiveSelf);
+        Assert.Contains("Maps/1", session.Manager.MapRefusedText!.Text);
+        Assert.Contains(reported, session.Host.Messages.ToString());
+        Assert.False(GAMEPLAYMANAGER.isStartGame);
+        Assert.False(session.Manager.bgFirtLoad!.GameObject.ActiveSelf);
+
+        session.Touch(400);
+        session.Host.RunFor(1);
+        Assert.False(session.Player.isRun);
+        Assert.Null(GAMEPLAYMANAGER.ListNode);
+    }
+
+    [Theory]
+    [InlineData(false, "MapRefused/panel/ButtonReplay", BeatlaneGame.GamePlayScene)]
+    [InlineData(true, "MapRefused/panel/ButtonHome", GAMEPLAYMANAGER.MenuScene)]
+    public void Its_button_leads_back_to_the_menu_or_until_there_is_one_tries_again(bool withMenu, string button, string scene)
+    {
+        using var session = Refused("missing", withMenu);
+        var first = session.Manager;
+
+        session.Click(button);
+
+        Assert.Equal(scene, session.Host.World.CurrentScene);
+        Assert.False(first.GameObject.IsAlive);
+    }
+
+    private static GameplaySession Refused(string kind, bool withMenu)
+    {
+        Func<GameObject>? map = kind == "missing" ? null : () => throw new InvalidDataException("node 3 has no InfoNode");
+        var session = GameplaySession.Start(new Dictionary<string, Func<GameObject>?> { ["Maps/1"] = map }, withMenu: withMenu);
+        session.Host.RunFor(70 / 60.0);
+        return session;
+    }
+}
