@@ -1,0 +1,43 @@
+using Xunit;
+
+namespace Beatlane.Tests.Gameplay;
+
+/// <summary>The bot plays through the pointer alone and wins, as the demo and the map check rely on.</summary>
+[Collection(GameLaunch.Name)]
+public sealed class AutoplayBotTests
+{
+    [Fact]
+    public void The_bot_wins_a_map_that_changes_lane_at_every_node_with_all_three_stars()
+    {
+        float[] lanes = [-150, 75, -75, 150, 0, -150, 150, -75, 75, 0];
+        var nodes = new List<N> { new(0, 0, true) };
+        for (var i = 1; i < 40; i++)
+        {
+            var big = i == 25;
+            nodes.Add(new N(big ? 0 : lanes[i % lanes.Length], nodes[^1].Y + (i % 3 == 0 ? 90 : 160), big));
+        }
+
+        nodes.Add(new N(0, nodes[^1].Y + 200, true));
+        using var session = GameplaySession.Start(FixtureMap.Build(10, 20, nodes.ToArray()));
+        var bot = new AutoplayBot();
+
+        Assert.True(session.Host.RunUntil(() => { bot.Drive(session.Host); return GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf == true; }, 60));
+
+        Assert.Equal(nodes.Count - 2, PlayerController.idNote);
+        Assert.Equal(3, GAMEPLAYMANAGER.iStar);
+    }
+
+    [Fact]
+    public void With_replays_on_the_bot_taps_replay_after_the_results_and_plays_again()
+    {
+        using var session = GameplaySession.Start(FixtureMap.Build(0, 0, FixtureMap.Straight(5)));
+        var bot = new AutoplayBot(replays: true, replayAfter: 1);
+        Assert.True(session.Host.RunUntil(() => { bot.Drive(session.Host); return GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf == true; }, 30));
+        var first = session.Manager;
+        var opened = session.Host.Time;
+
+        Assert.True(session.Host.RunUntil(() => { bot.Drive(session.Host); return GAMEPLAYMANAGER.ins != first; }, 5));
+        Assert.InRange(session.Host.Time - opened, 1, 1.2);
+        Assert.True(session.Host.RunUntil(() => { bot.Drive(session.Host); return session.Player.isRun; }, 5));
+    }
+}
