@@ -23,6 +23,8 @@ public sealed class ResourceStore
         _messages = messages;
         Register<TextAsset>(".json", (s, path) => new TextAsset(path, ReadText(s)));
         Register<TextAsset>(".txt", (s, path) => new TextAsset(path, ReadText(s)));
+        Register(".ogg", (s, path) => Audio.AudioClip.Decode(path, s, ".ogg"));
+        Register(".wav", (s, path) => Audio.AudioClip.Decode(path, s, ".wav"));
     }
 
     /// <summary>The content folder.</summary>

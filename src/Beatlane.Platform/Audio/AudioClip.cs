@@ -1,0 +1,109 @@
+namespace Beatlane.Platform.Audio;
+
+/// <summary>
+/// A sound held in memory as interleaved stereo float PCM at <see cref="Mixer.SampleRate"/>.
+/// A clip can be filled progressively: the mixer plays only the frames published with <see cref="MarkReady"/>.
+/// </summary>
+public sealed class AudioClip
+{
+    /// <summary>The longest clip accepted, in frames: twenty minutes. Guards against files that decode to gigabytes.</summary>
+    public const int MaxFrames = Mixer.SampleRate * 60 * 20;
+
+    private int _readyFrames;
+
+    private AudioClip(string name, float[] samples, int readyFrames)
+    {
+        Name = name;
+        Samples = samples;
+        Frames = samples.Length / 2;
+        _readyFrames = readyFrames;
+    }
+
+    /// <summary>The name the clip was loaded or created under.</summary>
+    public string Name { get; }
+
+    /// <summary>Total length in frames (one frame is a left and a right sample).</summary>
+    public int Frames { get; }
+
+    /// <summary>Total length in seconds.</summary>
+    public double LengthSeconds => (double)Frames / Mixer.SampleRate;
+
+    /// <summary>The PCM, interleaved left, right; <c>2 × Frames</c> samples.</summary>
+    public float[] Samples { get; }
+
+    /// <summary>Frames from the start that hold their final values; the mixer plays silence past them.</summary>
+    public int ReadyFrames => Volatile.Read(ref _readyFrames);
+
+    /// <summary>Creates a silent clip of the given length with no frame ready, for a producer to fill in the background.</summary>
+    /// <param name="name">Name of the clip.</param>
+    /// <param name="frames">Length in frames, 0 to <see cref="MaxFrames"/>.</param>
+    public static AudioClip CreateEmpty(string name, int frames)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, MaxFrames);
+        return new AudioClip(name, new float[frames * 2], 0);
+    }
+
+    /// <summary>
+    /// Publishes the first <paramref name="frames"/> frames of <see cref="Samples"/> to the mixer.
+    /// Call it after writing them; the count only grows.
+    /// </summary>
+    /// <param name="frames">New ready count, from <see cref="ReadyFrames"/> to <see cref="Frames"/>.</param>
+    public void MarkReady(int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, ReadyFrames);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, Frames);
+        // The release write orders the sample writes before the count the mixer reads.
+        Volatile.Write(ref _readyFrames, frames);
+    }
+
+    /// <summary>Makes a clip from interleaved PCM of any rate, resampled to the mixer rate; mono is copied to both sides.</summary>
+    /// <param name="name">Name of the clip.</param>
+    /// <param name="samples">Interleaved samples; their count is a multiple of <paramref name="channels"/>. Copied, not kept.</param>
+    /// <param name="channels">1 or 2.</param>
+    /// <param name="sampleRate">Rate of <paramref name="samples"/> in Hz, 1000 to 384000.</param>
+    public static AudioClip FromInterleaved(string name, float[] samples, int channels, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(channels, 2);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, Resampler.MinRate);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(sampleRate, Resampler.MaxRate);
+        if (samples.Length % channels != 0)
+        {
+            throw new ArgumentException("The sample count is not a whole number of frames.", nameof(samples));
+        }
+        if (Resampler.OutputFrames(samples.Length / channels, sampleRate) > MaxFrames)
+        {
+            throw new ArgumentException("The clip is longer than the longest one accepted.", nameof(samples));
+        }
+        return FromPcm(name, samples, channels, sampleRate);
+    }
+
+    /// <summary>Decodes a sound file: ".wav" (PCM 8, 16, 24, 32-bit integer or 32-bit float) or ".ogg" (Ogg Vorbis), mono or stereo.</summary>
+    /// <param name="name">Name of the clip, also used in error messages.</param>
+    /// <param name="data">The file's bytes, read from the current position to the end. Not closed.</param>
+    /// <param name="extension">The file's extension with its dot; case does not matter.</param>
+    /// <exception cref="InvalidDataException">The file is broken, of an unsupported kind, or too long.</exception>
+    public static AudioClip Decode(string name, Stream data, string extension)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(extension);
+        var pcm = extension.ToLowerInvariant() switch
+        {
+            ".wav" => WavDecoder.Decode(name, data),
+            ".ogg" => OggDecoder.Decode(name, data),
+            _ => throw new InvalidDataException($"{name}: unsupported sound format '{extension}' (expected .wav or .ogg)."),
+        };
+        return FromPcm(name, pcm.Samples.Span, pcm.Channels, pcm.SampleRate);
+    }
+
+    private static AudioClip FromPcm(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)
+    {
+        var stereo = Resampler.ToMixerRate(samples, channels, sampleRate);
+        return new AudioClip(name, stereo, stereo.Length / 2);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Beatlane.Platform.Audio;
+
+/// <summary>
+/// Sums every channel's voices into interleaved stereo float at <see cref="SampleRate"/>.
+/// Channels are driven from the game thread; <see cref="Render"/> runs on one other thread at a time (the audio device's)
+/// or on the game thread itself. The two meet only under a lock held for a short scan of the voice table.
+/// </summary>
+public sealed class Mixer
+{
+    /// <summary>Output rate in Hz; every clip is held at this rate.</summary>
+    public const int SampleRate = 48000;
+
+    /// <summary>Voices that can sound at once; past this, a new one-shot takes the place of the oldest.</summary>
+    public const int VoiceCount = 64;
+
+    private readonly Lock _gate = new();
+
+    // Guarded by _gate: what should be playing, as the game thread last said.
+    private readonly Slot[] _slots = new Slot[VoiceCount];
+    // Guarded by _gate: one bit per slot rewritten since the renderer last took it (VoiceCount fits one ulong).
+    private ulong _changed;
+    private long _nextOrder;
+
+    // Render thread only.
+    private readonly Voice[] _voices = new Voice[VoiceCount];
+
+    private long _framesRendered;
+    private float _masterGain = 1f;
+
+    /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
+    public long FramesRendered => Volatile.Read(ref _framesRendered);
+
+    /// <summary>Gain applied to the whole mix after channel volumes; 1 by default. Anything but a positive finite number plays as 0.</summary>
+    public float MasterGain
+    {
+        get => Volatile.Read(ref _masterGain);
+        set => Volatile.Write(ref _masterGain, value);
+    }
+
+    /// <summary>Creates a channel with volume 1 and pitch 1, playing nothing.</summary>
+    public MixerChannel CreateChannel() => new(this);
+
+    /// <summary>
+    /// Overwrites <paramref name="interleavedStereo"/> with the next frames of the mix (left, right, ...), unclipped.
+    /// Allocates nothing and never waits on the game thread beyond its short lock.
+    /// </summary>
+    /// <param name="interleavedStereo">Output; its length is even.</param>
+    public void Render(Span<float> interleavedStereo) => Render(interleavedStereo, null);
+
+    /// <summary>Renders, running <paramref name="duringMix"/> where a game thread's commands can land mid-render.</summary>
+    internal void Render(Span<float> interleavedStereo, Action? duringMix)
+    {
+        if ((interleavedStereo.Length & 1) != 0)
+        {
+            throw new ArgumentException("Stereo output needs an even number of samples.", nameof(interleavedStereo));
+        }
+        interleavedStereo.Clear();
+        lock (_gate)
+        {
+            TakeChanges();
+        }
+
+        var master = MasterGain;
+        master = float.IsFinite(master) && master > 0 ? master : 0f;
+        ulong ended = 0;
+        for (var i = 0; i < VoiceCount; i++)
+        {
+            if (_voices[i].Clip is not null && _voices[i].Mix(interleavedStereo, master))
+            {
+                ended |= 1UL << i;
+            }
+        }
+        duringMix?.Invoke();
+        if (ended != 0)
+        {
+            lock (_gate)
+            {
+                Retire(ended);
+            }
+        }
+        Volatile.Write(ref _framesRendered, _framesRendered + interleavedStereo.Length / 2);
+    }
+
+    internal void Start(MixerChannel channel, AudioClip clip)
+    {
+        lock (_gate)
+        {
+            var index = 0;
+            var oldest = long.MaxValue;
+            for (var i = 0; i < VoiceCount; i++)
+            {
+                if (_slots[i].Clip is null)
+                {
+                    index = i;
+                    break;
+                }
+                if (_slots[i].Order < oldest)
+                {
+                    oldest = _slots[i].Order;
+                    index = i;
+                }
+            }
+            ref var slot = ref _slots[index];
+            slot.Channel?.CountVoices(-1);
+            slot = new Slot(clip, channel, _nextOrder++);
+            channel.CountVoices(1);
+            _changed |= 1UL << index;
+        }
+    }
+
+    internal void Stop(MixerChannel channel)
+    {
+        lock (_gate)
+        {
+            for (var i = 0; i < VoiceCount; i++)
+            {
+                if (_slots[i].Channel == channel)
+                {
+                    _slots[i] = default;
+                    _changed |= 1UL << i;
+                }
+            }
+            channel.ClearVoices();
+        }
+    }
+
+    private void TakeChanges()
+    {
+        var changed = _changed;
+        _changed = 0;
+        while (changed != 0)
+        {
+            var i = BitOperations.TrailingZeroCount(changed);
+            changed &= changed - 1;
+            _voices[i] = new Voice { Clip = _slots[i].Clip, Channel = _slots[i].Channel };
+        }
+    }
+
+    private void Retire(ulong ended)
+    {
+        while (ended != 0)
+        {
+            var i = BitOperations.TrailingZeroCount(ended);
+            ended &= ended - 1;
+            _voices[i] = default;
+            // A slot rewritten during this render already holds its next sound and was counted by the game thread.
+            if ((_changed & (1UL << i)) == 0)
+            {
+                _slots[i].Channel!.CountVoices(-1);
+                _slots[i] = default;
+            }
+        }
+    }
+
+    private readonly record struct Slot(AudioClip? Clip, MixerChannel? Channel, long Order);
+}

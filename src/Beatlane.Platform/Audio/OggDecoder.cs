@@ -1,0 +1,49 @@
+using NVorbis;
+
+namespace Beatlane.Platform.Audio;
+
+/// <summary>Reads Ogg Vorbis files through NVorbis.</summary>
+internal static class OggDecoder
+{
+    private const int ChunkFrames = 4096;
+
+    public static Pcm Decode(string name, Stream data)
+    {
+        try
+        {
+            using var reader = new VorbisReader(data, closeOnDispose: false);
+            var channels = reader.Channels;
+            var sampleRate = reader.SampleRate;
+            Pcm.Check(name, channels, sampleRate);
+
+            // The header's length is only a hint: a damaged file can claim any size, so the buffer grows as frames arrive.
+            var expected = Math.Clamp(reader.TotalSamples, 0, ChunkFrames * 256L);
+            var samples = new float[(expected + ChunkFrames) * channels];
+            var count = 0;
+            while (true)
+            {
+                if (samples.Length - count < ChunkFrames * channels)
+                {
+                    Array.Resize(ref samples, samples.Length * 2);
+                }
+                var read = reader.ReadSamples(samples, count, ChunkFrames * channels);
+                if (read == 0)
+                {
+                    break;
+                }
+                count += read;
+                Pcm.CheckLength(name, count / channels, sampleRate);
+            }
+            // A damaged last page is dropped by the reader; a file that yields nothing at all is broken, not silent.
+            if (count < channels)
+            {
+                throw new InvalidDataException($"{name}: the Ogg Vorbis file holds no decodable audio.");
+            }
+            return new Pcm(samples.AsMemory(0, count - count % channels), channels, sampleRate);
+        }
+        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
+        {
+            throw new InvalidDataException($"{name}: not a readable Ogg Vorbis file ({e.Message}).", e);
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace Beatlane.Platform.Storage;
+
+/// <summary>
+/// Saved progress: 32-bit integers under exact text keys. Keys compare ordinally (case, spaces and
+/// Unicode normalisation all matter; nothing is trimmed). Used from the game thread only.
+/// </summary>
+public interface IPreferenceStore
+{
+    /// <summary>Every key that holds a value, as a snapshot (for tests and diagnostics).</summary>
+    IReadOnlyCollection<string> Keys { get; }
+
+    /// <summary>The value stored under <paramref name="key"/>, or 0 when the key holds nothing.</summary>
+    int GetInt(string key);
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>.</summary>
+    /// <exception cref="ArgumentException">The key is not well-formed UTF-16 (a lone surrogate), so it could not be stored as text.</exception>
+    void SetInt(string key, int value);
+
+    /// <summary>Whether <paramref name="key"/> holds a value.</summary>
+    bool HasKey(string key);
+
+    /// <summary>Removes every key.</summary>
+    void DeleteAll();
+}

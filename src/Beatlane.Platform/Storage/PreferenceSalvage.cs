@@ -1,0 +1,166 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Beatlane.Platform.Storage;
+
+/// <summary>Reads whatever rows can still be read from a damaged or unusable progress file.</summary>
+internal static class PreferenceSalvage
+{
+    // Bounds the row-by-row search of a damaged stretch. Rowids are dense (keys are only ever all deleted
+    // together), and the game keeps well under a thousand keys, so this covers any real file many times over.
+    private const int MaxProbes = 10_000;
+
+    private static readonly string[] Sidecars = ["-journal", "-wal"];
+
+    /// <summary>
+    /// Rows readable from the file at <paramref name="path"/>; never throws. The file itself is left untouched:
+    /// the reading happens on a copy, since opening it may replay its journal.
+    /// </summary>
+    public static Dictionary<string, int> ReadWhatRemains(string path)
+    {
+        var byRowId = new SortedDictionary<long, KeyValuePair<string, int>>();
+        DirectoryInfo? scratch = null;
+        try
+        {
+            scratch = Directory.CreateTempSubdirectory("beatlane-salvage-");
+            var copy = Path.Combine(scratch.FullName, SqlitePreferenceStore.FileName);
+            File.Copy(path, copy);
+            foreach (var sidecar in Sidecars)
+            {
+                if (File.Exists(path + sidecar))
+                {
+                    File.Copy(path + sidecar, copy + sidecar);
+                }
+            }
+
+            using var connection = PreferenceDatabase.Connect(copy);
+            // Lets SQLite read the schema of a file cut short instead of refusing the whole file.
+            using (var command = connection.CreateCommand())
+            {
+                command.CommandText = "PRAGMA writable_schema = ON";
+                command.ExecuteNonQuery();
+            }
+
+            Salvage(connection, byRowId);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Keep what was read before the failure.
+        }
+        finally
+        {
+            Discard(scratch);
+        }
+
+        // A damaged file may hold a key twice; the later row wins, as it was written last.
+        var rows = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, value) in byRowId.Values)
+        {
+            rows[key] = value;
+        }
+
+        return rows;
+    }
+
+    private static void Salvage(SqliteConnection connection, SortedDictionary<long, KeyValuePair<string, int>> rows)
+    {
+        // Throws when even the schema is unreadable; then there is nothing to look for row by row.
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'";
+            if (Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
+            {
+                return;
+            }
+        }
+
+        // Scan from both ends: each stops at the first unreadable page, together they cover all but the damaged stretch.
+        var forward = Scan(connection, "SELECT rowid, key, value FROM prefs ORDER BY rowid", rows);
+        if (forward.Complete)
+        {
+            return;
+        }
+
+        var backward = Scan(connection, "SELECT rowid, key, value FROM prefs ORDER BY rowid DESC", rows);
+        if (backward.Complete)
+        {
+            return;
+        }
+
+        // Between the two stopping points, readable pages may remain past the damaged ones: look rows up one by one.
+        var first = (forward.LastRowId ?? 0) + 1;
+        var end = Math.Min(backward.LastRowId ?? long.MaxValue, first + MaxProbes);
+        Probe(connection, first, end, rows);
+    }
+
+    private static (bool Complete, long? LastRowId) Scan(
+        SqliteConnection connection, string sql, SortedDictionary<long, KeyValuePair<string, int>> rows)
+    {
+        long? last = null;
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                last = reader.GetInt64(0);
+                Keep(rows, last.Value, reader.GetValue(1), reader.GetValue(2));
+            }
+
+            return (true, last);
+        }
+        catch (SqliteException)
+        {
+            return (false, last);
+        }
+    }
+
+    private static void Probe(SqliteConnection connection, long first, long end, SortedDictionary<long, KeyValuePair<string, int>> rows)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, value FROM prefs WHERE rowid = $rowid";
+        var rowId = command.Parameters.Add("$rowid", SqliteType.Integer);
+        for (var id = first; id < end; id++)
+        {
+            if (rows.ContainsKey(id))
+            {
+                continue;
+            }
+
+            rowId.Value = id;
+            try
+            {
+                using var reader = command.ExecuteReader();
+                if (reader.Read())
+                {
+                    Keep(rows, id, reader.GetValue(0), reader.GetValue(1));
+                }
+            }
+            catch (SqliteException)
+            {
+                // This row sits on a damaged page; the next one may not.
+            }
+        }
+    }
+
+    private static void Keep(SortedDictionary<long, KeyValuePair<string, int>> rows, long rowId, object key, object value)
+    {
+        if (key is string text && PreferenceKey.IsWellFormed(text) && value is long number && number is >= int.MinValue and <= int.MaxValue)
+        {
+            rows[rowId] = new KeyValuePair<string, int>(text, (int)number);
+        }
+    }
+
+    private static void Discard(DirectoryInfo? scratch)
+    {
+        try
+        {
+            scratch?.Delete(recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover in the temporary folder is harmless.
+        }
+    }
+}

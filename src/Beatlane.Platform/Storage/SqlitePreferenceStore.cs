@@ -1,0 +1,247 @@
+using Microsoft.Data.Sqlite;
+
+namespace Beatlane.Platform.Storage;
+
+/// <summary>
+/// The saved progress, kept in <c>prefs.db</c> (SQLite) in the data folder. Reads come from an in-memory copy
+/// loaded at open; every write is on disk before it returns. Any trouble with the file is reported on the
+/// message writer and never stops the game: at worst the store keeps working in memory and says that
+/// progress will not be saved.
+/// </summary>
+/// <remarks>
+/// The file uses a rollback journal (journal_mode DELETE) with synchronous FULL and is held with
+/// locking_mode EXCLUSIVE for the life of the store. Used from the game thread only.
+/// </remarks>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    /// <summary>Name of the database file inside the data folder.</summary>
+    public const string FileName = "prefs.db";
+
+    private static readonly string[] Sidecars = ["-journal", "-wal", "-shm"];
+
+    private readonly MemoryPreferenceStore _values;
+    private readonly TextWriter _messages;
+    private PreferenceDatabase? _database;
+    private bool _disposed;
+
+    private SqlitePreferenceStore(string path, MemoryPreferenceStore values, PreferenceDatabase? database, TextWriter messages)
+    {
+        DatabasePath = path;
+        _values = values;
+        _database = database;
+        _messages = messages;
+    }
+
+    /// <summary>Full path of the database file, whether or not it is in use.</summary>
+    public string DatabasePath { get; }
+
+    /// <summary>Whether writes reach the file; false once the store has fallen back to memory.</summary>
+    public bool IsPersistent => _database is not null;
+
+    /// <inheritdoc />
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>The open connection, for tests that need to provoke a failing write.</summary>
+    internal SqliteConnection? Connection => _database?.Connection;
+
+    /// <summary>
+    /// Opens the progress in <paramref name="dataFolder"/>, creating the folder and the file when missing.
+    /// A damaged file is moved aside to <c>prefs.db.damaged-N</c> and a new one started from the rows that
+    /// could still be read; a locked, read-only or unreachable file gives a store in memory. Either way the
+    /// reason is written to <paramref name="messages"/>. Never throws for the state of the disk.
+    /// </summary>
+    public static SqlitePreferenceStore Open(string dataFolder, TextWriter messages)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(messages);
+        // A full path also keeps a folder name such as "file:..." from being read by SQLite as a URI.
+        var folder = Path.GetFullPath(dataFolder);
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Unsaved(path, messages, $"the folder {folder} cannot be created ({e.Message})", []);
+        }
+
+        try
+        {
+            var database = PreferenceDatabase.Open(path);
+            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(database.ReadAll()), database, messages);
+        }
+        catch (PreferenceFileDamagedException e)
+        {
+            return Recover(path, e.Message, messages);
+        }
+        catch (SqliteException e) when (ResultCode(e) is SqliteCode.Corrupt or SqliteCode.NotADatabase)
+        {
+            return Recover(path, e.Message, messages);
+        }
+        catch (SqliteException e) when (ResultCode(e) is SqliteCode.Busy or SqliteCode.Locked)
+        {
+            return Unsaved(path, messages, $"{path} is in use by another program, perhaps another copy of the game", []);
+        }
+        catch (SqliteException e) when (ResultCode(e) is SqliteCode.ReadOnly)
+        {
+            return Unsaved(path, messages, $"{path} is read-only; the progress in it is shown", PreferenceSalvage.ReadWhatRemains(path));
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return Unsaved(path, messages, $"{path} cannot be opened ({e.Message})", PreferenceSalvage.ReadWhatRemains(path));
+        }
+    }
+
+    /// <inheritdoc />
+    public int GetInt(string key) => _values.GetInt(key);
+
+    /// <inheritdoc />
+    public bool HasKey(string key) => _values.HasKey(key);
+
+    /// <inheritdoc />
+    /// <exception cref="ObjectDisposedException">The store has been closed; the write could not be saved.</exception>
+    public void SetInt(string key, int value)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        // The file already holds what the copy holds: an unchanged value costs no disk write.
+        if (_values.Holds(key, value))
+        {
+            return;
+        }
+
+        _values.SetInt(key, value);
+        if (_database is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _database.Write(key, value);
+        }
+        catch (SqliteException e)
+        {
+            StopSaving(e);
+        }
+    }
+
+    /// <inheritdoc />
+    /// <exception cref="ObjectDisposedException">The store has been closed.</exception>
+    public void DeleteAll()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _values.DeleteAll();
+        if (_database is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _database.DeleteAll();
+        }
+        catch (SqliteException e)
+        {
+            StopSaving(e);
+        }
+    }
+
+    /// <summary>Closes the file and releases its lock. Everything written is already saved; reads still work, writes throw.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        _database?.Dispose();
+        _database = null;
+    }
+
+    private static SqlitePreferenceStore Recover(string path, string reason, TextWriter messages)
+    {
+        string aside;
+        try
+        {
+            aside = MoveAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Unsaved(path, messages, $"{path} is damaged ({reason}) and cannot be moved aside ({e.Message})", PreferenceSalvage.ReadWhatRemains(path));
+        }
+
+        var rows = PreferenceSalvage.ReadWhatRemains(aside);
+        try
+        {
+            var database = PreferenceDatabase.Open(path);
+            try
+            {
+                database.WriteAll(rows);
+            }
+            catch
+            {
+                database.Dispose();
+                throw;
+            }
+
+            messages.WriteLine(
+                $"Saved progress: {path} is damaged ({reason}). It was moved to {aside} and kept there; "
+                + $"a new {FileName} was started with the {rows.Count} entries that could still be read from it.");
+            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), database, messages);
+        }
+        catch (Exception e) when (e is SqliteException or PreferenceFileDamagedException)
+        {
+            return Unsaved(
+                path,
+                messages,
+                $"{path} was damaged ({reason}) and moved to {aside} with {rows.Count} entries still readable, but a new file cannot be started ({e.Message})",
+                rows);
+        }
+    }
+
+    /// <summary>Moves the file, with its journal, to the first free <c>prefs.db.damaged-N</c>.</summary>
+    private static string MoveAside(string path)
+    {
+        for (var n = 1; ; n++)
+        {
+            var aside = $"{path}.damaged-{n}";
+            if (Path.Exists(aside) || Sidecars.Any(sidecar => Path.Exists(aside + sidecar)))
+            {
+                continue;
+            }
+
+            File.Move(path, aside);
+            // The journal belongs to the damaged file; left behind, SQLite would replay it into the new one.
+            foreach (var sidecar in Sidecars)
+            {
+                if (File.Exists(path + sidecar))
+                {
+                    File.Move(path + sidecar, aside + sidecar);
+                }
+            }
+
+            return aside;
+        }
+    }
+
+    private static SqlitePreferenceStore Unsaved(string path, TextWriter messages, string reason, Dictionary<string, int> rows)
+    {
+        messages.WriteLine($"Saved progress: {reason}. Progress will not be saved in this session.");
+        return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), null, messages);
+    }
+
+    private void StopSaving(SqliteException e)
+    {
+        _messages.WriteLine($"Saved progress: writing to {DatabasePath} failed ({e.Message}). Progress from now on will not be saved in this session.");
+        _database?.Dispose();
+        _database = null;
+    }
+
+    private static SqliteCode ResultCode(SqliteException e) => (SqliteCode)(e.SqliteErrorCode & 0xFF);
+
+    private enum SqliteCode
+    {
+        Busy = 5,
+        Locked = 6,
+        ReadOnly = 8,
+        Corrupt = 11,
+        NotADatabase = 26,
+    }
+}

@@ -1,0 +1,13 @@
+namespace Beatlane;
+
+/// <summary>
+/// Every static of the game that lives for one launch, put back to its starting value. A class with
+/// such statics adds its reset here, so one process can launch the game many times (tests do).
+/// </summary>
+internal static class PerLaunchStatics
+{
+    public static void Reset()
+    {
+        BgConvert.ResetStatics();
+    }
+}

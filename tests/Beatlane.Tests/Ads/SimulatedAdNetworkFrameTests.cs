@@ -1,0 +1,29 @@
+using Beatlane.Platform.Ads;
+using Xunit;
+
+namespace Beatlane.Tests.Ads;
+
+public sealed class SimulatedAdNetworkFrameTests
+{
+    [Fact]
+    public void Pumping_and_reading_the_overlay_allocate_nothing_between_events()
+    {
+        var network = SimulatedNetworks.Create(rewardCountdown: 1000);
+        network.RewardedVideo.LoadAd(AdProbe.Request, "unit-rewarded");
+        network.Pump(0);
+        network.RewardedVideo.Show();
+        network.Pump(0.5);
+        _ = network.Overlay;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var remaining = 0.0;
+        for (var frame = 1; frame <= 600; frame++)
+        {
+            network.Pump(1 + frame / 60.0);
+            remaining += network.Overlay?.SecondsRemaining ?? 0;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(remaining > 0);
+    }
+}

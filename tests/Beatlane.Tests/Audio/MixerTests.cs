@@ -1,0 +1,251 @@
+using Beatlane.Platform.Audio;
+using Xunit;
+using static Beatlane.Tests.Audio.Signals;
+
+namespace Beatlane.Tests.Audio;
+
+public class MixerTests
+{
+    private const float Tolerance = 1e-5f;
+
+    [Fact]
+    public void OneShotsLayerFromTheirOwnStartAndStopSilencesThemAll()
+    {
+        var mixer = new Mixer();
+        var channel = mixer.CreateChannel();
+        var ramp = Ramp(1000);
+        channel.PlayOneShot(ramp);
+        Render(mixer, 10);
+
+        channel.PlayOneShot(ramp);
+        Assert.Equal(2, channel.ActiveVoices);
+        var layered = Render(mixer, 10);
+        for (var f = 0; f < 10; f++)
+        {
+            Assert.Equal(RampAt(10 + f) + RampAt(f), layered[2 * f], Tolerance);
+            Assert.Equal(-RampAt(10 + f) - RampAt(f), layered[2 * f + 1], Tolerance);
+        }
+
+        channel.Stop();
+        Assert.False(channel.IsPlaying);
+        Assert.Equal(0, channel.ActiveVoices);
+        Assert.All(Render(mixer, 10), s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void StopThenPlayBeforeTheNextRenderKeepsOnlyTheLaterSound()
+    {
+        var mixer = new Mixer();
+        var channel = mixer.CreateChannel();
+        channel.PlayOneShot(Constant(0.5f, 0.5f, 100));
+        channel.Stop();
+        channel.PlayOneShot(Constant(0.25f, -0.25f, 100));
+
+        var output = Render(mixer, 4);
+
+        Assert.Equal(1, channel.ActiveVoices);
+        Assert.Equal([0.25f, -0.25f, 0.25f, -0.25f, 0.25f, -0.25f, 0.25f, -0.25f], output);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 300, 200)]
+    [InlineData(2f, 301, 151)]
+    [InlineData(1f, 100, 100)]
+    [InlineData(0.5f, 100, 200)]
+    [InlineData(0.75f, 30, 40)]
+    public void PitchSetsThePlaybackRateAndTheVoiceEndsWhenThePositionPassesTheClip(float pitch, int clipFrames, int heardFrames)
+    {
+        var mixer = new Mixer();
+        var channel = mixer.CreateChannel();
+        channel.Pitch = pitch;
+        channel.PlayOneShot(Ramp(clipFrames));
+
+        var body = Render(mixer, heardFrames - 1);
+        Assert.True(channel.IsPlaying);
+        for (var f = 0; f < heardFrames - 1 && f * pitch + 2 < clipFrames; f++)
+        {
+            Assert.Equal(RampAt(f * pitch), body[2 * f], Tolerance);
+            Assert.Equal(-RampAt(f * pitch), body[2 * f + 1], Tolerance);
+        }
+
+        var tail = Render(mixer, 10);
+        Assert.False(channel.IsPlaying);
+        Assert.NotEqual(0f, tail[0]);
+        Assert.All(tail[2..], s => Assert.Equal(0f, s));
+    }
+
+    [Theory]
+    [InlineData(2f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void VolumeIsStoredAsGivenAndPlayedClampedToZeroToOne(float volume, float heard)
+    {
+        var mixer = new Mixer();
+        var channel = mixer.CreateChannel();
+        channel.Volume = volume;
+        channel.PlayOneShot(Constant(0.5f, -0.25f, 100));
+
+        var output = Render(mixer, 8);
+
+        Assert.Equal(volume, channel.Volume);
+        Assert.True(channel.IsPlaying);
+        for (var f = 0; f < 8; f++)
+        {
+            Assert.Equal(0.5f * heard, output[2 * f], Tolerance);
+            Assert.Equal(-0.25f * heard, output[2 * f + 1], Tolerance);
+        }
+    }
+
+    [Fact]
+    public void VolumeAndPitchChangesReachVoicesAlreadyPlayingOnThatChannelOnly()
+    {
+        var mixer = new Mixer();
+        var song = mixer.CreateChannel();
+        var effects = mixer.CreateChannel();
+        song.PlayOneShot(Ramp(1000));
+        effects.PlayOneShot(Constant(0.125f, 0.125f, 1000));
+        Render(mixer, 10);
+
+        song.Volume = 0.5f;
+        song.Pitch = 2f;
+        var output = Render(mixer, 20);
+
+        for (var f = 0; f < 20; f++)
+        {
+            Assert.Equal(0.5f * RampAt(10 + 2 * f) + 0.125f, output[2 * f], Tolerance);
+            Assert.Equal(-0.5f * RampAt(10 + 2 * f) + 0.125f, output[2 * f + 1], Tolerance);
+        }
+    }
+
+    [Fact]
+    public void FramesNotYetReadySoundSilentWhileTheVoiceKeepsItsTime()
+    {
+        var clip = AudioClip.CreateEmpty("song", 100);
+        clip.Samples.AsSpan().Fill(1f);
+        clip.MarkReady(40);
+        var mixer = new Mixer();
+        var channel = mixer.CreateChannel();
+        channel.PlayOneShot(clip);
+
+        var first = Render(mixer, 60);
+        Assert.All(first[..80], s => Assert.Equal(1f, s));
+        Assert.All(first[80..], s => Assert.Equal(0f, s));
+
+        clip.MarkReady(100);
+        var second = Render(mixer, 50);
+        Assert.All(second[..80], s => Assert.Equal(1f, s));
+        Assert.All(second[80..], s => Assert.Equal(0f, s));
+        Assert.False(channel.IsPlaying);
+    }
+
+    [Fact]
+    public void ANewOneShotTakesTheOldestVoiceWhenAllAreBusy()
+    {
+        var mixer = new Mixer();
+        var first = mixer.CreateChannel();
+        var crowd = mixer.CreateChannel();
+        first.PlayOneShot(Constant(1f, 1f, 1000));
+        var quiet = Constant(0.01f, 0.01f, 1000);
+        for (var i = 0; i < Mixer.VoiceCount; i++)
+        {
+            crowd.PlayOneShot(quiet);
+        }
+
+        Assert.False(first.IsPlaying);
+        Assert.Equal(Mixer.VoiceCount, crowd.ActiveVoices);
+        Assert.All(Render(mixer, 4), s => Assert.Equal(0.01f * Mixer.VoiceCount, s, 1e-4f));
+
+        crowd.PlayOneShot(quiet);
+        Assert.Equal(Mixer.VoiceCount, crowd.ActiveVoices);
+    }
+
+    [Fact]
+    public void TheClockCountsRenderedFramesAndMasterGainScalesTheMix()
+    {
+        var mixer = new Mixer { MasterGain = 0.5f };
+        var channel = mixer.CreateChannel();
+        channel.PlayOneShot(Constant(0.5f, 1f, 1000));
+
+        var output = Render(mixer, 100);
+        Render(mixer, 28);
+
+        Assert.Equal(128, mixer.FramesRendered);
+        Assert.Equal(0.25f, output[0], Tolerance);
+        Assert.Equal(0.5f, output[1], Tolerance);
+    }
+
+    [Fact]
+    public void RenderAndChannelCommandsAllocateNothing()
+    {
+        var mixer = new Mixer();
+        var song = mixer.CreateChannel();
+        var effects = mixer.CreateChannel();
+        var progressive = AudioClip.CreateEmpty("song", Mixer.SampleRate);
+        progressive.MarkReady(1000);
+        var click = Ramp(300);
+        song.Pitch = 1.2f;
+        song.PlayOneShot(progressive);
+        var buffer = new float[2 * 512];
+        mixer.Render(buffer);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            effects.PlayOneShot(click);
+            effects.Pitch = 0.5f + i % 3;
+            song.Volume = i / 100f;
+            mixer.Render(buffer);
+            if (i % 10 == 0)
+            {
+                effects.Stop();
+            }
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    public static TheoryData<string> MidRenderCommands() => ["stop, then play", "steal", "stop only"];
+
+    [Theory]
+    [MemberData(nameof(MidRenderCommands))]
+    public void CommandsLandingWhileARenderEndsVoicesAreKeptAndCounted(string commands)
+    {
+        var mixer = new Mixer();
+        var churn = mixer.CreateChannel();
+        var held = mixer.CreateChannel();
+        // Shorter than the render: every churn voice ends in it, while the commands rewrite its slots.
+        var shortClip = Constant(0.1f, 0.1f, 10);
+        var heldClip = Constant(0.5f, -0.5f, 1000);
+        var voices = commands == "steal" ? Mixer.VoiceCount : 3;
+        for (var i = 0; i < voices; i++)
+        {
+            churn.PlayOneShot(shortClip);
+        }
+        var buffer = new float[2 * 64];
+
+        mixer.Render(buffer, () =>
+        {
+            if (commands != "steal")
+            {
+                churn.Stop();
+            }
+            if (commands != "stop only")
+            {
+                held.PlayOneShot(heldClip);
+            }
+        });
+
+        var expected = commands == "stop only" ? 0 : 1;
+        Assert.Equal(0, churn.ActiveVoices);
+        Assert.Equal(expected, held.ActiveVoices);
+        var next = Render(mixer, 4);
+        Assert.Equal(0, churn.ActiveVoices);
+        Assert.Equal(expected, held.ActiveVoices);
+        Assert.Equal(0.5f * expected, next[0]);
+        Assert.Equal(-0.5f * expected, next[1]);
+    }
+}

@@ -1,0 +1,39 @@
+using Beatlane.Platform;
+using Beatlane.Platform.Audio;
+using Xunit;
+
+namespace Beatlane.Tests.Engine;
+
+public class AudioSourceTests
+{
+    [Fact]
+    public void One_shots_layer_on_a_source_and_stop_ends_them_all()
+    {
+        AudioSource source = null!;
+        using var host = LayoutGame.Host(w => source = w.CreateObject("music").AddComponent<AudioSource>());
+        var clip = AudioClip.FromInterleaved("dc", Enumerable.Repeat(0.25f, 4800).ToArray(), 1, Mixer.SampleRate);
+
+        source.PlayOneShot(clip);
+        source.PlayOneShot(clip);
+        var both = host.RenderAudio(16);
+        source.Stop();
+        var after = host.RenderAudio(16);
+
+        Assert.All(both, s => Assert.Equal(0.5f, s, 4));
+        Assert.All(after, s => Assert.Equal(0f, s));
+        Assert.Equal(
+            new[] { AudioEventKind.Play, AudioEventKind.Play, AudioEventKind.Stop },
+            host.AudioLog.Events.Select(e => e.Kind));
+    }
+
+    [Fact]
+    public void Destroying_the_source_object_silences_it()
+    {
+        AudioSource source = null!;
+        using var host = LayoutGame.Host(w => source = w.CreateObject("sfx").AddComponent<AudioSource>());
+        source.PlayOneShot(AudioClip.FromInterleaved("dc", Enumerable.Repeat(0.5f, 4800).ToArray(), 1, Mixer.SampleRate));
+        host.World.Destroy(source.GameObject);
+        host.Frame();
+        Assert.All(host.RenderAudio(16), s => Assert.Equal(0f, s));
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Beatlane.Platform;
+using Xunit;
+
+namespace Beatlane.Tests.Engine;
+
+public class ControlTests
+{
+    // With no camera, world units are design pixels around the screen's centre with y up.
+    private static readonly Vector2 Centre = new(360, 640);
+
+    [Fact]
+    public void A_click_is_a_press_and_release_on_the_same_topmost_shown_button()
+    {
+        var clicks = new List<string>();
+        GameObject top = null!;
+        using var host = LayoutGame.Host(w =>
+        {
+            MakeButton(w, "under", Vector3.Zero, clicks);
+            top = MakeButton(w, "over", Vector3.Zero, clicks);
+        });
+
+        host.Tap(Centre);
+        top.SetActive(false);
+        host.Tap(Centre);
+
+        Assert.Equal(new[] { "over", "under" }, clicks);
+    }
+
+    [Fact]
+    public void Releasing_outside_the_pressed_button_clicks_nothing()
+    {
+        var clicks = new List<string>();
+        using var host = LayoutGame.Host(w => MakeButton(w, "b", Vector3.Zero, clicks));
+        host.PointerDown(Centre);
+        host.Frame();
+        host.PointerMove(Centre + new Vector2(300, 0));
+        host.PointerUp();
+        host.Frame();
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void A_drag_scrolls_the_list_and_clicks_nothing()
+    {
+        var clicks = new List<string>();
+        ScrollArea area = null!;
+        using var host = LayoutGame.Host(w =>
+        {
+            var view = w.CreateObject("view");
+            area = view.AddComponent<ScrollArea>();
+            area.ViewSize = new Vector2(720, 1000);
+            area.ContentLength = 3000;
+            area.Content = view.CreateChild("content");
+            var item = MakeButton(w, "item", Vector3.Zero, clicks);
+            area.Content.AddComponent<LayoutContainer>().AddItem(item, 0);
+        });
+
+        host.PointerDown(Centre);
+        host.Frame();
+        host.PointerMove(Centre - new Vector2(0, 200));
+        host.Frame();
+        host.PointerUp();
+        host.Frame();
+
+        Assert.Empty(clicks);
+        Assert.InRange(area.Offset, 200, 2000);
+    }
+
+    private static GameObject MakeButton(World w, string name, Vector3 at, List<string> clicks)
+    {
+        var obj = w.CreateObject(name);
+        obj.Transform.Position = at;
+        var button = obj.AddComponent<Button>();
+        button.Size = new Vector2(200, 100);
+        button.OnClick = () => clicks.Add(name);
+        return obj;
+    }
+}

@@ -1,0 +1,124 @@
+using Beatlane.Platform;
+using Xunit;
+
+namespace Beatlane.Tests.Engine;
+
+public class ObjectLifetimeTests
+{
+    [Fact]
+    public void A_destroyed_object_is_live_until_the_end_of_the_frame_and_then_not()
+    {
+        var log = new List<string>();
+        Probe probe = null!;
+        using var host = LayoutGame.Host(w => probe = FrameLoopTests.Make(w, "p", log));
+        host.World.Destroy(probe.GameObject);
+        Assert.True(probe.GameObject.IsAlive);
+
+        host.Frame();
+
+        Assert.False(probe.GameObject.IsAlive);
+        Assert.Contains("p.Destroy", log);
+        Assert.DoesNotContain(host.World.Roots, r => r == probe.GameObject);
+    }
+
+    [Fact]
+    public void An_immediate_destruction_takes_effect_at_once()
+    {
+        Probe probe = null!;
+        using var host = LayoutGame.Host(w => probe = FrameLoopTests.Make(w, "p", new List<string>()));
+        host.World.DestroyImmediate(probe.GameObject);
+        Assert.False(probe.GameObject.IsAlive);
+    }
+
+    [Fact]
+    public void A_scene_load_happens_at_the_end_of_the_frame_and_keeps_only_surviving_objects()
+    {
+        var log = new List<string>();
+        Probe keeper = null!;
+        Probe local = null!;
+        var scenes = new Dictionary<string, Action<World>> { ["Next"] = w => FrameLoopTests.Make(w, "next", log) };
+        using var host = LayoutGame.Host(
+            w =>
+            {
+                keeper = FrameLoopTests.Make(w, "keeper", log);
+                local = FrameLoopTests.Make(w, "local", log);
+            },
+            scenes);
+        host.World.DontDestroyOnLoad(keeper.GameObject);
+        var ticks = 0;
+        keeper.Run(Count(() => ticks++));
+        host.Frame();
+
+        host.World.LoadScene("Next");
+        Assert.Equal("Main", host.World.CurrentScene);
+        host.Frame();
+
+        Assert.Equal("Next", host.World.CurrentScene);
+        Assert.True(keeper.GameObject.IsAlive);
+        Assert.False(local.GameObject.IsAlive);
+        var before = ticks;
+        host.RunFor(0.1);
+        Assert.True(ticks > before, "the surviving object's sequence goes on");
+        Assert.Contains("next.Start", log);
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_is_refused()
+    {
+        using var host = LayoutGame.Host(_ => { });
+        Assert.Throws<ArgumentException>(() => host.World.LoadScene("Nowhere"));
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_points_at_its_own_parts_and_wakes_in_creation_order()
+    {
+        var template = new GameObject("node");
+        var top = template.CreateChild("top");
+        var part = template.AddComponent<Linked>();
+        part.Target = top;
+        part.Others.Add(top);
+        part.Tag = "root";
+        var childPart = top.AddComponent<Linked>();
+        childPart.Tag = "child";
+        var log = new System.Text.StringBuilder();
+        part.Log = log;
+        childPart.Log = log;
+        using var host = LayoutGame.Host(_ => { });
+
+        var copy = host.World.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Vector3.Zero);
+
+        var copied = copy.GetComponent<Linked>()!;
+        Assert.NotSame(part, copied);
+        Assert.Same(copy.GetChild(0), copied.Target);
+        Assert.Same(copy.GetChild(0), copied.Others[0]);
+        Assert.NotSame(part.Others, copied.Others);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.Equal("root.Awake child.Awake ", log.ToString());
+        Assert.False(part.WasAwoken, "the template itself never wakes");
+    }
+
+    private static IEnumerator<Wait> Count(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return Wait.Frame;
+        }
+    }
+
+    private sealed class Linked : Behaviour
+    {
+        public GameObject? Target;
+        public List<GameObject> Others = new();
+        // Not a list: copies get lists of their own, but share other references.
+        public System.Text.StringBuilder Log = new();
+        public string Tag = "";
+        public bool WasAwoken;
+
+        protected internal override void Awake()
+        {
+            WasAwoken = true;
+            Log.Append($"{Tag}.Awake ");
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Beatlane.Platform;
+using Xunit;
+
+namespace Beatlane.Tests.Engine;
+
+public class TransformTests
+{
+    public static TheoryData<Vector3, Vector3, Vector3> Rotations => new()
+    {
+        // Euler degrees, a local axis, where it points afterwards (z applied first, then x, then y).
+        { new Vector3(0, 0, 90), Vector3.UnitX, Vector3.UnitY },
+        { new Vector3(90, 0, 0), Vector3.UnitY, Vector3.UnitZ },
+        { new Vector3(0, 90, 0), Vector3.UnitX, -Vector3.UnitZ },
+        { new Vector3(90, 0, 90), Vector3.UnitX, Vector3.UnitZ },
+        { new Vector3(0, 90, 90), Vector3.UnitX, Vector3.UnitY },
+        { new Vector3(90, 90, 0), Vector3.UnitY, Vector3.UnitX },
+        { new Vector3(-90, 0, 0), -Vector3.UnitZ, -Vector3.UnitY },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rotations))]
+    public void Euler_angles_apply_z_then_x_then_y(Vector3 euler, Vector3 axis, Vector3 expected)
+    {
+        var obj = new GameObject("o");
+        obj.Transform.LocalEulerAngles = euler;
+        var turned = Vector3.TransformNormal(axis, obj.Transform.WorldMatrix);
+        Assert.True(Vector3.Distance(expected, turned) < 1e-5f, $"{euler}: {axis} went to {turned}");
+    }
+
+    [Fact]
+    public void Giving_a_parent_keeps_the_world_position()
+    {
+        var parent = new GameObject("parent");
+        parent.Transform.LocalPosition = new Vector3(100, 50, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("child");
+        child.Transform.LocalPosition = new Vector3(10, 20, 30);
+
+        child.Transform.SetParent(parent.Transform);
+
+        AssertNear(new Vector3(10, 20, 30), child.Transform.Position);
+        parent.Transform.LocalPosition += new Vector3(5, 0, 0);
+        AssertNear(new Vector3(15, 20, 30), child.Transform.Position);
+    }
+
+    [Fact]
+    public void Children_keep_creation_order_and_a_world_position_can_be_set_under_a_moved_parent()
+    {
+        var root = new GameObject("root");
+        var a = root.CreateChild("a");
+        var b = root.CreateChild("b");
+        root.Transform.LocalPosition = new Vector3(0, 500, 0);
+
+        b.Transform.Position = new Vector3(0, 600, 5);
+
+        Assert.Equal(new[] { a, b }, new[] { root.GetChild(0), root.GetChild(1) });
+        AssertNear(new Vector3(0, 100, 5), b.Transform.LocalPosition);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+}
