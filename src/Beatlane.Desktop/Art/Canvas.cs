@@ -120,12 +120,12 @@ public sealed class Canvas
         }
     }
 
-    /// <summary>Writes the picture as premultiplied RGBA bytes into a larger image at a place, with a light dither against banding.</summary>
+    /// <summary>Writes the picture as premultiplied RGBA bytes into a larger image (<paramref name="stride"/> pixels wide) at a place, with a light dither against banding.</summary>
     public void CopyTo(byte[] rgba, int stride, int left, int top)
     {
         for (var y = 0; y < Height; y++)
         {
-            var row = ((top + y) * stride) + (left * 4);
+            var row = (((top + y) * stride) + left) * 4;
             for (var x = 0; x < Width; x++)
             {
                 var i = ((y * Width) + x) * 4;

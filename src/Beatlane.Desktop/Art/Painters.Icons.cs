@@ -145,7 +145,7 @@ public static partial class Painters
     private static Func<Vector2, float> Placed(Func<Vector2, float> icon, Vector2 centre, float scale) =>
         p => icon((p - centre) / scale) * scale;
 
-    private static Action<Canvas> IconOnly(Func<Vector2, float> icon) => c =>
+    internal static Action<Canvas> IconOnly(Func<Vector2, float> icon) => c =>
     {
         c.Glow(icon, Paint.WithAlpha(Paint.White, 0.22f), 0.16f);
         c.Fill(icon, Paint.White);

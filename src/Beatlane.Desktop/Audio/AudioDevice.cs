@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Beatlane.Platform.Audio;
+using Raylib_cs;
+
+namespace Beatlane.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's mixer through a raylib audio stream. Raylib calls <see cref="Fill"/> on the device thread
+/// while it holds its own lock, so the callback never throws, never allocates and never calls raylib.
+/// With no sound card the game runs silent and says so once.
+/// </summary>
+public sealed unsafe class AudioDevice : IDisposable
+{
+    /// <summary>Frames raylib asks for at a time; two such buffers are queued.</summary>
+    public const int FramesPerBuffer = 1024;
+
+    // Raylib mixes a centred stream at 0.6875 of its level (its pan law); the stream's volume undoes that.
+    private const float CentrePanCompensation = 1f / 0.6875f;
+
+    private static Mixer? s_mixer;
+    private static long s_framesDelivered;
+    private static long s_firstCallbackTimestamp;
+
+    private readonly AudioStream _stream;
+    private readonly bool _open;
+
+    private AudioDevice(AudioStream stream, bool open)
+    {
+        _stream = stream;
+        _open = open;
+    }
+
+    /// <summary>Whether sound reaches a device.</summary>
+    public bool IsOpen => _open;
+
+    /// <summary>Frames handed to the device so far: the audio clock.</summary>
+    public static long FramesDelivered => Interlocked.Read(ref s_framesDelivered);
+
+    /// <summary>
+    /// How far the mix runs ahead of what is heard, in seconds, as measured now: frames delivered beyond the real
+    /// time since the device first asked for audio. Zero when silent or before the device has started.
+    /// </summary>
+    public double MeasuredQueueSeconds
+    {
+        get
+        {
+            var first = Interlocked.Read(ref s_firstCallbackTimestamp);
+            if (!_open || first == 0)
+            {
+                return 0;
+            }
+
+            var elapsed = Stopwatch.GetElapsedTime(first).TotalSeconds;
+            return Math.Max(0, (FramesDelivered / (double)Mixer.SampleRate) - elapsed);
+        }
+    }
+
+    /// <summary>Opens the default device and starts the stream; returns a closed device (and says so) when there is none.</summary>
+    public static AudioDevice Open(Mixer mixer, TextWriter messages, bool silent)
+    {
+        if (silent)
+        {
+            return new AudioDevice(default, false);
+        }
+
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            // Raylib's audio calls do nothing without a device, except attaching processors, which crashes: none is attached.
+            messages.WriteLine("beatlane: no audio device could be opened; the game runs silent");
+            return new AudioDevice(default, false);
+        }
+
+        Volatile.Write(ref s_mixer, mixer);
+        Interlocked.Exchange(ref s_framesDelivered, 0);
+        Interlocked.Exchange(ref s_firstCallbackTimestamp, 0);
+        Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
+        var stream = Raylib.LoadAudioStream(Mixer.SampleRate, 32, 2);
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.SetAudioStreamVolume(stream, CentrePanCompensation);
+        Raylib.PlayAudioStream(stream);
+        return new AudioDevice(stream, true);
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        Raylib.CloseAudioDevice();
+        Volatile.Write(ref s_mixer, null);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames * 2);
+        try
+        {
+            var mixer = Volatile.Read(ref s_mixer);
+            if (mixer is null)
+            {
+                samples.Clear();
+            }
+            else
+            {
+                mixer.Render(samples);
+            }
+        }
+        catch
+        {
+            // An exception must not unwind into raylib's thread: play silence for this buffer instead.
+            samples.Clear();
+        }
+
+        Interlocked.CompareExchange(ref s_firstCallbackTimestamp, Stopwatch.GetTimestamp(), 0);
+        Interlocked.Add(ref s_framesDelivered, frames);
+    }
+}
