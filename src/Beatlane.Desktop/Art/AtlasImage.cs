@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Beatlane.Desktop.Art;
@@ -32,20 +33,22 @@ public sealed class AtlasImage
     /// <summary>How long painting and packing took.</summary>
     public double PaintMilliseconds { get; }
 
-    /// <summary>Paints every definition (in parallel) and packs them, largest first.</summary>
+    /// <summary>Paints every definition (in parallel) and packs them, longest side first.</summary>
     public static AtlasImage Build(IReadOnlyList<SpriteDefinition> definitions, int pageSize = PageSize)
     {
         var clock = Stopwatch.StartNew();
         var all = new List<SpriteDefinition>(definitions) { SpriteTable.Placeholder };
         var canvases = new Canvas[all.Count];
-        Parallel.For(0, all.Count, i =>
+        var order = Enumerable.Range(0, all.Count).OrderByDescending(i => Math.Max(all[i].Width, all[i].Height)).ThenByDescending(i => all[i].Width * all[i].Height).ThenBy(i => i).ToArray();
+
+        // One picture per task, largest first, handed out one at a time so no thread is left with a long tail.
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             var canvas = new Canvas(all[i].Width, all[i].Height);
             all[i].Painter(canvas);
             canvases[i] = canvas;
         });
 
-        var order = Enumerable.Range(0, all.Count).OrderByDescending(i => all[i].Width * all[i].Height).ThenBy(i => i).ToArray();
         var packer = new AtlasPacker(pageSize);
         var places = new (int Page, int X, int Y)[all.Count];
         foreach (var i in order)

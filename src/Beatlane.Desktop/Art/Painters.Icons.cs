@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using static Beatlane.Desktop.Art.Shapes;
 
@@ -17,6 +18,7 @@ public static partial class Painters
     private static readonly Vector2[] StarOutline = StarCorners(Vector2.Zero, 0.86f, 0.38f);
     private static readonly Vector2[] ReplayWedge = [Vector2.Zero, new(1.9f, 0.6f), new(0.25f, 1.9f)];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconDiamond(Vector2 p)
     {
         var d = Polygon(p, DiamondOutline) - 0.02f;
@@ -27,6 +29,7 @@ public static partial class Painters
         return Subtract(d, facets);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconGear(Vector2 p)
     {
         var d = Circle(p, Vector2.Zero, 0.52f);
@@ -40,6 +43,7 @@ public static partial class Painters
         return Subtract(d, Circle(p, Vector2.Zero, 0.22f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconCart(Vector2 p)
     {
         var d = Polygon(p, CartBasket) - 0.03f;
@@ -49,8 +53,10 @@ public static partial class Painters
         return Union(d, Circle(p, new(0.42f, -0.52f), 0.13f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconPlay(Vector2 p) => Polygon(p, PlayOutline) - 0.07f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconLock(Vector2 p)
     {
         var body = RoundedBox(p, new(0f, -0.24f), new(0.52f, 0.42f), 0.12f);
@@ -60,18 +66,21 @@ public static partial class Painters
         return Subtract(Union(body, Union(arch, legs)), hole);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconVideo(Vector2 p)
     {
         var body = RoundedBox(p, new(-0.18f, 0f), new(0.52f, 0.4f), 0.12f);
         return Union(body, Polygon(p, VideoLens) - 0.04f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconHome(Vector2 p)
     {
         var d = Union(Polygon(p, HomeRoof) - 0.03f, RoundedBox(p, new(0f, -0.34f), new(0.52f, 0.42f), 0.05f));
         return Subtract(d, RoundedBox(p, new(0f, -0.5f), new(0.14f, 0.28f), 0.04f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconReplay(Vector2 p)
     {
         var arc = Subtract(Ring(p, Vector2.Zero, 0.52f, 0.11f), Polygon(p, ReplayWedge));
@@ -83,9 +92,11 @@ public static partial class Painters
         return Union(arc, Polygon(p, head) - 0.02f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconClose(Vector2 p) =>
         Union(Segment(p, new(-0.5f, -0.5f), new(0.5f, 0.5f), 0.12f), Segment(p, new(-0.5f, 0.5f), new(0.5f, -0.5f), 0.12f));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconMusic(Vector2 p)
     {
         var heads = Union(Circle(p, new(-0.36f, -0.46f), 0.22f), Circle(p, new(0.42f, -0.32f), 0.22f));
@@ -93,6 +104,7 @@ public static partial class Painters
         return Union(heads, Union(stems, Segment(p, new(-0.16f, 0.5f), new(0.62f, 0.64f), 0.12f)));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconSound(Vector2 p)
     {
         var d = Polygon(p, SpeakerBody) - 0.03f;
@@ -101,23 +113,30 @@ public static partial class Painters
         return Union(d, Intersect(Ring(p, new(0.02f, 0f), 0.64f, 0.07f), cone));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconStar(Vector2 p) => Polygon(p, StarOutline) - 0.04f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconPause(Vector2 p) =>
         Union(RoundedBox(p, new(-0.26f, 0f), new(0.13f, 0.52f), 0.06f), RoundedBox(p, new(0.26f, 0f), new(0.13f, 0.52f), 0.06f));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconBack(Vector2 p) =>
         Union(Segment(p, new(0.22f, 0.56f), new(-0.3f, 0f), 0.12f), Segment(p, new(-0.3f, 0f), new(0.22f, -0.56f), 0.12f));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconInfo(Vector2 p) =>
         Union(Circle(p, new(0f, 0.48f), 0.13f), Segment(p, new(0f, 0.14f), new(0f, -0.56f), 0.12f));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconCheck(Vector2 p) =>
         Union(Segment(p, new(-0.56f, 0.02f), new(-0.16f, -0.4f), 0.12f), Segment(p, new(-0.16f, -0.4f), new(0.6f, 0.46f), 0.12f));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconHeart(Vector2 p) =>
         Union(Union(Circle(p, new(-0.31f, 0.22f), 0.36f), Circle(p, new(0.31f, 0.22f), 0.36f)), Polygon(p, HeartTip) - 0.02f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconTrophy(Vector2 p)
     {
         var d = Polygon(p, TrophyCup) - 0.03f;
@@ -127,14 +146,17 @@ public static partial class Painters
         return Union(d, RoundedBox(p, new(0f, -0.64f), new(0.36f, 0.09f), 0.04f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconShare(Vector2 p)
     {
         var dots = Union(Circle(p, new(0.44f, 0.5f), 0.19f), Union(Circle(p, new(-0.44f, 0f), 0.19f), Circle(p, new(0.44f, -0.5f), 0.19f)));
         return Union(dots, Union(Segment(p, new(-0.44f, 0f), new(0.44f, 0.5f), 0.06f), Segment(p, new(-0.44f, 0f), new(0.44f, -0.5f), 0.06f)));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconRate(Vector2 p) => MathF.Abs(IconStar(p) + 0.06f) - 0.07f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector2 Rotate(Vector2 p, float angle)
     {
         var (s, c) = MathF.SinCos(angle);

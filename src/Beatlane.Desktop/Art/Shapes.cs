@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Beatlane.Desktop.Art;
@@ -5,12 +6,15 @@ namespace Beatlane.Desktop.Art;
 /// <summary>Signed distances of shapes in shape units, negative inside.</summary>
 public static class Shapes
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ring(Vector2 p, Vector2 centre, float radius, float halfWidth) =>
         MathF.Abs(Vector2.Distance(p, centre) - radius) - halfWidth;
 
     /// <summary>A rectangle of half size <paramref name="half"/> with corners rounded by <paramref name="radius"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
     {
         var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
@@ -18,6 +22,7 @@ public static class Shapes
     }
 
     /// <summary>A segment with round ends, <paramref name="halfWidth"/> thick on each side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
     {
         var pa = p - a;
@@ -27,6 +32,7 @@ public static class Shapes
     }
 
     /// <summary>A convex or concave polygon given by its corners in order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
     {
         var d = Vector2.DistanceSquared(p, v[0]);
@@ -50,6 +56,7 @@ public static class Shapes
     }
 
     /// <summary>A star of <paramref name="points"/> points with outer and inner radii, one point straight up.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector2[] StarCorners(Vector2 centre, float outer, float inner, int points = 5)
     {
         var corners = new Vector2[points * 2];
@@ -64,6 +71,7 @@ public static class Shapes
     }
 
     /// <summary>Corners of a regular polygon, the first straight up.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector2[] RegularCorners(Vector2 centre, float radius, int sides, float turn = 0f)
     {
         var corners = new Vector2[sides];
@@ -76,12 +84,16 @@ public static class Shapes
         return corners;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Union(float a, float b) => MathF.Min(a, b);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Subtract(float a, float b) => MathF.Max(a, -b);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Intersect(float a, float b) => MathF.Max(a, b);
 
     /// <summary>Rounds a shape outward by <paramref name="r"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Round(float d, float r) => d - r;
 }

@@ -66,16 +66,19 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Opens everything a run needs; null (after saying why) when the window cannot open.</summary>
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
+        // Art and type are painted on other threads while the window opens.
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All));
+        var typesetting = Task.Run(() => FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile)));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, messages);
         if (window is null)
         {
             return null;
         }
 
-        var atlas = AtlasImage.Build(SpriteTable.All);
+        var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var font = FontAtlas.Load(Path.Combine(content, "Fonts", FontFile));
+        var font = FontAtlas.Upload(typesetting.Result);
         var store = SqlitePreferenceStore.Open(DataFolder.Resolve(settings.DataDir), messages);
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent);

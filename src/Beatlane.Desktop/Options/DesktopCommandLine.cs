@@ -30,27 +30,6 @@ public sealed class DesktopCommandLine
 
     public DesktopCommandLine()
     {
-        _scale.Validators.Add(r =>
-        {
-            if (r.GetValue(_scale) is { } f && !(f > 0f && f <= 8f))
-            {
-                r.AddError("--scale must be above 0 and at most 8.");
-            }
-        });
-        _quitAfter.Validators.Add(r =>
-        {
-            if (r.GetValue(_quitAfter) is { } s && !(s >= 0 && double.IsFinite(s)))
-            {
-                r.AddError("--quit-after must be a number of seconds, 0 or more.");
-            }
-        });
-        _root.Validators.Add(r =>
-        {
-            if (r.GetValue(_windowed) && r.GetValue(_fullscreen))
-            {
-                r.AddError("--windowed and --fullscreen cannot be given together.");
-            }
-        });
         foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent })
         {
             _root.Options.Add(option);
@@ -64,11 +43,17 @@ public sealed class DesktopCommandLine
     public (LaunchSettings? Settings, int ExitCode) Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var result = _root.Parse(args);
-        if (result.Errors.Count > 0)
+        var errors = result.Errors.Select(e => e.Message).ToList();
+        if (errors.Count == 0)
         {
-            foreach (var e in result.Errors)
+            errors.AddRange(Check(result));
+        }
+
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors)
             {
-                error.WriteLine($"beatlane: {e.Message}");
+                error.WriteLine($"beatlane: {e}");
             }
 
             error.WriteLine();
@@ -83,6 +68,24 @@ public sealed class DesktopCommandLine
         }
 
         return (Bind(result), 0);
+    }
+
+    private IEnumerable<string> Check(ParseResult r)
+    {
+        if (r.GetValue(_scale) is { } scale && !(scale > 0f && scale <= 8f))
+        {
+            yield return "--scale must be above 0 and at most 8.";
+        }
+
+        if (r.GetValue(_quitAfter) is { } quit && !(quit >= 0 && double.IsFinite(quit)))
+        {
+            yield return "--quit-after must be a number of seconds, 0 or more.";
+        }
+
+        if (r.GetValue(_windowed) && r.GetValue(_fullscreen))
+        {
+            yield return "--windowed and --fullscreen cannot be given together.";
+        }
     }
 
     private LaunchSettings Bind(ParseResult r) => new()

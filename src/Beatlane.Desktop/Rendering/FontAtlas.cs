@@ -43,7 +43,8 @@ public sealed class FontAtlas : IDisposable
         }
     }
 
-    public static unsafe FontAtlas Load(string ttfPath)
+    /// <summary>Rasterises and packs a font (no window needed, so it can run while the window opens).</summary>
+    public static unsafe FontImage Rasterise(string ttfPath)
     {
         var file = File.ReadAllBytes(ttfPath);
         var codepoints = Enumerable.Range(32, 95).Concat([0xD7, 0xB7, 0xE9, 0xA9]).ToArray();
@@ -69,9 +70,24 @@ public sealed class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>Puts a rasterised font on the GPU.</summary>
+    public static unsafe FontAtlas Upload(FontImage font)
+    {
+        Texture2D texture;
+        fixed (byte* data = font.Pixels)
+        {
+            var image = new Image { Data = data, Width = font.Width, Height = font.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new FontAtlas(texture, font.Ascent, font.CapHeight, font.Glyphs);
+    }
+
     public void Dispose() => Raylib.UnloadTexture(Texture);
 
-    private static unsafe FontAtlas Build(GlyphInfo* infos, int count)
+    private static unsafe FontImage Build(GlyphInfo* infos, int count)
     {
         var fields = new (int Code, byte[] Field, int W, int H, GlyphInfo Info)[count];
         Parallel.For(0, count, i =>
@@ -114,16 +130,6 @@ public sealed class FontAtlas : IDisposable
             }
         }
 
-        Texture2D texture;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-
         float ascent = BaseSize * 0.8f, cap = BaseSize * 0.7f;
         var glyphs = new Glyph[256];
         for (var i = 0; i < count; i++)
@@ -144,6 +150,9 @@ public sealed class FontAtlas : IDisposable
             }
         }
 
-        return new FontAtlas(texture, ascent, cap, glyphs);
+        return new FontImage(pixels, AtlasWidth, height, ascent, cap, glyphs);
     }
 }
+
+/// <summary>A font's distance-field atlas in memory, before upload.</summary>
+public sealed record FontImage(byte[] Pixels, int Width, int Height, float Ascent, float CapHeight, Glyph[] Glyphs);
