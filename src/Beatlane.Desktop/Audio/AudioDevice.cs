@@ -65,6 +65,12 @@ public sealed unsafe class AudioDevice : IDisposable
             return new AudioDevice(default, false);
         }
 
+        if (!MayHaveSound())
+        {
+            messages.WriteLine("beatlane: no sound card or sound server found; the game runs silent");
+            return new AudioDevice(default, false);
+        }
+
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -82,6 +88,25 @@ public sealed unsafe class AudioDevice : IDisposable
         Raylib.SetAudioStreamVolume(stream, CentrePanCompensation);
         Raylib.PlayAudioStream(stream);
         return new AudioDevice(stream, true);
+    }
+
+    /// <summary>
+    /// False when Linux plainly has no way to play sound (no card and no sound server), which spares the
+    /// sound library's noisy failed probing; elsewhere opening the device is simply tried.
+    /// </summary>
+    private static bool MayHaveSound()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        var cards = "/proc/asound/cards";
+        var hasCard = File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        var hasServer = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
+            || (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
+        return hasCard || hasServer;
     }
 
     public void Dispose()

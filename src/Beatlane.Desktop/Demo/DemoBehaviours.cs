@@ -15,6 +15,7 @@ public sealed class DemoBall : Behaviour
     public TextMesh Praise = null!;
     public ClippedSprite Progress = null!;
     public Sprite[] Tiles = [];
+    public Sprite[] Glows = [];
     private readonly string[] _numbers = Enumerable.Range(0, DemoTrack.TileCount + 1).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     private int _landed = -1;
     private double _startedAt;
@@ -71,7 +72,12 @@ public sealed class DemoBall : Behaviour
             var near = i == index ? 1f - t : (i == index + 1 ? t : 0f);
             var c = DemoTrack.TileColor(i);
             var lift = 0.35f * near;
-            Tiles[i].Color = new Color4(c.R + ((1f - c.R) * lift), c.G + ((1f - c.G) * lift), c.B + ((1f - c.B) * lift), 1f);
+
+            // Tiles the ball has left behind fade out before they fill the bottom of the view.
+            var behind = y - DemoTrack.TilePosition(i).Y;
+            var alpha = Math.Clamp(1f - ((behind - 40f) / 120f), 0f, 1f);
+            Tiles[i].Color = new Color4(c.R + ((1f - c.R) * lift), c.G + ((1f - c.G) * lift), c.B + ((1f - c.B) * lift), alpha);
+            Glows[i].Color = c.WithAlpha(0.55f * alpha);
         }
     }
 

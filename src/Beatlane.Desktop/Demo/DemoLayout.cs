@@ -73,6 +73,7 @@ public static class DemoLayout
         }
 
         var tiles = new Sprite[DemoTrack.TileCount];
+        var glows = new Sprite[DemoTrack.TileCount];
         for (var i = 0; i < DemoTrack.TileCount; i++)
         {
             var big = DemoTrack.IsBig(i);
@@ -90,6 +91,7 @@ public static class DemoLayout
             sprite.Color = DemoTrack.TileColor(i);
             sprite.SortingOrder = 1;
             tiles[i] = sprite;
+            glows[i] = glow;
         }
 
         var lineStar = Create(world, "StarLine", TrackLayer, new Vector3(0f, (16 * DemoTrack.Spacing) + 65f, -1f), track).AddComponent<Sprite>();
@@ -169,6 +171,7 @@ public static class DemoLayout
         ball.Trail = trail;
         ball.Praise = praiseText;
         ball.Tiles = tiles;
+        ball.Glows = glows;
         return ball;
     }
 
