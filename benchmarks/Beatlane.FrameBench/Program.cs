@@ -15,7 +15,7 @@ if (DesktopWindow.WhyNoDisplay() is { } reason)
     return 1;
 }
 
-var settings = new LaunchSettings { Scene = GameChoice.DemoScene, Uncapped = true, Silent = true };
+var settings = new LaunchSettings { Scene = GameChoice.DemoScene, Uncapped = true };
 using var session = DesktopSession.Open(settings, Console.Error);
 if (session is null)
 {
@@ -25,6 +25,26 @@ if (session is null)
 var demo = Measure(session.RunFrame);
 var bare = Measure(session.RunBareFrame);
 var allocated = MeasureAllocation(session.RunFrame);
+var queue = MeasureAudioQueue(session);
+
+// How far the mix runs ahead of the device, sampled every frame for two seconds of wall time.
+static double[] MeasureAudioQueue(DesktopSession session)
+{
+    if (!session.Audio.IsOpen)
+    {
+        return [];
+    }
+
+    var samples = new List<double>();
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    while (clock.Elapsed.TotalSeconds < 2.0)
+    {
+        session.RunFrame();
+        samples.Add(session.Audio.MeasuredQueueSeconds * 1000.0);
+    }
+
+    return samples.Order().ToArray();
+}
 
 static double[] Measure(Action frame)
 {
@@ -67,4 +87,7 @@ Console.WriteLine(string.Create(c, $"  demo / clear: median {Percentile(demo, 0.
 Console.WriteLine(string.Create(c, $"managed allocation over {frames} demo frames: {allocated} bytes"));
 Console.WriteLine(string.Create(c, $"art painted in {session.ArtMilliseconds:F0} ms"));
 Console.WriteLine(string.Create(c, $"process start to first frame shown: {session.FirstFrameSeconds ?? double.NaN:F2} s"));
+Console.WriteLine(queue.Length == 0
+    ? "audio: no device opened, so the output queue was not measured"
+    : string.Create(c, $"audio queue ahead of the device (ms): min {queue[0]:F1}, median {Percentile(queue, 0.5):F1}, max {queue[^1]:F1} ({queue.Length} samples); estimated output latency {session.Audio.OutputLatencySeconds * 1000:F1} ms"));
 return 0;

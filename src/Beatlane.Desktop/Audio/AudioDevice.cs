@@ -23,8 +23,12 @@ public sealed unsafe class AudioDevice : IDisposable
     private static long s_framesDelivered;
     private static long s_firstCallbackTimestamp;
 
+    // The sound server's own buffer, which raylib cannot see: PulseAudio reported 18.7 ms for this stream.
+    private const double ServerBufferSeconds = 0.019;
+
     private readonly AudioStream _stream;
     private readonly bool _open;
+    private double _smoothedQueue;
 
     private AudioDevice(AudioStream stream, bool open)
     {
@@ -54,6 +58,22 @@ public sealed unsafe class AudioDevice : IDisposable
 
             var elapsed = Stopwatch.GetElapsedTime(first).TotalSeconds;
             return Math.Max(0, (FramesDelivered / (double)Mixer.SampleRate) - elapsed);
+        }
+    }
+
+    /// <summary>
+    /// Seconds from the mixer rendering a sample to it being heard, as far as the host can tell: the smoothed
+    /// queue ahead of the device plus the sound server's buffer. Zero when silent. Read it after <see cref="Update"/>.
+    /// </summary>
+    public double OutputLatencySeconds => _open ? _smoothedQueue + ServerBufferSeconds : 0;
+
+    /// <summary>Folds this frame's measurement of the queue into <see cref="OutputLatencySeconds"/>; call once a frame.</summary>
+    public void Update()
+    {
+        if (_open)
+        {
+            // The queue saws between one and two buffers as raylib refills; a slow average finds its middle.
+            _smoothedQueue += (MeasuredQueueSeconds - _smoothedQueue) * 0.02;
         }
     }
 

@@ -138,6 +138,7 @@ public sealed class DesktopSession : IDisposable
             World.Controls.Blocked = _advertShown;
         }
 
+        _audio.Update();
         World.RunFrame(dt, input);
         Draw(ads.Overlay);
         TakeDueScreenshots();
