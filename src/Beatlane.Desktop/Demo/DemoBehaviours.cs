@@ -62,7 +62,7 @@ public sealed class DemoBall : Behaviour
         }
 
         var praiseAge = (float)(hops - index);
-        Praise.Transform.Position = from + new Vector3(0f, 40f, -90f - (praiseAge * 60f));
+        Praise.Transform.Position = from + new Vector3(0f, 80f, -125f - (praiseAge * 60f));
         Praise.Color = Praise.Color.WithAlpha(MathF.Max(0f, 1f - (praiseAge * 1.4f)));
 
         Camera.Position = new Vector3(x * 0.35f, y - 430f, -340f);

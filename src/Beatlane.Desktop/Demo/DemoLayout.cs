@@ -183,6 +183,12 @@ public static class DemoLayout
         camera.CullingMask = 1 << UiLayer;
 
         var hud = Create(world, "Hud", UiLayer, Vector3.Zero);
+
+        // The far end of the track fades into the night behind the score.
+        var shade = Picture(world, hud, "ui", "shade", At(360, 170), new Vector2(720f, 340f));
+        shade.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        shade.Color = new Color4(0.03f, 0.02f, 0.1f, 0.85f);
+        shade.SortingOrder = 0;
         Label(world, hud, "NEON DRIVE", At(40, 52), 30, Color4.FromHex("CFC8FF"), TextAnchor.Left);
         Picture(world, hud, "ui", "level_star_2", At(610, 52), new Vector2(150f, 75f));
         var score = Label(world, hud, "0", At(360, 150), 120, Color4.White, TextAnchor.Center);
