@@ -139,6 +139,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         _audio.Update();
+        Services.Mixer.OutputLatencySeconds = _audio.OutputLatencySeconds;
         World.RunFrame(dt, input);
         Draw(ads.Overlay);
         TakeDueScreenshots();
