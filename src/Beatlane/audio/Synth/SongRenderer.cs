@@ -164,7 +164,7 @@ public sealed class SongRenderer
         }
         foreach (var voice in bus.Voices)
         {
-            if (voice.Active)
+            if (voice is { Active: true })
             {
                 if (!any)
                 {
@@ -280,34 +280,33 @@ public sealed class SongRenderer
             Duck = sound.Has("duck") ? sound["duck"] : 0f;
             DelaySend = sound["delay"];
             RoomSend = sound["reverb"];
-            var count = kind switch
+            // A part the song never plays needs no voices, and a drum it never strikes need not be recorded.
+            var count = events.Count == 0 ? 0 : kind switch
             {
                 TrackKind.Pad => 12,
                 TrackKind.Arp => 6,
                 TrackKind.Clap or TrackKind.Open or TrackKind.Crash => 2,
                 _ => 4,
             };
-            Voices = new Voice[count];
-            for (var i = 0; i < count; i++)
+            _sound = sound;
+            Voices = new Voice?[count];
+            if (!kind.IsDrum())
             {
-                var seed = (uint)((int)kind * 101 + i * 7 + 1);
-                Voices[i] = kind switch
+                for (var i = 0; i < count; i++)
                 {
-                    TrackKind.Kick => new KickVoice(sound, seed),
-                    TrackKind.Snare => new SnareVoice(sound, seed),
-                    TrackKind.Clap => new ClapVoice(sound, seed),
-                    TrackKind.Hat or TrackKind.Open => new NoiseVoice(sound, seed, wide: false),
-                    TrackKind.Crash => new NoiseVoice(sound, seed, wide: true),
-                    _ => new ToneVoice(sound),
-                };
+                    Voices[i] = new ToneVoice(sound);
+                }
             }
         }
+
+        private readonly SoundSpec _sound;
 
         public TrackKind Kind { get; }
 
         public IReadOnlyList<NoteEvent> Events { get; }
 
-        public Voice[] Voices { get; }
+        /// <summary>Empty slots until a drum's first hit records it.</summary>
+        public Voice?[] Voices { get; }
 
         public int Next { get; set; }
 
@@ -319,13 +318,41 @@ public sealed class SongRenderer
 
         public float RoomSend { get; }
 
+        /// <summary>Three takes of a drum, each with its own noise, to be replayed for every hit.</summary>
+        private static HitVoice.Take[] Record(TrackKind kind, SoundSpec sound)
+        {
+            var takes = new HitVoice.Take[kind is TrackKind.Kick or TrackKind.Crash ? 1 : 3];
+            for (var i = 0; i < takes.Length; i++)
+            {
+                var seed = (uint)((int)kind * 101 + i * 7 + 1);
+                takes[i] = HitVoice.Record(kind switch
+                {
+                    TrackKind.Kick => new KickVoice(sound, seed),
+                    TrackKind.Snare => new SnareVoice(sound, seed),
+                    TrackKind.Clap => new ClapVoice(sound, seed),
+                    TrackKind.Crash => new NoiseVoice(sound, seed, wide: true),
+                    _ => new NoiseVoice(sound, seed, wide: false),
+                });
+            }
+            return takes;
+        }
+
         /// <summary>A free voice, or the oldest one when all are sounding.</summary>
         public Voice Allocate()
         {
-            var oldest = Voices[0];
+            if (Voices[0] is null)
+            {
+                // Drums are recorded at their first hit, which keeps setting a song up quick.
+                var takes = Record(Kind, _sound);
+                for (var i = 0; i < Voices.Length; i++)
+                {
+                    Voices[i] = new HitVoice(takes, i);
+                }
+            }
+            var oldest = Voices[0]!;
             foreach (var v in Voices)
             {
-                if (!v.Active)
+                if (!v!.Active)
                 {
                     return v;
                 }
@@ -341,7 +368,7 @@ public sealed class SongRenderer
         {
             foreach (var v in Voices)
             {
-                if (v.Active && v.StartFrame < frame)
+                if (v is { Active: true } && v.StartFrame < frame)
                 {
                     v.Choke();
                 }
