@@ -164,7 +164,7 @@ public sealed class SongRenderer
         }
         foreach (var voice in bus.Voices)
         {
-            if (voice is { Active: true })
+            if (voice.Active)
             {
                 if (!any)
                 {
@@ -288,25 +288,19 @@ public sealed class SongRenderer
                 TrackKind.Clap or TrackKind.Open or TrackKind.Crash => 2,
                 _ => 4,
             };
-            _sound = sound;
-            Voices = new Voice?[count];
-            if (!kind.IsDrum())
+            Voices = new Voice[count];
+            var takes = kind.IsDrum() && count > 0 ? Record(kind, sound) : [];
+            for (var i = 0; i < count; i++)
             {
-                for (var i = 0; i < count; i++)
-                {
-                    Voices[i] = new ToneVoice(sound);
-                }
+                Voices[i] = kind.IsDrum() ? new HitVoice(takes, i) : new ToneVoice(sound);
             }
         }
-
-        private readonly SoundSpec _sound;
 
         public TrackKind Kind { get; }
 
         public IReadOnlyList<NoteEvent> Events { get; }
 
-        /// <summary>Empty slots until a drum's first hit records it.</summary>
-        public Voice?[] Voices { get; }
+        public Voice[] Voices { get; }
 
         public int Next { get; set; }
 
@@ -340,19 +334,10 @@ public sealed class SongRenderer
         /// <summary>A free voice, or the oldest one when all are sounding.</summary>
         public Voice Allocate()
         {
-            if (Voices[0] is null)
-            {
-                // Drums are recorded at their first hit, which keeps setting a song up quick.
-                var takes = Record(Kind, _sound);
-                for (var i = 0; i < Voices.Length; i++)
-                {
-                    Voices[i] = new HitVoice(takes, i);
-                }
-            }
-            var oldest = Voices[0]!;
+            var oldest = Voices[0];
             foreach (var v in Voices)
             {
-                if (!v!.Active)
+                if (!v.Active)
                 {
                     return v;
                 }
@@ -368,7 +353,7 @@ public sealed class SongRenderer
         {
             foreach (var v in Voices)
             {
-                if (v is { Active: true } && v.StartFrame < frame)
+                if (v.Active && v.StartFrame < frame)
                 {
                     v.Choke();
                 }
