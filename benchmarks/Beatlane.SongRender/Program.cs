@@ -34,6 +34,19 @@ var files = Directory.GetFiles(musics, "*.song")
     .OrderBy(f => int.TryParse(Path.GetFileNameWithoutExtension(f), out var n) ? n : int.MaxValue)
     .ToList();
 
+// The first song a process loads pays for compiling the synthesiser; show that once, then warm up.
+if (files.Count > 0)
+{
+    var cold = Stopwatch.StartNew();
+    var first = SongDescription.Parse(File.ReadAllText(files[0]));
+    var parsed = cold.Elapsed.TotalMilliseconds;
+    var coldRenderer = new SongRenderer(first);
+    var built = cold.Elapsed.TotalMilliseconds;
+    coldRenderer.RenderBlock(new float[2048 * SongRenderer.Channels]);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"cold start: parse {parsed:0.0} ms, renderer {built - parsed:0.0} ms, first 2048 frames {cold.Elapsed.TotalMilliseconds - built:0.0} ms"));
+}
+
 // Warm the JIT so the first song's figures are not mostly compilation.
 SongRenderer.RenderAll(SongDescription.Parse(
     "title warm\ntempo 120\nkey C major\nsection a 8\nkick x...\nbass 1...\npad x---\narp x.x.\nlead x-x-\n" +

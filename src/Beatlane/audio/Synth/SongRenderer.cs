@@ -4,7 +4,8 @@ namespace Beatlane.Synth;
 
 /// <summary>
 /// Renders a song to interleaved stereo float at 48 kHz, block by block from where it stopped. Work is done in
-/// fixed internal blocks, so the samples are the same however the caller slices its requests.
+/// fixed internal blocks, so the samples are the same however the caller slices its requests. One thread at a
+/// time; it shares nothing, so that thread may be a background one.
 /// </summary>
 public sealed class SongRenderer
 {
@@ -285,7 +286,7 @@ public sealed class SongRenderer
             {
                 TrackKind.Pad => 12,
                 TrackKind.Arp => 6,
-                TrackKind.Clap or TrackKind.Open or TrackKind.Crash => 2,
+                TrackKind.Open or TrackKind.Crash => 2,
                 _ => 4,
             };
             Voices = new Voice[count];
