@@ -38,6 +38,12 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Start clips as far in as the device lags behind, so a song lines up with what is on screen.
+    /// Meant for music; effects keep their attack.
+    /// </summary>
+    public bool CompensatesLatency;
+
     /// <summary>Whether anything plays on the source.</summary>
     public bool IsPlaying => _channel?.IsPlaying ?? false;
 
@@ -81,6 +87,7 @@ public sealed class AudioSource : Component
         if (_channel is null)
         {
             _channel = world.Services.Mixer.CreateChannel();
+            _channel.CompensatesLatency = CompensatesLatency;
             _channel.Volume = _volume;
             _channel.Pitch = _pitch;
         }

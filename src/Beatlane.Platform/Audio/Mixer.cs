@@ -28,6 +28,7 @@ public sealed class Mixer
 
     private long _framesRendered;
     private float _masterGain = 1f;
+    private double _outputLatencySeconds;
 
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
@@ -37,6 +38,16 @@ public sealed class Mixer
     {
         get => Volatile.Read(ref _masterGain);
         set => Volatile.Write(ref _masterGain, value);
+    }
+
+    /// <summary>
+    /// How long the device takes to make a rendered frame heard, as the host measures it. A channel that
+    /// compensates starts each clip this far in, so what is heard lines up with what is shown.
+    /// </summary>
+    public double OutputLatencySeconds
+    {
+        get => Volatile.Read(ref _outputLatencySeconds);
+        set => Volatile.Write(ref _outputLatencySeconds, double.IsFinite(value) && value > 0 ? value : 0);
     }
 
     /// <summary>Creates a channel with volume 1 and pitch 1, playing nothing.</summary>
@@ -104,7 +115,8 @@ public sealed class Mixer
             }
             ref var slot = ref _slots[index];
             slot.Channel?.CountVoices(-1);
-            slot = new Slot(clip, channel, _nextOrder++);
+            var start = channel.CompensatesLatency ? OutputLatencySeconds * SampleRate * Math.Max(channel.Pitch, 0f) : 0;
+            slot = new Slot(clip, channel, _nextOrder++, start);
             channel.CountVoices(1);
             _changed |= 1UL << index;
         }
@@ -134,7 +146,7 @@ public sealed class Mixer
         {
             var i = BitOperations.TrailingZeroCount(changed);
             changed &= changed - 1;
-            _voices[i] = new Voice { Clip = _slots[i].Clip, Channel = _slots[i].Channel };
+            _voices[i] = new Voice { Clip = _slots[i].Clip, Channel = _slots[i].Channel, Position = _slots[i].StartFrame };
         }
     }
 
@@ -154,5 +166,5 @@ public sealed class Mixer
         }
     }
 
-    private readonly record struct Slot(AudioClip? Clip, MixerChannel? Channel, long Order);
+    private readonly record struct Slot(AudioClip? Clip, MixerChannel? Channel, long Order, double StartFrame);
 }

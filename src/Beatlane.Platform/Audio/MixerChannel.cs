@@ -30,6 +30,9 @@ public sealed class MixerChannel
         set => Volatile.Write(ref _pitch, value);
     }
 
+    /// <summary>Start clips <see cref="Mixer.OutputLatencySeconds"/> in, so the song is heard in step with the picture.</summary>
+    public bool CompensatesLatency { get; set; }
+
     /// <summary>Whether any voice of the channel is live, as of the last render or command.</summary>
     public bool IsPlaying => ActiveVoices > 0;
 

@@ -248,4 +248,21 @@ public class MixerTests
         Assert.Equal(0.5f * expected, next[0]);
         Assert.Equal(-0.5f * expected, next[1]);
     }
+
+    [Theory]
+    [InlineData(true, 1f, 480)]
+    [InlineData(true, 1.5f, 720)]
+    [InlineData(false, 1f, 0)]
+    public void A_compensating_channel_starts_its_clips_as_far_in_as_the_device_lags(bool compensates, float pitch, int expectedStart)
+    {
+        var mixer = new Mixer { OutputLatencySeconds = 0.01 };
+        var channel = mixer.CreateChannel();
+        channel.CompensatesLatency = compensates;
+        channel.Pitch = pitch;
+        channel.PlayOneShot(Signals.Ramp(4000));
+
+        var first = Signals.Render(mixer, 1);
+
+        Assert.Equal(Signals.RampAt(expectedStart), first[0], 5);
+    }
 }
