@@ -30,6 +30,7 @@ public sealed class DesktopSession : IDisposable
     private readonly TextWriter _messages;
     private readonly double? _quitAfter;
     private readonly Stopwatch _frameClock = new();
+    private readonly AutoplayBot? _bot;
     private bool _advertShown;
 
     private DesktopSession(DesktopWindow window, SpriteLibrary sprites, FontAtlas font, AudioDevice audio, SqlitePreferenceStore store, PlatformServices services, World world, LaunchSettings settings, TextWriter messages, double artMilliseconds)
@@ -44,6 +45,7 @@ public sealed class DesktopSession : IDisposable
         World = world;
         _messages = messages;
         _quitAfter = settings.QuitAfter;
+        _bot = settings.Autoplay ? new AutoplayBot(replays: true) : null;
         _screenshots = settings.Screenshots.OrderBy(s => s.AtSeconds).ToList();
         ArtMilliseconds = artMilliseconds;
     }
@@ -92,7 +94,7 @@ public sealed class DesktopSession : IDisposable
             Ads = new SimulatedAdNetwork(Environment.TickCount),
             Messages = messages,
         };
-        var (game, scene) = GameChoice.For(settings.Scene);
+        var (game, scene) = GameChoice.For(settings);
         var world = GameLauncher.Launch(game, services, scene);
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
@@ -113,6 +115,10 @@ public sealed class DesktopSession : IDisposable
         _frameClock.Restart();
 
         var input = _input.Take(_window.Letterbox);
+        if (_bot is not null)
+        {
+            input = _bot.Next(World);
+        }
         if (_input.FullscreenToggleRequested)
         {
             DesktopWindow.ToggleFullscreen();

@@ -1,4 +1,5 @@
 using Beatlane.Desktop.Demo;
+using Beatlane.Desktop.Options;
 using Beatlane.Platform;
 
 namespace Beatlane.Desktop.Hosting;
@@ -9,10 +10,12 @@ public static class GameChoice
     /// <summary>The scene name that starts the drawing demo.</summary>
     public const string DemoScene = "demo";
 
-    /// <summary>The game and scene for a --scene value (null: the default).</summary>
-    public static (IGame Game, string? Scene) For(string? scene) => scene switch
+    /// <summary>The game and scene the settings ask for: a level to play, or a --scene (null: the default).</summary>
+    public static (IGame Game, string? Scene) For(LaunchSettings settings) => settings switch
     {
-        null or DemoScene => (new DemoGame(), null),
-        _ => (new BeatlaneGame(), scene),
+        { Level: { } level } => (new BeatlaneGame(level), null),
+        { Autoplay: true } => (new BeatlaneGame(), null),
+        { Scene: null or DemoScene } => (new DemoGame(), null),
+        _ => (new BeatlaneGame(), settings.Scene),
     };
 }

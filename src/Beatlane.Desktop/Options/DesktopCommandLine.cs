@@ -26,11 +26,13 @@ public sealed class DesktopCommandLine
 
     private readonly Option<string?> _scene = new("--scene") { Description = "Start in a scene: \"demo\" shows the drawing demo", HelpName = "NAME" };
     private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
+    private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N" };
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
     private readonly RootCommand _root = new("Beatlane: a ball, five lanes, one song.");
 
     public DesktopCommandLine()
     {
-        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent })
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay })
         {
             _root.Options.Add(option);
         }
@@ -86,6 +88,16 @@ public sealed class DesktopCommandLine
         {
             yield return "--windowed and --fullscreen cannot be given together.";
         }
+
+        if (r.GetValue(_level) is { } level && level < 1)
+        {
+            yield return "--level must be a level number, 1 or more.";
+        }
+
+        if ((r.GetValue(_level) is not null || r.GetValue(_autoplay)) && r.GetValue(_scene) is not null)
+        {
+            yield return "--level and --autoplay start the gameplay scene; they cannot be given with --scene.";
+        }
     }
 
     private LaunchSettings Bind(ParseResult r) => new()
@@ -97,6 +109,8 @@ public sealed class DesktopCommandLine
         Screenshots = r.GetValue(_screenshot) ?? [],
         Scene = r.GetValue(_scene),
         Silent = r.GetValue(_silent),
+        Level = r.GetValue(_level),
+        Autoplay = r.GetValue(_autoplay),
     };
 
     private void WriteHelp(TextWriter writer) => _root.Parse("--help").Invoke(new InvocationConfiguration { Output = writer });

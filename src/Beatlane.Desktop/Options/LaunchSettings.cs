@@ -29,4 +29,10 @@ public sealed record LaunchSettings
 
     /// <summary>Leave the audio device closed.</summary>
     public bool Silent { get; init; }
+
+    /// <summary>The level to start playing at once; null for the default scene.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>A bot plays instead of the mouse.</summary>
+    public bool Autoplay { get; init; }
 }
