@@ -1,3 +1,4 @@
+using Beatlane.Maps;
 using Beatlane.Platform;
 
 namespace Beatlane;
@@ -7,5 +8,6 @@ internal static class GameResources
 {
     public static void Register(ResourceStore resources)
     {
+        MapLoader.Register(resources);
     }
 }
