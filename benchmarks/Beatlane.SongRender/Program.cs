@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+using Beatlane.Synth;
+using Beatlane.SongRender;
+
+// Renders every song under content/Musics to WAV and prints what it cost and how loud it came out.
+var output = "/tmp/songs";
+var sections = false;
+var ids = new List<string>();
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--out" when i + 1 < args.Length:
+            output = args[++i];
+            break;
+        case "--sections":
+            sections = true;
+            break;
+        default:
+            ids.Add(args[i]);
+            break;
+    }
+}
+
+var musics = FindMusics();
+Directory.CreateDirectory(output);
+var files = Directory.GetFiles(musics, "*.song")
+    .Where(f => ids.Count == 0 || ids.Contains(Path.GetFileNameWithoutExtension(f)))
+    .OrderBy(f => int.TryParse(Path.GetFileNameWithoutExtension(f), out var n) ? n : int.MaxValue)
+    .ToList();
+
+// Warm the JIT so the first song's figures are not mostly compilation.
+SongRenderer.RenderAll(SongDescription.Parse(
+    "title warm\ntempo 120\nkey C major\nsection a 1\nkick x...\nbass 1...\npad x---\narp x.x.\nlead x-x-\n" +
+    "hat x.x.\nopen ..x.\nsnare ....x\nclap ....x\ncrash x\narrange a"));
+
+Console.WriteLine("id  title                    style                 bpm   length  setup ms  cpu s  max block ms  rms dBFS  peak dBFS  LUFS");
+foreach (var file in files)
+{
+    var id = Path.GetFileNameWithoutExtension(file);
+    var text = File.ReadAllText(file);
+    var setup = Stopwatch.StartNew();
+    var song = SongDescription.Parse(text);
+    var renderer = new SongRenderer(song);
+    var setupMs = setup.Elapsed.TotalMilliseconds;
+    var samples = new float[renderer.TotalFrames * SongRenderer.Channels];
+    var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+    var maxBlock = 0.0;
+    var done = 0;
+    const int blockFrames = 2048;
+    while (!renderer.IsFinished)
+    {
+        var watch = Stopwatch.StartNew();
+        var n = renderer.RenderBlock(samples.AsSpan(done * 2, Math.Min(blockFrames * 2, samples.Length - done * 2)));
+        maxBlock = Math.Max(maxBlock, watch.Elapsed.TotalMilliseconds);
+        done += n;
+    }
+    var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
+    var (rms, peak) = Loudness.RmsPeak(samples);
+    var lufs = Loudness.Lufs(samples, SongRenderer.SampleRate);
+    WaveFile.Write(Path.Combine(output, id + ".wav"), samples, SongRenderer.SampleRate, SongRenderer.Channels);
+    var seconds = (double)renderer.TotalFrames / SongRenderer.SampleRate;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{id,-3} {song.Title,-24} {song.Style,-20} {song.Tempo,5:0.#} {seconds,7:0.0}s {setupMs,8:0.0} {cpu,6:0.00} {maxBlock,12:0.00} {rms,9:0.0} {peak,10:0.0} {lufs,5:0.0}"));
+    if (sections)
+    {
+        foreach (var mark in SongTiming.From(song).Sections)
+        {
+            var from = (int)(mark.Start * SongRenderer.SampleRate) * 2;
+            var to = Math.Min(samples.Length, from + (int)(mark.Bars * song.BarSeconds * SongRenderer.SampleRate) * 2);
+            var (r, p) = Loudness.RmsPeak(samples.AsSpan(from, to - from));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"      {mark.Name,-12} {mark.Start,6:0.0}s {mark.Bars,3} bars  rms {r,6:0.0}  peak {p,5:0.0}"));
+        }
+    }
+}
+
+static string FindMusics()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+    {
+        var candidate = Path.Combine(dir.FullName, "content", "Musics");
+        if (Directory.Exists(candidate))
+        {
+            return candidate;
+        }
+    }
+    throw new DirectoryNotFoundException("content/Musics was not found above " + AppContext.BaseDirectory);
+}
