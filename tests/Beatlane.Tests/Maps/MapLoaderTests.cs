@@ -1,5 +1,5 @@
 using System.Numerics;
-using Beatlane.MapGenerator;
+using Beatlane.MapGeneration;
 using Beatlane.Maps;
 using Beatlane.Platform;
 using Xunit;

@@ -1,4 +1,4 @@
-using Beatlane.MapGenerator;
+using Beatlane.MapGeneration;
 using Xunit;
 
 namespace Beatlane.Tests.Maps;

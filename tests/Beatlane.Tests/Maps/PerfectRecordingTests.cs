@@ -1,4 +1,4 @@
-using Beatlane.MapGenerator;
+using Beatlane.MapGeneration;
 using Beatlane.Maps;
 using Xunit;
 

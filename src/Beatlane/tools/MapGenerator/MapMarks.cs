@@ -1,4 +1,4 @@
-namespace Beatlane.MapGenerator;
+namespace Beatlane.MapGeneration;
 
 /// <summary>
 /// Where the recorder puts a map's thresholds and lines when its second big node is built, and which nodes it

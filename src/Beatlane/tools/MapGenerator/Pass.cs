@@ -1,4 +1,4 @@
-namespace Beatlane.MapGenerator;
+namespace Beatlane.MapGeneration;
 
 /// <summary>One pass of the song along the track: the ball's speed above the level's and the song's pitch.</summary>
 public readonly record struct Pass(float SpeedUp, float Pitch)

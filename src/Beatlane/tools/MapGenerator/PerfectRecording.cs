@@ -1,7 +1,7 @@
 using System.Globalization;
 using Beatlane.Maps;
 
-namespace Beatlane.MapGenerator;
+namespace Beatlane.MapGeneration;
 
 /// <summary>
 /// The map a recording session would make with every key pressed exactly on time: E before the song starts
