@@ -32,7 +32,7 @@ var files = Directory.GetFiles(musics, "*.song")
 
 // Warm the JIT so the first song's figures are not mostly compilation.
 SongRenderer.RenderAll(SongDescription.Parse(
-    "title warm\ntempo 120\nkey C major\nsection a 1\nkick x...\nbass 1...\npad x---\narp x.x.\nlead x-x-\n" +
+    "title warm\ntempo 120\nkey C major\nsection a 8\nkick x...\nbass 1...\npad x---\narp x.x.\nlead x-x-\n" +
     "hat x.x.\nopen ..x.\nsnare ....x\nclap ....x\ncrash x\narrange a"));
 
 Console.WriteLine("id  title                    style                 bpm   length  setup ms  cpu s  max block ms  rms dBFS  peak dBFS  LUFS");
@@ -74,6 +74,19 @@ foreach (var file in files)
                 $"      {mark.Name,-12} {mark.Start,6:0.0}s {mark.Bars,3} bars  rms {r,6:0.0}  peak {p,5:0.0}"));
         }
     }
+}
+
+foreach (var (name, effect) in new (string, Func<float[]>)[]
+{
+    ("die", SoundEffects.Die), ("win", SoundEffects.Win), ("buysong", SoundEffects.BuySong),
+    ("endgame", SoundEffects.EndGame), ("click", SoundEffects.Click), ("play", SoundEffects.Play),
+})
+{
+    var samples = effect();
+    var (rms, peak) = Loudness.RmsPeak(samples);
+    WaveFile.Write(Path.Combine(output, "fx-" + name + ".wav"), samples, SoundEffects.SampleRate, 2);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"fx {name,-8} {samples.Length / 2.0 / SoundEffects.SampleRate,5:0.00}s  rms {rms,6:0.0}  peak {peak,5:0.0}"));
 }
 
 static string FindMusics()

@@ -239,7 +239,9 @@ public sealed class SongRenderer
             _dcOutR = r - _dcInR + 0.9974f * _dcOutR;
             _dcInR = r;
             var frame = _blockStart + i;
-            var fade = frame > TotalFrames - EndFade ? Math.Max(0f, (TotalFrames - frame) / (float)EndFade) : 1f;
+            // The limiter hands samples out one run late, so the fade has to be over a run early.
+            var left = TotalFrames - Limiter.Run - 1 - frame;
+            var fade = left < EndFade ? Math.Max(0f, left / (float)EndFade) : 1f;
             _mixL[i] = Saturate.Knee(_dcOutL, 0.7f) * fade;
             _mixR[i] = Saturate.Knee(_dcOutR, 0.7f) * fade;
         }

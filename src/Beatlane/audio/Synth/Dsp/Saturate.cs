@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Beatlane.Synth;
 
 internal static class Saturate
 {
     /// <summary>Smooth odd curve close to tanh, without the cost of tanh.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Soft(float x)
     {
         if (x > 3f)

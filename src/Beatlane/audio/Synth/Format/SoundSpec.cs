@@ -78,7 +78,7 @@ internal static class SoundDefaults
             ("attack", 0.003f), ("decay", 0.3f), ("sustain", 0.8f), ("release", 0.06f), ("gain", 0.55f), ("duck", 0.3f)),
         TrackKind.Pad => Tone("supersaw", ("octave", 4f), ("cutoff", 1800f), ("env", 0.5f), ("fdecay", 0.6f),
             ("attack", 0.15f), ("decay", 1f), ("sustain", 0.8f), ("release", 0.5f), ("voices", 3f), ("detune", 14f),
-            ("spread", 0.7f), ("gain", 0.16f), ("duck", 0.6f), ("reverb", 0.3f)),
+            ("spread", 0.7f), ("res", 0f), ("gain", 0.16f), ("duck", 0.6f), ("reverb", 0.3f)),
         TrackKind.Arp => Tone("pulse", ("octave", 4f), ("cutoff", 2500f), ("env", 1.5f), ("fdecay", 0.12f),
             ("attack", 0.002f), ("decay", 0.18f), ("sustain", 0.2f), ("release", 0.08f), ("gain", 0.16f),
             ("pan", -0.25f), ("delay", 0.3f), ("reverb", 0.2f), ("duck", 0.3f)),

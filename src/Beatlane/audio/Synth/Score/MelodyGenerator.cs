@@ -1,8 +1,10 @@
 namespace Beatlane.Synth;
 
 /// <summary>
-/// Writes a lead line from a rhythm: two-bar motifs in an A A' A B form, chord tones on the beats,
-/// scale steps between them. Equal inputs give the same tune, so a chorus sounds the same each time it returns.
+/// Writes a lead line from a rhythm: two-bar units in an A A' A B form. A is drawn once, with chord tones on the
+/// beats and scale steps between; its returns are shifted to follow the chords, A' answers A's first bar with a new
+/// second bar, and B is new and comes home to the chord root. Equal inputs give the same tune, so a chorus sounds
+/// the same each time it returns.
 /// </summary>
 internal static class MelodyGenerator
 {
@@ -14,6 +16,8 @@ internal static class MelodyGenerator
     {
         var result = new int[starts.Count];
         Span<float> weights = stackalloc float[High - Low + 1];
+        var motif = new Dictionary<int, (int Pitch, int Degree)>();
+        var motifUnit = -1;
         var rng = new Rng(seed);
         var stream = -1;
         var prev = 2;
@@ -22,28 +26,31 @@ internal static class MelodyGenerator
         {
             var step = starts[i];
             var unit = step / UnitSteps;
-            var secondHalf = step % UnitSteps >= UnitSteps / 2;
+            var within = step % UnitSteps;
             var form = unit % 4;
-            var variant = form switch
+            var fresh = form switch
             {
-                1 => secondHalf ? 1 : 0,
-                3 => 2,
-                _ => 0,
+                1 => within >= UnitSteps / 2,
+                3 => true,
+                _ => false,
             };
+            var chord = chordAtStep(step);
             var unitStart = stream >> 2 != unit;
-            var key = unit << 2 | variant;
+            var key = unit << 2 | (fresh ? form : 0);
             if (key != stream)
             {
-                // A' keeps A's opening; only its answer half is drawn afresh.
-                rng = new Rng(seed * 31u + (uint)variant + (unitStart ? 0u : 17u));
+                rng = new Rng(seed * 31u + (uint)key);
                 stream = key;
             }
-            var chord = chordAtStep(step);
             var last = i == starts.Count - 1 || (form == 3 && starts[i + 1] / UnitSteps != unit);
             int pitch;
             if (last)
             {
                 pitch = Nearest(prev, s => ((s - chord.Degree) % 7 + 7) % 7 == 0);
+            }
+            else if (!fresh && motifUnit >= 0 && motifUnit != unit && motif.TryGetValue(within, out var m))
+            {
+                pitch = Fold(m.Pitch + Shift(m.Degree, chord.Degree));
             }
             else
             {
@@ -54,11 +61,36 @@ internal static class MelodyGenerator
                 }
                 pitch = Low + rng.Pick(weights);
             }
+            if (!fresh && (motifUnit < 0 || motifUnit == unit))
+            {
+                motifUnit = unit;
+                motif[within] = (pitch, chord.Degree);
+            }
             lastMove = unitStart ? 0 : Math.Sign(pitch - prev);
             result[i] = pitch;
             prev = pitch;
         }
         return result;
+    }
+
+    /// <summary>The smallest diatonic shift that carries one chord root onto another.</summary>
+    private static int Shift(int from, int to)
+    {
+        var d = ((to - from) % 7 + 7) % 7;
+        return d > 3 ? d - 7 : d;
+    }
+
+    private static int Fold(int pitch)
+    {
+        while (pitch > High)
+        {
+            pitch -= 7;
+        }
+        while (pitch < Low)
+        {
+            pitch += 7;
+        }
+        return pitch;
     }
 
     private static float Opening(int s, ChordSymbol chord) =>
