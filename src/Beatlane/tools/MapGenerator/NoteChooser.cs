@@ -12,13 +12,16 @@ internal static class NoteChooser
 {
     // Onsets closer than this sound as one moment.
     private const double SameMoment = 0.015;
+
+    // Times are sums of beat fractions; a gap of exactly the shortest one must count as long enough.
+    private const double TimeTolerance = 1e-9;
     private const float NodeCost = 0.5f;
     private const float EmptyBeat = 0.3f;
     private const int BeatsPerBar = 4;
 
     public static List<Cue> Choose(double songEnd, IReadOnlyList<double> beats, IReadOnlyList<NoteOnset> onsets)
     {
-        var latest = songEnd - Playability.MinSongGap;
+        var latest = songEnd - Playability.MinSongGap + TimeTolerance;
         var candidates = Candidates(beats, onsets)
             .Where(c => c.Time >= Playability.FirstNodeEarliest && c.Time <= latest)
             .ToList();
@@ -112,7 +115,7 @@ internal static class NoteChooser
         var reach = -1;
         for (var i = 0; i < n; i++)
         {
-            while (reach + 1 < i && cues[reach + 1].Time <= cues[i].Time - Playability.MinSongGap)
+            while (reach + 1 < i && cues[reach + 1].Time <= cues[i].Time - Playability.MinSongGap + TimeTolerance)
             {
                 reach++;
             }
