@@ -53,6 +53,7 @@ public sealed class MapLoaderTests : IDisposable
         { Map(Root, Start, WithMarker("""{"kind":"percent","value":15}"""), Last), "a percent line must be 10, 20" },
         { Map(Root, Start, WithMarker("""{"kind":"endless","value":1}"""), Last), "an endless line takes no value" },
         { Map(Root, Start, WithMarker("""{"kind":"arrow"}"""), Last), "$.nodes[1].markers[0].kind" },
+        { Map(Root, Start, WithMarker("""{"kind":"endless","text":"GO"}"""), Last), "'text' could not be mapped" },
         { Map(Root, Start, WithMarker("null"), Last), "node 1 has a null marker" },
         { Map(Root, Start, "null", Last), "node 1 is null" },
     };

@@ -53,7 +53,7 @@ public sealed class PerfectRecordingTests
     {
         Assert.Equal((1, 3), (Map.NumOneStar, Map.NumTwoStar));
         var markers = Enumerable.Range(0, 19)
-            .SelectMany(i => Map.Nodes[i].Markers.Select(m => $"{i}:{(m.Kind == MapMarkerKind.Star ? "star" + m.Value : m.Text)}"));
+            .SelectMany(i => Map.Nodes[i].Markers.Select(m => $"{i}:{(m.Kind == MapMarkerKind.Star ? "star" + m.Value : m.Text())}"));
         Assert.Equal(
             "0:10% 1:star1 1:20% 1:30% 2:40% 2:50% 3:star2 3:60% 3:70% 4:80% 4:90% 5:star3 6:ENDLESS 12:ENDLESS",
             string.Join(' ', markers));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Beatlane.Maps;
 
@@ -23,6 +24,7 @@ public sealed record MapFile
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
         AllowDuplicateProperties = false,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { LeaveOutNoMarkers } },
     };
 
     /// <summary>Version of the format.</summary>
@@ -145,6 +147,23 @@ public sealed record MapFile
             if (marker.Fault() is { } fault)
             {
                 throw new InvalidDataException($"node {i}: {fault}");
+            }
+        }
+    }
+
+    // Most nodes carry no marker; their lines read better without an empty list.
+    private static void LeaveOutNoMarkers(JsonTypeInfo type)
+    {
+        if (type.Type != typeof(MapNode))
+        {
+            return;
+        }
+
+        foreach (var property in type.Properties)
+        {
+            if (property.Name == "markers")
+            {
+                property.ShouldSerialize = (_, value) => value is IReadOnlyList<MapMarker> { Count: > 0 };
             }
         }
     }

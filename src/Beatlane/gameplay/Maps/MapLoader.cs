@@ -38,7 +38,7 @@ public static class MapLoader
             {
                 var line = marker.Kind == MapMarkerKind.Star
                     ? MapTemplates.CreateStarLine(marker.Value ?? 0)
-                    : MapTemplates.CreateTextLine(marker.Text);
+                    : MapTemplates.CreateTextLine(marker.Text());
                 MapTemplates.Hang(node, line);
             }
         }

@@ -42,8 +42,8 @@ public sealed record MapMarker
     /// <summary>An endless line.</summary>
     public static MapMarker Endless() => new() { Kind = MapMarkerKind.Endless };
 
-    /// <summary>The text a text line shows: "40%" or "ENDLESS".</summary>
-    public string Text => Kind == MapMarkerKind.Endless
+    /// <summary>The text a text line shows: "40%" or "ENDLESS". A method, so that no "text" member is read or written.</summary>
+    public string Text() => Kind == MapMarkerKind.Endless
         ? EndlessText
         : (Value ?? 0).ToString(CultureInfo.InvariantCulture) + "%";
 
