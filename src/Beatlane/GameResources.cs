@@ -1,5 +1,7 @@
 using Beatlane.Maps;
 using Beatlane.Platform;
+using Beatlane.Platform.Audio;
+using Beatlane.Synth;
 
 namespace Beatlane;
 
@@ -8,6 +10,10 @@ internal static class GameResources
 {
     public static void Register(ResourceStore resources)
     {
+        // The platform's .ogg and .wav loaders come first, so a player's own recording wins over the song description.
+        resources.Register<AudioClip>(".song", SongClips.Load);
+        resources.Register<SongDescription>(".song", (data, _) => SongClips.ReadDescription(data));
+        SongClips.WarmUp();
         MapLoader.Register(resources);
     }
 }

@@ -1,0 +1,114 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+using Beatlane.Platform.Audio;
+using Beatlane.Synth;
+
+namespace Beatlane;
+
+/// <summary>
+/// Turns a song description into a clip that fills while it plays: the opening is rendered before the load
+/// returns, the rest on a worker well ahead of playback, so loading a song costs a frame only a few milliseconds.
+/// </summary>
+internal static class SongClips
+{
+    // Enough sound for the worker to get going even on a busy machine; small enough to stay inside one frame.
+    private const int OpeningFrames = Mixer.SampleRate / 2;
+
+    // The worker publishes a few times a second: often enough to stay far ahead, rarely enough to cost nothing.
+    private const int ChunkFrames = Mixer.SampleRate / 8;
+
+    // A few bars touching every part of the format and of the synthesiser, so their code is compiled before the
+    // first real song loads.
+    private const string WarmUpSong = """
+        # warm-up
+        title warm-up
+        style none
+        tempo 120
+        key C minor
+        swing 0.1
+        seed 3
+        gain -3
+        fx delay=0.5 feedback=0.3 room=0.5 damp=0.5
+        sound kick punch=150 pitch=50 decay=0.4 click=0.2 drive=0.2 gain=0.9
+        sound snare pitch=180 tone=3000 decay=0.2 snappy=0.5 reverb=0.2 gain=0.5
+        sound bass saw octave=2 cutoff=600 env=1 fdecay=0.2 sustain=0.8 release=0.1 res=0.2 gain=0.7 duck=0.2 legato=0.8
+        sound pad supersaw octave=4 voices=5 detune=20 spread=0.8 attack=0.1 release=0.4 cutoff=3000 gain=0.1 reverb=0.3 duck=0.3
+        sound arp pulse octave=5 width=0.3 decay=0.3 sustain=0 release=0.1 gain=0.07 delay=0.4 pan=0.3
+        sound lead fm octave=5 ratio=2 index=1.5 idecay=0.2 attack=0.01 sustain=0.6 release=0.2 vibrato=0.2 rate=5 gain=0.2
+        section a 1
+          chords 1^7 6
+          kick   X.......x.x.....
+          snare  ....X.......X...
+          clap   ....x.......x...
+          hat    x.xox.x.x.xox.xo
+          open   ..............x.
+          crash  once x
+          bass   1--.....1.5-3-..
+          pad    x-----------x---
+          arp    x.x.x.x.x.x.x.x.
+          lead   x-.x..x-x---.x..
+          lowpass 600 6000
+        section b 2 from a
+          lowpass off
+          bass   1--.....1.5-3-.8 | 1--.....1.5.8.5.
+          lead   x---x---x-------x-x-x---x-------  seed=2
+          riser  1
+        arrange a b
+        """;
+
+    private static readonly ConditionalWeakTable<AudioClip, Task> s_rendering = new();
+
+    /// <summary>
+    /// Compiles the synthesiser on a worker. The first song otherwise pays for compiling it inside its
+    /// loading frame (about 100 ms), and the loading scene gives the worker seconds to finish first.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        var renderer = new SongRenderer(SongDescription.Parse(WarmUpSong));
+        var block = new float[ChunkFrames * 2];
+        while (renderer.RenderBlock(block) > 0)
+        {
+        }
+    });
+
+    public static SongDescription ReadDescription(Stream data)
+    {
+        using var reader = new StreamReader(data, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return SongDescription.Parse(reader.ReadToEnd());
+    }
+
+    public static AudioClip Load(Stream data, string path)
+    {
+        var renderer = new SongRenderer(ReadDescription(data));
+        var clip = AudioClip.CreateEmpty(path, (int)Math.Min(renderer.TotalFrames, AudioClip.MaxFrames));
+        RenderUpTo(renderer, clip, Math.Min(OpeningFrames, clip.Frames));
+        if (clip.ReadyFrames < clip.Frames)
+        {
+            s_rendering.AddOrUpdate(clip, Task.Run(() => RenderUpTo(renderer, clip, clip.Frames)));
+        }
+
+        return clip;
+    }
+
+    /// <summary>Completes when the whole clip is rendered; at once for a clip that is not being rendered.</summary>
+    public static Task Rendered(AudioClip clip) => s_rendering.TryGetValue(clip, out var task) ? task : Task.CompletedTask;
+
+    private static void RenderUpTo(SongRenderer renderer, AudioClip clip, int end)
+    {
+        var ready = clip.ReadyFrames;
+        while (ready < end)
+        {
+            var frames = Math.Min(ChunkFrames, end - ready);
+            var written = renderer.RenderBlock(clip.Samples.AsSpan(ready * 2, frames * 2));
+            if (written == 0)
+            {
+                // The song ended early: the rest of the clip stays silent, but it is final.
+                clip.MarkReady(clip.Frames);
+                return;
+            }
+
+            ready += written;
+            clip.MarkReady(ready);
+        }
+    }
+}
