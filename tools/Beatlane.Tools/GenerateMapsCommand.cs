@@ -21,10 +21,23 @@ internal static class GenerateMapsCommand
             return 2;
         }
 
+        var catalogue = Path.Combine(context.Content, MapLevels.Catalogue + ".json");
+        IReadOnlyList<InfoDataLevel> levels;
+        try
+        {
+            levels = MapLevels.Read(File.ReadAllText(catalogue), catalogue);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            context.Error.WriteLine($"generate-maps: {e.Message}");
+            return 1;
+        }
+
         var failed = 0;
         Directory.CreateDirectory(Path.Combine(context.Content, "Maps"));
-        foreach (var (id, speed) in PlaceholderLevels.All)
+        foreach (var level in levels)
         {
+            var (id, speed) = (level.id, level.speed);
             var name = id.ToString(CultureInfo.InvariantCulture);
             var songFile = Path.Combine(context.Content, "Musics", name + ".song");
             if (!File.Exists(songFile))

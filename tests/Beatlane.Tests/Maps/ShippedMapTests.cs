@@ -16,7 +16,10 @@ public sealed class ShippedMapTests
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
     private static readonly Dictionary<int, Shipped> Cache = new();
 
-    public static TheoryData<int> Levels => new(PlaceholderLevels.All.Select(l => l.Id));
+    private static readonly IReadOnlyList<InfoDataLevel> Catalogue =
+        MapLevels.Read(File.ReadAllText(Path.Combine(Content, MapLevels.Catalogue + ".json")), "levels.json");
+
+    public static TheoryData<int> Levels => new(Catalogue.Select(l => l.id));
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -98,7 +101,7 @@ public sealed class ShippedMapTests
         {
             if (!Cache.TryGetValue(id, out var level))
             {
-                var speed = PlaceholderLevels.All.Single(l => l.Id == id).Speed;
+                var speed = Catalogue.Single(l => l.id == id).speed;
                 var song = SongTiming.From(SongDescription.Parse(File.ReadAllText(Path.Combine(Content, "Musics", id + ".song"))));
                 var map = MapFile.Parse(File.ReadAllText(Path.Combine(Content, "Maps", id + ".json")));
                 level = new Shipped(map, speed, song, PlayTimes(map, speed));

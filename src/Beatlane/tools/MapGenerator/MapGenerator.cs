@@ -15,8 +15,14 @@ public static class MapGenerator
         Generate(id, speed, song.MusicLength, song.BeatTimes, song.Onsets);
 
     /// <summary>The map of a level from a song's beats and onsets, in seconds from its start.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The speed is not above 0.</exception>
     public static MapFile Generate(int id, float speed, double songEnd, IReadOnlyList<double> beats, IReadOnlyList<NoteOnset> onsets)
     {
+        if (!(speed > 0) || !float.IsFinite(speed))
+        {
+            throw new ArgumentOutOfRangeException(nameof(speed), speed, "a track needs a speed above 0");
+        }
+
         var cues = NoteChooser.Choose(songEnd, beats, onsets);
         return PerfectRecording.Record(id, speed, songEnd, LaneChooser.Choose(cues));
     }
