@@ -15,7 +15,7 @@ public sealed record MapFile
     public const int CurrentFormat = 1;
 
     /// <summary>Lanes a normal node may stand in.</summary>
-    public static readonly float[] Lanes = [-150, -75, 0, 75, 150];
+    public static IReadOnlyList<float> Lanes { get; } = [-150, -75, 0, 75, 150];
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -122,7 +122,7 @@ public sealed record MapFile
             throw new InvalidDataException($"node {i} is big and must be at x 0, not {Show(node.X)}");
         }
 
-        if (!node.Big && Array.IndexOf(Lanes, node.X) < 0)
+        if (!node.Big && !Lanes.Contains(node.X))
         {
             throw new InvalidDataException($"node {i} is at x {Show(node.X)}, not in a lane (-150, -75, 0, 75, 150)");
         }

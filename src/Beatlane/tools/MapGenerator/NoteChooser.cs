@@ -17,6 +17,10 @@ internal static class NoteChooser
     private const double TimeTolerance = 1e-9;
     private const float NodeCost = 0.5f;
     private const float EmptyBeat = 0.3f;
+    private const float Reinforcement = 0.3f;
+    private const float DownbeatBonus = 0.35f;
+    private const float MiddleBeatBonus = 0.25f;
+    private const float OffBeatBonus = 0.1f;
     private const int BeatsPerBar = 4;
 
     public static List<Cue> Choose(double songEnd, IReadOnlyList<double> beats, IReadOnlyList<NoteOnset> onsets)
@@ -76,10 +80,10 @@ internal static class NoteChooser
         }
 
         // Hits at one moment reinforce each other, but the loudest counts most.
-        var value = best + (0.3f * (sum - best));
+        var value = best + (Reinforcement * (sum - best));
         if (beat >= 0)
         {
-            value = Math.Max(value, EmptyBeat) + (beat % BeatsPerBar == 0 ? 0.35f : beat % 2 == 0 ? 0.25f : 0.1f);
+            value = Math.Max(value, EmptyBeat) + (beat % BeatsPerBar == 0 ? DownbeatBonus : beat % 2 == 0 ? MiddleBeatBonus : OffBeatBonus);
         }
 
         var lead = moment.FindIndex(n => n.Kind == OnsetKind.Lead);

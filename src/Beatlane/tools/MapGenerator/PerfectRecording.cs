@@ -25,6 +25,7 @@ public static class PerfectRecording
     /// <param name="speed">The level's speed.</param>
     /// <param name="songEnd">When the song ends and E is pressed, in seconds into the song.</param>
     /// <param name="song">The song's nodes in time order, times after 0 and before <paramref name="songEnd"/>.</param>
+    /// <exception cref="InvalidDataException">The nodes do not make a playable map (out of order, past the song's end).</exception>
     public static MapFile Record(int id, float speed, double songEnd, IReadOnlyList<BeatNode> song)
     {
         var nodes = new List<Draft>();
@@ -49,7 +50,7 @@ public static class PerfectRecording
             }
         }
 
-        return new MapFile
+        var map = new MapFile
         {
             Format = MapFile.CurrentFormat,
             Name = id.ToString(CultureInfo.InvariantCulture),
@@ -66,6 +67,8 @@ public static class PerfectRecording
                 Markers = d.Markers,
             }).ToList(),
         };
+        map.Check();
+        return map;
     }
 
     private static void SpawnBig(List<Draft> nodes, double y, bool endless)

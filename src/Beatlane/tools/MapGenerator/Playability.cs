@@ -28,5 +28,5 @@ public static class Playability
 
     /// <summary>The widest lane change a player can make in a gap of song time (at least one lane: a gap is never shorter than <see cref="MinSongGap"/>).</summary>
     public static int MaxLaneJump(double songGap) =>
-        Math.Clamp((int)(LateralSpeed * songGap / Pass.FastestPitch / LaneSpacing), 1, MapFile.Lanes.Length - 1);
+        Math.Clamp((int)(LateralSpeed * songGap / Pass.FastestPitch / LaneSpacing), 1, MapFile.Lanes.Count - 1);
 }
