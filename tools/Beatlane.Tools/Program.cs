@@ -16,7 +16,11 @@ internal static class Program
         var command = rest.Count > 0 ? Array.Find(Commands, c => c.Name == rest[0]) : null;
         if (command is null || content is null)
         {
-            if (content is null)
+            if (rest.Count > 0 && command is null)
+            {
+                Console.Error.WriteLine($"beatlane-tools: no command '{rest[0]}'");
+            }
+            else if (content is null)
             {
                 Console.Error.WriteLine("beatlane-tools: no Beatlane.sln above the current directory; give --content <folder>");
             }
