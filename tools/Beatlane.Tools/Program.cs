@@ -7,6 +7,7 @@ internal static class Program
     private static readonly ToolCommand[] Commands =
     [
         GenerateMapsCommand.Command,
+        VerifyMapsCommand.Command,
     ];
 
     private static int Main(string[] args)

@@ -90,6 +90,10 @@ public sealed class PlayerController : Behaviour
     // The score texts of the map, made when it is handed over so that landings allocate nothing.
     private string[] _scoreTexts = [];
 
+    // The ball's place along the track, summed in double: tracks run past 100 000 units, where adding a step in
+    // single precision drifts by up to a tenth of a millisecond within one hop and pushes landings past a step.
+    private double _alongTrack;
+
     internal static void ResetStatics()
     {
         instance = null;
@@ -154,6 +158,7 @@ public sealed class PlayerController : Behaviour
             Tutorials?.SetActive(false);
             getFirtJump();
             isRun = true;
+            _alongTrack = Transform.Position.Y;
         }
         else if (!isRun)
         {
@@ -192,7 +197,9 @@ public sealed class PlayerController : Behaviour
             angleX = 0;
         }
 
-        Transform.Translate(new Vector3(0, v * Time.FixedDeltaTime, 0));
+        _alongTrack += v * Time.FixedDeltaTime;
+        var position = Transform.Position;
+        Transform.Position = position with { Y = (float)_alongTrack };
         if (PlayerChild is not null)
         {
             PlayerChild.Transform.LocalEulerAngles = new Vector3(angleX, 0, 90);

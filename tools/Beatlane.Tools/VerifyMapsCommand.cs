@@ -1,0 +1,61 @@
+using System.Globalization;
+using Beatlane.MapGeneration;
+
+namespace Beatlane.Tools;
+
+/// <summary>
+/// Plays every level of the catalogue headless with the bot and prints one line per level: nodes, result, score,
+/// stars and the landing error against the beat. Fails unless every level is won with score n − 2 and three stars,
+/// each level's landings within one fixed step and their mean within half a step, and all landings together within 2 ms.
+/// </summary>
+internal static class VerifyMapsCommand
+{
+    public static readonly ToolCommand Command = new(
+        "verify-maps",
+        "play every level with the bot; print nodes, result, score, stars and landing error",
+        Run);
+
+    private const double StepMs = 1000.0 / 60;
+    private const double AllLevelsMs = 2;
+
+    private static int Run(ToolContext context, IReadOnlyList<string> args)
+    {
+        if (args.Count > 0)
+        {
+            context.Error.WriteLine($"verify-maps: takes no arguments, not '{args[0]}'");
+            return 2;
+        }
+
+        var catalogue = Path.Combine(context.Content, MapLevels.Catalogue + ".json");
+        IReadOnlyList<InfoDataLevel> levels;
+        try
+        {
+            levels = MapLevels.Read(File.ReadAllText(catalogue), catalogue);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            context.Error.WriteLine($"verify-maps: {e.Message}");
+            return 1;
+        }
+
+        var o = context.Out;
+        o.WriteLine("level  nodes  result          score  stars  landing error ms: mean   mean|.|   max");
+        var failed = 0;
+        var all = new List<double>();
+        foreach (var level in levels)
+        {
+            var r = Playthrough.Play(context.Content, level.id, context.Error);
+            all.AddRange(r.LandingErrorsMs);
+            var good = r.Result == "won" && r.Score == r.Nodes - 2 && r.Stars == 3 && r.MaxMs <= StepMs + 1e-6 && Math.Abs(r.MeanMs) <= (StepMs / 2) + 1e-6;
+            failed += good ? 0 : 1;
+            o.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{r.Level,5}  {r.Nodes,5}  {r.Result,-14}  {r.Score,5}  {r.Stars,5}  {r.MeanMs,22:+0.00;-0.00}  {r.MeanAbsMs,7:0.00}  {r.MaxMs,6:0.00}{(good ? "" : "  FAIL")}"));
+        }
+
+        var mean = all.Count == 0 ? 0 : all.Average();
+        var together = Math.Abs(mean) <= AllLevelsMs;
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all levels: {all.Count} landings, mean {mean:+0.00;-0.00} ms, mean|.| {(all.Count == 0 ? 0 : all.Average(Math.Abs)):0.00} ms{(together ? "" : "  FAIL")}"));
+        return failed == 0 && together ? 0 : 1;
+    }
+}
