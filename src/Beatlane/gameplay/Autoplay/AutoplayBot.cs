@@ -37,6 +37,9 @@ public sealed class AutoplayBot
     private int _coming;
     private double? _resultsSince;
 
+    // A lifted finger is still somewhere: a release inside a button clicks it.
+    private Vector2 _finger = new(360, FingerY);
+
     /// <summary>A bot; with <paramref name="replays"/> it taps Replay <paramref name="replayAfter"/> seconds after the results open.</summary>
     public AutoplayBot(bool replays = false, double replayAfter = 4)
     {
@@ -131,16 +134,26 @@ public sealed class AutoplayBot
         _offset = ballX - WorldX(_pressedX);
         _pressedAt = now;
         _state = State.Touching;
-        return new InputSnapshot { PointerWentDown = true, PointerHeld = true, PointerPosition = new Vector2(_pressedX, FingerY) };
+        return Down(new Vector2(_pressedX, FingerY));
     }
 
-    private static InputSnapshot Hold(float screenX) => new() { PointerHeld = true, PointerPosition = new Vector2(screenX, FingerY) };
+    private InputSnapshot Down(Vector2 at)
+    {
+        _finger = at;
+        return new InputSnapshot { PointerWentDown = true, PointerHeld = true, PointerPosition = at };
+    }
+
+    private InputSnapshot Hold(float screenX)
+    {
+        _finger = new Vector2(screenX, FingerY);
+        return new InputSnapshot { PointerHeld = true, PointerPosition = _finger };
+    }
 
     private InputSnapshot Lift(State next)
     {
         var held = _state is State.Touching or State.Steering or State.Tapped;
         _state = next;
-        return new InputSnapshot { PointerReleased = held };
+        return new InputSnapshot { PointerReleased = held, PointerPosition = _finger };
     }
 
     private InputSnapshot Steer(GameObject map, float ballY) => Hold(ScreenX(TargetX(map, ballY) - _offset));
@@ -148,21 +161,16 @@ public sealed class AutoplayBot
     private InputSnapshot Results(World world, double now)
     {
         var replay = _replays ? ShownReplayButton(world) : null;
-        if (replay is null)
-        {
-            return default;
-        }
-
-        _resultsSince ??= now;
         var ui = OverlayCamera(world);
-        if (now - _resultsSince < _replayAfter || ui is null)
+        _resultsSince ??= replay is null ? null : now;
+        if (replay is null || ui is null || now - _resultsSince < _replayAfter)
         {
-            return default;
+            return new InputSnapshot { PointerPosition = _finger };
         }
 
         var at = ui.WorldToScreen(replay.Transform.Position);
         _state = State.Tapped;
-        return new InputSnapshot { PointerWentDown = true, PointerHeld = true, PointerPosition = new Vector2(at.X, at.Y) };
+        return Down(new Vector2(at.X, at.Y));
     }
 
     // Over node c−1 until a little past it, then gliding to arrive over node c a little before it.
