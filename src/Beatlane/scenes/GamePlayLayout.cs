@@ -23,7 +23,7 @@ internal static class GamePlayLayout
     public const float CameraFieldOfView = 55;
 
     /// <summary>Diameter of the ball's body.</summary>
-    public const float BallSize = 52;
+    public const float BallSize = 46;
 
     private const int LandingBursts = 6;
 
@@ -173,9 +173,9 @@ internal static class GamePlayLayout
         player.ScoreOnGame = score;
 
         var tutorials = Create(world, "Tutorials", UiLayer, Vector3.Zero);
-        var hand = Picture(world, tutorials, UiLayer, "game", "hand", Screen(360, 930), new Vector2(130, 130), 3);
+        var hand = Picture(world, tutorials, UiLayer, "game", "hand", Screen(360, 760), new Vector2(130, 130), 3);
         manager.Hand = hand.GameObject;
-        Label(world, tutorials, "Hint", "HOLD & DRAG", Screen(360, 1050), 30, Soft, 3).Spacing = 3;
+        Label(world, tutorials, "Hint", "HOLD & DRAG", Screen(360, 870), 30, Soft, 3).Spacing = 3;
         player.Tutorials = tutorials;
 
         BuildLoading(world, manager);
