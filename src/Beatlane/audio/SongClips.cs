@@ -56,19 +56,17 @@ internal static class SongClips
         arrange a b
         """;
 
+    // Process-wide on purpose: a render outlives the launch that started it. Weak, so a dropped clip is not kept.
     private static readonly ConditionalWeakTable<AudioClip, Task> s_rendering = new();
 
     /// <summary>
     /// Compiles the synthesiser on a worker. The first song otherwise pays for compiling it inside its
-    /// loading frame (about 100 ms), and the loading scene gives the worker seconds to finish first.
+    /// loading frame (over 100 ms), and the loading scene gives the worker seconds to finish first.
     /// </summary>
     public static Task WarmUp() => Task.Run(() =>
     {
-        var renderer = new SongRenderer(SongDescription.Parse(WarmUpSong));
-        var block = new float[ChunkFrames * 2];
-        while (renderer.RenderBlock(block) > 0)
-        {
-        }
+        using var data = new MemoryStream(Encoding.UTF8.GetBytes(WarmUpSong));
+        return Rendered(Load(data, "warm-up"));
     });
 
     public static SongDescription ReadDescription(Stream data)
