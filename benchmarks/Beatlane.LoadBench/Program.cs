@@ -23,10 +23,10 @@ var songs = Directory.GetFiles(Path.Combine(content, "Musics"), "*.song")
     .ToList();
 
 Console.WriteLine($"Song load: the frame that runs LoadMusic + PlayMusic, best and worst of {Runs} launches.");
-Console.WriteLine($"Cold: the first launch of the process, loading {firstWait:0.0} s after launch.");
+Console.WriteLine($"First: the first run; for the first song, the process's first load ({firstWait:0.0} s after launch), cold.");
 Console.WriteLine("Lead: how far the rendered part stays ahead of playback at pitch 1.5, the fastest the game plays.");
 Console.WriteLine();
-Console.WriteLine("id  length s  cold ms  load ms best/worst  other frames worst ms  render s  x real time  min lead s");
+Console.WriteLine("id  length s  first ms  load ms best/worst  other frames worst ms  render s  x real time  min lead s");
 var worstLoad = 0.0;
 foreach (var id in songs)
 {
@@ -39,12 +39,12 @@ foreach (var id in songs)
     }
 
     var warm = loads.Skip(1).ToList();
-    worstLoad = Math.Max(worstLoad, warm.Max());
-    Console.WriteLine($"{id,2}  {last!.LengthSeconds,8:0.0}  {loads[0],7:0.0}  {warm.Min(),7:0.0} / {warm.Max(),-7:0.0}  {last.OtherFramesWorstMs,21:0.0}  {last.RenderSeconds,8:0.00}  {last.LengthSeconds / last.RenderSeconds,11:0.0}  {last.MinLeadSeconds,10:0.00}");
+    worstLoad = Math.Max(worstLoad, loads.Max());
+    Console.WriteLine($"{id,2}  {last!.LengthSeconds,8:0.0}  {loads[0],8:0.0}  {warm.Min(),7:0.0} / {warm.Max(),-7:0.0}  {last.OtherFramesWorstMs,21:0.0}  {last.RenderSeconds,8:0.00}  {last.LengthSeconds / last.RenderSeconds,11:0.0}  {last.MinLeadSeconds,10:0.00}");
 }
 
 Console.WriteLine();
-Console.WriteLine($"worst song load frame after the first launch: {worstLoad:0.0} ms (budget 50 ms)");
+Console.WriteLine($"worst song load frame of all runs: {worstLoad:0.0} ms (budget 50 ms)");
 
 foreach (var file in playerFiles)
 {

@@ -8,6 +8,7 @@ namespace Beatlane;
 /// <summary>
 /// Turns a song description into a clip that fills while it plays: the opening is rendered before the load
 /// returns, the rest on a worker well ahead of playback, so loading a song costs a frame only a few milliseconds.
+/// The synthesiser is compiled on a worker at launch (<see cref="WarmUp"/>).
 /// </summary>
 internal static class SongClips
 {
@@ -59,15 +60,18 @@ internal static class SongClips
     // Process-wide on purpose: a render outlives the launch that started it. Weak, so a dropped clip is not kept.
     private static readonly ConditionalWeakTable<AudioClip, Task> s_rendering = new();
 
+    // Once per process, like the compiled code it leaves behind.
+    private static readonly Lazy<Task> s_warmUp = new(() => Task.Run(() =>
+    {
+        using var data = new MemoryStream(Encoding.UTF8.GetBytes(WarmUpSong));
+        return Rendered(Load(data, "warm-up", opening: 0));
+    }));
+
     /// <summary>
     /// Compiles the synthesiser on a worker. The first song otherwise pays for compiling it inside its
     /// loading frame (over 100 ms), and the loading scene gives the worker seconds to finish first.
     /// </summary>
-    public static Task WarmUp() => Task.Run(() =>
-    {
-        using var data = new MemoryStream(Encoding.UTF8.GetBytes(WarmUpSong));
-        return Rendered(Load(data, "warm-up"));
-    });
+    public static Task WarmUp() => s_warmUp.Value;
 
     public static SongDescription ReadDescription(Stream data)
     {
@@ -75,11 +79,16 @@ internal static class SongClips
         return SongDescription.Parse(reader.ReadToEnd());
     }
 
-    public static AudioClip Load(Stream data, string path)
+    // Before the warm-up is done, rendering the opening here would cost the frame its compiling; the worker renders
+    // it instead, well inside the first tenth of a second that a song played from silence fades in at volume 0.
+    public static AudioClip Load(Stream data, string path) =>
+        Load(data, path, s_warmUp.IsValueCreated && !s_warmUp.Value.IsCompleted ? 0 : OpeningFrames);
+
+    private static AudioClip Load(Stream data, string path, int opening)
     {
         var renderer = new SongRenderer(ReadDescription(data));
         var clip = AudioClip.CreateEmpty(path, (int)Math.Min(renderer.TotalFrames, AudioClip.MaxFrames));
-        RenderUpTo(renderer, clip, Math.Min(OpeningFrames, clip.Frames));
+        RenderUpTo(renderer, clip, Math.Min(opening, clip.Frames));
         if (clip.ReadyFrames < clip.Frames)
         {
             s_rendering.AddOrUpdate(clip, Task.Run(() => RenderUpTo(renderer, clip, clip.Frames)));

@@ -24,6 +24,7 @@ public sealed class SongResourceTests : IDisposable
     public async Task A_shipped_song_loads_with_its_opening_ready_and_fills_to_its_end(int id)
     {
         var store = Store(ShippedContent);
+        await SongClips.WarmUp();
 
         var clip = store.Load<AudioClip>($"Musics/{id}")!;
 
