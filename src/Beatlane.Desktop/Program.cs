@@ -1,10 +1,35 @@
+using Beatlane.Desktop.Hosting;
+using Beatlane.Desktop.Options;
+
 namespace Beatlane.Desktop;
 
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
-        Console.Error.WriteLine("beatlane: the desktop window is not built yet.");
+        var (settings, exitCode) = new DesktopCommandLine().Parse(args, Console.Out, Console.Error);
+        if (settings is null)
+        {
+            return exitCode;
+        }
+
+        if (DesktopWindow.WhyNoDisplay() is { } reason)
+        {
+            Console.Error.WriteLine($"beatlane: {reason}");
+            return 1;
+        }
+
+        using var session = DesktopSession.Open(settings, Console.Error);
+        if (session is null)
+        {
+            return 1;
+        }
+
+        while (!session.Finished)
+        {
+            session.RunFrame();
+        }
+
         return 0;
     }
 }

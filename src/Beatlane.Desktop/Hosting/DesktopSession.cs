@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using Beatlane.Desktop.Art;
+using Beatlane.Desktop.Audio;
+using Beatlane.Desktop.Options;
+using Beatlane.Desktop.Rendering;
+using Beatlane.Platform;
+using Beatlane.Platform.Ads;
+using Beatlane.Platform.Audio;
+using Beatlane.Platform.Links;
+using Beatlane.Platform.Storage;
+using Raylib_cs;
+
+namespace Beatlane.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game in a window: the window, art, renderer, audio device and services, and the frame:
+/// input, adverts, the world's frame at the real frame duration, drawing, screenshots, presenting.
+/// </summary>
+public sealed class DesktopSession : IDisposable
+{
+    private readonly DesktopWindow _window;
+    private readonly SpriteLibrary _sprites;
+    private readonly FontAtlas _font;
+    private readonly Renderer _renderer;
+    private readonly AudioDevice _audio;
+    private readonly SqlitePreferenceStore _store;
+    private readonly InputLatch _input = new();
+    private readonly HouseAdvert _advert = new();
+    private readonly List<ScreenshotRequest> _screenshots;
+    private readonly TextWriter _messages;
+    private readonly double? _quitAfter;
+    private readonly Stopwatch _frameClock = new();
+    private bool _advertShown;
+
+    private DesktopSession(DesktopWindow window, SpriteLibrary sprites, FontAtlas font, AudioDevice audio, SqlitePreferenceStore store, PlatformServices services, World world, LaunchSettings settings, TextWriter messages, double artMilliseconds)
+    {
+        _window = window;
+        _sprites = sprites;
+        _font = font;
+        _renderer = new Renderer(sprites, font);
+        _audio = audio;
+        _store = store;
+        Services = services;
+        World = world;
+        _messages = messages;
+        _quitAfter = settings.QuitAfter;
+        _screenshots = settings.Screenshots.OrderBy(s => s.AtSeconds).ToList();
+        ArtMilliseconds = artMilliseconds;
+    }
+
+    public World World { get; }
+
+    public PlatformServices Services { get; }
+
+    public AudioDevice Audio => _audio;
+
+    /// <summary>How long painting the art took.</summary>
+    public double ArtMilliseconds { get; }
+
+    /// <summary>Seconds from the process's start to the first frame shown, once shown.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    /// <summary>True once the window was closed or --quit-after was reached.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Opens everything a run needs; null (after saying why) when the window cannot open.</summary>
+    public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
+    {
+        // Art and type are painted on other threads while the window opens.
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All));
+        var typesetting = Task.Run(() => FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile)));
+        var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, messages);
+        if (window is null)
+        {
+            return null;
+        }
+
+        var atlas = painting.Result;
+        var sprites = new SpriteLibrary(atlas, messages);
+        var font = FontAtlas.Upload(typesetting.Result);
+        var store = SqlitePreferenceStore.Open(DataFolder.Resolve(settings.DataDir), messages);
+        var mixer = new Mixer();
+        var audio = AudioDevice.Open(mixer, messages, settings.Silent);
+        var services = new PlatformServices
+        {
+            Resources = new ResourceStore(content, messages),
+            Preferences = store,
+            Mixer = mixer,
+            Random = new GameRandom(Environment.TickCount),
+            Links = new SystemLinkOpener(messages),
+            Ads = new SimulatedAdNetwork(Environment.TickCount),
+            Messages = messages,
+        };
+        var (game, scene) = GameChoice.For(settings.Scene);
+        var world = GameLauncher.Launch(game, services, scene);
+        return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
+    }
+
+    /// <summary>The font the game's text is set in, under content/Fonts.</summary>
+    public const string FontFile = "Quicksand-Bold.ttf";
+
+    /// <summary>Runs one frame: input, adverts, the world, drawing, screenshots, presenting.</summary>
+    public void RunFrame()
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            Finished = true;
+            return;
+        }
+
+        var dt = _frameClock.IsRunning ? _frameClock.Elapsed.TotalSeconds : 0;
+        _frameClock.Restart();
+
+        var input = _input.Take(_window.Letterbox);
+        if (_input.FullscreenToggleRequested)
+        {
+            DesktopWindow.ToggleFullscreen();
+        }
+
+        var ads = Services.Ads;
+        ads.Pump(World.Clock.Time);
+        var overlay = ads.Overlay;
+        if (overlay is { } shown)
+        {
+            if (_advert.Update(input, shown))
+            {
+                ads.CloseOverlay();
+            }
+
+            // The advert covers the game: the world sees the pointer nowhere and no keys.
+            input = new InputSnapshot { PointerPosition = input.PointerPosition };
+        }
+
+        if ((overlay is not null) != _advertShown)
+        {
+            _advertShown = overlay is not null;
+            World.Controls.Blocked = _advertShown;
+        }
+
+        _audio.Update();
+        World.RunFrame(dt, input);
+        Draw(ads.Overlay);
+        TakeDueScreenshots();
+        _window.Present();
+        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        if (_quitAfter is { } quit && World.Clock.Time >= quit)
+        {
+            Finished = true;
+        }
+    }
+
+    /// <summary>A frame that only clears the window: the cost of presenting, for comparison.</summary>
+    public void RunBareFrame()
+    {
+        _window.FitTarget();
+        Raylib.BeginTextureMode(_window.Target);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndTextureMode();
+        _window.Present();
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _font.Dispose();
+        _sprites.Dispose();
+        _audio.Dispose();
+        _store.Dispose();
+        _window.Dispose();
+    }
+
+    private void Draw(AdOverlay? overlay)
+    {
+        _window.FitTarget();
+        Raylib.BeginTextureMode(_window.Target);
+        Raylib.ClearBackground(Color.Black);
+        _renderer.DrawWorld(World, _window.Target.Texture.Height);
+        if (overlay is { } shown)
+        {
+            _advert.Draw(_renderer, shown, World.Clock.Time);
+        }
+
+        Raylib.EndTextureMode();
+    }
+
+    private void TakeDueScreenshots()
+    {
+        while (_screenshots.Count > 0 && World.Clock.Time >= _screenshots[0].AtSeconds)
+        {
+            var shot = _screenshots[0];
+            _screenshots.RemoveAt(0);
+            if (!_window.SaveScreenshot(shot.Path))
+            {
+                _messages.WriteLine($"beatlane: the screenshot '{shot.Path}' could not be written");
+            }
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using Beatlane.Platform;
+using Raylib_cs;
+
+namespace Beatlane.Desktop.Hosting;
+
+/// <summary>
+/// The window and the render target that holds the design screen at the size it is shown, so it is drawn
+/// pixel for pixel, letterboxed into a window of any shape.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    private DesktopWindow()
+    {
+    }
+
+    public Letterbox Letterbox { get; private set; }
+
+    public RenderTexture2D Target => _target;
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Why a window cannot open here, or null. Raylib crashes instead of failing when there is no display,
+    /// so this is asked before it is called at all.
+    /// </summary>
+    public static string? WhyNoDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return "no display: DISPLAY is not set. Run the game in a graphical session (or under xvfb-run on a machine without one).";
+        }
+
+        return null;
+    }
+
+    /// <summary>Opens the window, sized to about 90% of the monitor's height or to a scale of the design height.</summary>
+    public static DesktopWindow? Open(float? scale, bool fullscreen, bool uncapped, TextWriter messages)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (!uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow((int)InputState.ScreenWidth / 2, (int)InputState.ScreenHeight / 2, "Beatlane");
+        if (!Raylib.IsWindowReady())
+        {
+            messages.WriteLine("beatlane: the window could not be opened (no usable display or OpenGL 3.3 driver)");
+            return null;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var height = scale is { } s
+            ? (int)MathF.Round(InputState.ScreenHeight * s)
+            : (int)MathF.Round((monitorHeight > 0 ? monitorHeight : 1280) * 0.9f);
+        var width = (int)MathF.Round(height * InputState.ScreenWidth / InputState.ScreenHeight);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowMinSize(180, 320);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var refresh = Raylib.GetMonitorRefreshRate(monitor);
+        Raylib.SetTargetFPS(uncapped ? 0 : (refresh > 0 ? refresh : 60));
+        var window = new DesktopWindow();
+        window.FitTarget();
+        return window;
+    }
+
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Matches the render target to the window's current size; call once per frame before drawing.</summary>
+    public void FitTarget()
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_hasTarget && box.Width == _target.Texture.Width && box.Height == _target.Texture.Height)
+        {
+            Letterbox = box;
+            return;
+        }
+
+        if (_hasTarget)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+
+        _target = Raylib.LoadRenderTexture(box.Width, box.Height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        _hasTarget = true;
+        Letterbox = box;
+    }
+
+    /// <summary>Shows the render target letterboxed in the window and swaps buffers.</summary>
+    public void Present()
+    {
+        var box = Letterbox;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the design screen (without the letterbox) as a PNG; false if it could not be written.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+
+        Raylib.CloseWindow();
+    }
+}

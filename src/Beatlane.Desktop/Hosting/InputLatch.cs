@@ -1,0 +1,45 @@
+using System.Numerics;
+using Beatlane.Platform;
+using Raylib_cs;
+
+namespace Beatlane.Desktop.Hosting;
+
+/// <summary>
+/// Turns raylib's polled state into the engine's snapshot: pointer transitions between polls, and every key
+/// raylib queued since the last frame (the queue keeps a press even when its release came in the same frame).
+/// </summary>
+public sealed class InputLatch
+{
+    private bool _wasDown;
+
+    /// <summary>F11 went down since the last frame: the host switches fullscreen.</summary>
+    public bool FullscreenToggleRequested { get; private set; }
+
+    public InputSnapshot Take(in Letterbox letterbox)
+    {
+        var snapshot = default(InputSnapshot);
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        snapshot.PointerWentDown = (down && !_wasDown) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        snapshot.PointerReleased = (!down && _wasDown) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        snapshot.PointerHeld = down || snapshot.PointerWentDown;
+        snapshot.PointerPosition = letterbox.ToDesign(Raylib.GetMousePosition());
+        _wasDown = down;
+
+        FullscreenToggleRequested = false;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var mapped = KeyMap.ToEngine((KeyboardKey)key);
+            if (mapped == Key.F11)
+            {
+                FullscreenToggleRequested = true;
+            }
+
+            if (mapped != Key.None)
+            {
+                snapshot.AddKey(mapped);
+            }
+        }
+
+        return snapshot;
+    }
+}

@@ -1,0 +1,129 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Beatlane.Desktop.Options;
+
+/// <summary>
+/// The executable's options. Each option is declared once below and read once in <see cref="Bind"/>:
+/// adding one is a field and a line.
+/// </summary>
+public sealed class DesktopCommandLine
+{
+    private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for saved progress (default: the user's data folder)", HelpName = "DIR" };
+    private readonly Option<bool> _windowed = new("--windowed") { Description = "Start in a window (the default)" };
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Start fullscreen; F11 switches at any time" };
+    private readonly Option<float?> _scale = new("--scale") { Description = "Window height as a multiple of 1280 pixels (default: 90% of the screen)", HelpName = "F" };
+    private readonly Option<double?> _quitAfter = new("--quit-after") { Description = "Quit after this many seconds of game time", HelpName = "SECONDS" };
+    private readonly Option<ScreenshotRequest[]> _screenshot = new("--screenshot")
+    {
+        Description = "Save a PNG of the screen at a moment of game time (repeatable)",
+        HelpName = "PATH@SECONDS",
+        CustomParser = ParseScreenshots,
+        AllowMultipleArgumentsPerToken = false,
+    };
+
+    private readonly Option<string?> _scene = new("--scene") { Description = "Start in a scene: \"demo\" shows the drawing demo", HelpName = "NAME" };
+    private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
+    private readonly RootCommand _root = new("Beatlane: a ball, five lanes, one song.");
+
+    public DesktopCommandLine()
+    {
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent })
+        {
+            _root.Options.Add(option);
+        }
+    }
+
+    /// <summary>
+    /// Parses arguments. Returns the settings, or null with the exit code to leave with: 0 after help,
+    /// 2 after a usage error (the errors and the usage go to <paramref name="error"/>).
+    /// </summary>
+    public (LaunchSettings? Settings, int ExitCode) Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var result = _root.Parse(args);
+        var errors = result.Errors.Select(e => e.Message).ToList();
+        if (errors.Count == 0)
+        {
+            errors.AddRange(Check(result));
+        }
+
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors)
+            {
+                error.WriteLine($"beatlane: {e}");
+            }
+
+            error.WriteLine();
+            WriteHelp(error);
+            return (null, 2);
+        }
+
+        if (result.Action is HelpAction)
+        {
+            WriteHelp(output);
+            return (null, 0);
+        }
+
+        return (Bind(result), 0);
+    }
+
+    private IEnumerable<string> Check(ParseResult r)
+    {
+        if (r.GetValue(_scale) is { } scale && !(scale > 0f && scale <= 8f))
+        {
+            yield return "--scale must be above 0 and at most 8.";
+        }
+
+        if (r.GetValue(_quitAfter) is { } quit && !(quit >= 0 && double.IsFinite(quit)))
+        {
+            yield return "--quit-after must be a number of seconds, 0 or more.";
+        }
+
+        if (r.GetValue(_windowed) && r.GetValue(_fullscreen))
+        {
+            yield return "--windowed and --fullscreen cannot be given together.";
+        }
+    }
+
+    private LaunchSettings Bind(ParseResult r) => new()
+    {
+        DataDir = r.GetValue(_dataDir),
+        Fullscreen = r.GetValue(_fullscreen),
+        Scale = r.GetValue(_scale),
+        QuitAfter = r.GetValue(_quitAfter),
+        Screenshots = r.GetValue(_screenshot) ?? [],
+        Scene = r.GetValue(_scene),
+        Silent = r.GetValue(_silent),
+    };
+
+    private void WriteHelp(TextWriter writer) => _root.Parse("--help").Invoke(new InvocationConfiguration { Output = writer });
+
+    private static ScreenshotRequest[] ParseScreenshots(ArgumentResult result)
+    {
+        var requests = new List<ScreenshotRequest>();
+        foreach (var token in result.Tokens)
+        {
+            var text = token.Value;
+            var at = text.LastIndexOf('@');
+            if (at <= 0 || !double.TryParse(text.AsSpan(at + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0) || !double.IsFinite(seconds))
+            {
+                result.AddError($"--screenshot wants PATH@SECONDS, such as shot.png@2.5; got '{text}'.");
+                return [];
+            }
+
+            var path = text[..at];
+            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                result.AddError($"--screenshot writes PNG files; '{path}' does not end in .png.");
+                return [];
+            }
+
+            requests.Add(new ScreenshotRequest(path, seconds));
+        }
+
+        return requests.ToArray();
+    }
+}

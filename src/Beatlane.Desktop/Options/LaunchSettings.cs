@@ -1,0 +1,32 @@
+namespace Beatlane.Desktop.Options;
+
+/// <summary>A screenshot to take once game time reaches <paramref name="AtSeconds"/>.</summary>
+public readonly record struct ScreenshotRequest(string Path, double AtSeconds);
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchSettings
+{
+    /// <summary>Where the preference store lives; the user's data folder when null.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Start fullscreen (borderless) rather than in a window.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Window height as a multiple of the 1280-pixel design height; null fits 90% of the monitor.</summary>
+    public float? Scale { get; init; }
+
+    /// <summary>Quit once game time reaches this many seconds.</summary>
+    public double? QuitAfter { get; init; }
+
+    /// <summary>Screenshots to take, in any order.</summary>
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
+
+    /// <summary>The scene to start in: "demo" for the drawing demo, else a scene of the game; null for the default.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Run as fast as possible, without vertical sync or a frame-rate cap (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Leave the audio device closed.</summary>
+    public bool Silent { get; init; }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Beatlane.Platform;
+using Raylib_cs;
+
+namespace Beatlane.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world into a render target the shape of the design screen. Cameras draw in order of depth, each
+/// clearing depth (and colour when asked); within a camera, opaque meshes first, then translucent things back
+/// to front with depth tested but never written. Everything blends premultiplied; additive sprites carry alpha 0.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private readonly SpriteLibrary _sprites;
+    private readonly TextPainter _text;
+    private readonly MeshPainter _meshes = new();
+    private readonly SceneWalker _walker = new();
+    private readonly DrawList _list = new();
+    private readonly SpritePiece[] _pieces = new SpritePiece[9];
+    private Camera[] _cameras = new Camera[4];
+    private int _clip;
+    private int _targetHeight;
+
+    public Renderer(SpriteLibrary sprites, FontAtlas font)
+    {
+        _sprites = sprites;
+        _text = new TextPainter(font);
+    }
+
+    public SpriteLibrary Sprites => _sprites;
+
+    public TextPainter Text => _text;
+
+    /// <summary>Draws every shown camera of the world into the current render target of the given pixel height.</summary>
+    public void DrawWorld(World world, int targetHeight)
+    {
+        _targetHeight = targetHeight;
+        var pixelScale = targetHeight / InputState.ScreenHeight;
+        var count = SortCameras(world.Cameras);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        for (var i = 0; i < count; i++)
+        {
+            var camera = _cameras[i];
+            _cameras[i] = null!;
+            var view = camera.ViewMatrix;
+            var projection = ViewProjection.Projection(camera);
+            var worldToClip = view * projection;
+            BeginCamera(camera, worldToClip);
+            _walker.Collect(world, camera, worldToClip, pixelScale, _list);
+            DrawPasses(world, camera, view, projection);
+            EndCamera();
+        }
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Sets a flat design-screen projection (pixels, y up, origin at the centre) for drawing overlays.</summary>
+    public static void BeginOverlay()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var overlay = Matrix4x4.CreateOrthographic(InputState.ScreenWidth, InputState.ScreenHeight, -1f, 1f);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(overlay));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public static void EndOverlay()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws a picture at a world matrix: sliced when its definition has a border, cropped to a clip corner.</summary>
+    public void DrawSprite(in Matrix4x4 world, in SpriteRef sprite, Vector2 size, Color4 color, bool additive, Vector2 clipTopRight)
+    {
+        var n = SpriteGeometry.Build(size, sprite.UvTopLeft, sprite.UvBottomRight, sprite.Border, sprite.BorderUv, clipTopRight, _pieces);
+        if (n == 0)
+        {
+            return;
+        }
+
+        var vertex = Quads.VertexColor(color, additive);
+        Rlgl.SetTexture(sprite.TextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var p = ref _pieces[i];
+            Quads.Local(world, p.Min, p.Max, p.UvMin, p.UvMax, vertex);
+        }
+
+        Rlgl.End();
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _meshes.Dispose();
+    }
+
+    private int SortCameras(IReadOnlyList<Camera> cameras)
+    {
+        if (_cameras.Length < cameras.Count)
+        {
+            _cameras = new Camera[cameras.Count * 2];
+        }
+
+        // Insertion sort keeps creation order among cameras of equal depth.
+        var count = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.GameObject.IsAlive || !camera.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var j = count++;
+            while (j > 0 && _cameras[j - 1].Depth > camera.Depth)
+            {
+                _cameras[j] = _cameras[j - 1];
+                j--;
+            }
+
+            _cameras[j] = camera;
+        }
+
+        return count;
+    }
+
+    private static void BeginCamera(Camera camera, in Matrix4x4 worldToClip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        if (camera.ClearScreen)
+        {
+            var b = camera.Background;
+            Raylib.ClearBackground(new Color(ToByte(b.R), ToByte(b.G), ToByte(b.B), (byte)255));
+        }
+        else
+        {
+            // Depth only: each camera starts with nothing in front of it.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldToClip));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+    }
+
+    private void EndCamera()
+    {
+        _text.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        _list.Clear();
+    }
+
+    private void DrawPasses(World world, Camera camera, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        _clip = -1;
+        foreach (ref readonly var item in _list.Opaque)
+        {
+            SetClip(item.Clip);
+            _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: false);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var time = world.Clock.Time;
+        foreach (ref readonly var item in _list.Translucent)
+        {
+            SetClip(item.Clip);
+            switch (item.Kind)
+            {
+                case DrawKind.Text:
+                    _text.Draw((TextMesh)item.Source);
+                    break;
+                case DrawKind.Sprite:
+                    _text.End();
+                    var sprite = (Sprite)item.Source;
+                    var clipCorner = sprite is ClippedSprite clipped ? clipped.ClipTopRight : Vector2.One;
+                    DrawSprite(sprite.Transform.WorldMatrix, _sprites.Find(sprite.Collection, sprite.SpriteName), sprite.Size, sprite.Color, sprite.Additive, clipCorner);
+                    break;
+                case DrawKind.Particles:
+                    _text.End();
+                    DrawParticles((ParticleEffect)item.Source, camera, time);
+                    break;
+                case DrawKind.MeshEdge:
+                    _text.End();
+                    _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: true);
+                    break;
+            }
+        }
+    }
+
+    private void DrawParticles(ParticleEffect fx, Camera camera, double time)
+    {
+        var sprite = _sprites.Find("fx", fx.SpriteName);
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var emitter = fx.Transform.Position;
+        var rotation = fx.Transform.Rotation;
+        Rlgl.SetTexture(sprite.TextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < fx.Count; i++)
+        {
+            if (ParticleMath.Evaluate(fx, emitter, rotation, time, i, out var p) && p.Size > 0f && p.Color.A > 0f)
+            {
+                Quads.Billboard(p.Position, right, up, p.Size / 2f, sprite.UvTopLeft, sprite.UvBottomRight, Quads.VertexColor(p.Color, additive: true));
+            }
+        }
+
+        Rlgl.End();
+    }
+
+    private void SetClip(int clip)
+    {
+        if (clip == _clip)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _clip = clip;
+        if (clip < 0)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+
+        var r = _walker.Clips[clip];
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(r.X, _targetHeight - (r.Y + r.Height), r.Width, r.Height);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

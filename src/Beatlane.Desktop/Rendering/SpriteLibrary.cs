@@ -1,0 +1,88 @@
+using System.Numerics;
+using Beatlane.Desktop.Art;
+using Raylib_cs;
+
+namespace Beatlane.Desktop.Rendering;
+
+/// <summary>A picture ready to draw: its texture and where it lies in it.</summary>
+public readonly record struct SpriteRef(uint TextureId, Vector2 UvTopLeft, Vector2 UvBottomRight, Vector2 BorderUv, float Border);
+
+/// <summary>
+/// The painted atlas on the GPU, with lookup by collection and name. An unknown name gives the checkered
+/// placeholder and is reported once.
+/// </summary>
+public sealed class SpriteLibrary : IDisposable
+{
+    private readonly AtlasImage _atlas;
+    private readonly Texture2D[] _pages;
+    private readonly TextWriter _messages;
+    private readonly HashSet<(string, string)> _reported = new();
+
+    public unsafe SpriteLibrary(AtlasImage atlas, TextWriter messages)
+    {
+        _atlas = atlas;
+        _messages = messages;
+        _pages = new Texture2D[atlas.Pages.Count];
+        for (var i = 0; i < _pages.Length; i++)
+        {
+            fixed (byte* data = atlas.Pages[i])
+            {
+                var image = new Image
+                {
+                    Data = data,
+                    Width = atlas.PageSizeTexels,
+                    Height = atlas.PageSizeTexels,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                _pages[i] = Raylib.LoadTextureFromImage(image);
+            }
+
+            Raylib.GenTextureMipmaps(ref _pages[i]);
+            Raylib.SetTextureFilter(_pages[i], TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(_pages[i], TextureWrap.Clamp);
+        }
+
+        White = Find("ui", "white");
+        Placeholder = ToRef(atlas.Placeholder);
+    }
+
+    /// <summary>A white picture for flat colour.</summary>
+    public SpriteRef White { get; }
+
+    public SpriteRef Placeholder { get; }
+
+    /// <summary>The picture of a name in a collection, or the placeholder (reported once) when there is none.</summary>
+    public SpriteRef Find(string collection, string name)
+    {
+        if (_atlas.Regions.TryGetValue(collection, out var names) && names.TryGetValue(name, out var region))
+        {
+            return ToRef(region);
+        }
+
+        if (_reported.Add((collection, name)))
+        {
+            _messages.WriteLine($"beatlane: no sprite '{name}' in collection '{collection}'; drawing a placeholder");
+        }
+
+        return Placeholder;
+    }
+
+    public void Dispose()
+    {
+        foreach (var page in _pages)
+        {
+            Raylib.UnloadTexture(page);
+        }
+    }
+
+    private SpriteRef ToRef(SpriteRegion r)
+    {
+        var texel = 1f / _atlas.PageSizeTexels;
+
+        // Half a texel in from the cell's edge, so full-bleed pictures never sample their neighbours.
+        var topLeft = new Vector2((r.X + 0.5f) * texel, (r.Y + 0.5f) * texel);
+        var bottomRight = new Vector2((r.X + r.Width - 0.5f) * texel, (r.Y + r.Height - 0.5f) * texel);
+        return new SpriteRef(_pages[r.Page].Id, topLeft, bottomRight, new Vector2(r.Border * texel), r.Border);
+    }
+}

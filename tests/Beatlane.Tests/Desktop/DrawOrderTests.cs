@@ -1,0 +1,58 @@
+using Beatlane.Desktop.Rendering;
+using Beatlane.Platform;
+using Xunit;
+
+namespace Beatlane.Tests.Desktop;
+
+public class DrawOrderTests
+{
+    [Fact]
+    public void Translucent_things_go_back_to_front_then_by_sorting_order_then_scene_order_and_meshes_apart()
+    {
+        var list = new DrawList();
+        var s = new Sprite();
+        list.Add(new DrawItem { Kind = DrawKind.Sprite, Source = s, Depth = 10, SortingOrder = 0, Order = 0 });
+        list.Add(new DrawItem { Kind = DrawKind.Sprite, Source = s, Depth = 50, SortingOrder = 0, Order = 1 });
+        list.Add(new DrawItem { Kind = DrawKind.Mesh, Source = s, Depth = 99, Order = 2 });
+        list.Add(new DrawItem { Kind = DrawKind.Text, Source = s, Depth = 10, SortingOrder = 2, Order = 3 });
+        list.Add(new DrawItem { Kind = DrawKind.Sprite, Source = s, Depth = 10, SortingOrder = 2, Order = 4 });
+        list.Add(new DrawItem { Kind = DrawKind.Sprite, Source = s, Depth = 10, SortingOrder = -1, Order = 5 });
+        list.Sort();
+
+        Assert.Equal([1, 5, 0, 3, 4], list.Translucent.ToArray().Select(i => i.Order));
+        Assert.Equal([2], list.Opaque.ToArray().Select(i => i.Order));
+    }
+
+    [Fact]
+    public void The_walker_skips_hidden_subtrees_other_layers_and_clips_scroll_content()
+    {
+        using var host = new HeadlessHost(new EmptyGame());
+        var world = host.World;
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.Transform.Position = new(0, 0, -10);
+        var shown = world.CreateObject("Shown").AddComponent<Sprite>();
+        var hiddenParent = world.CreateObject("Hidden");
+        hiddenParent.CreateChild("Child").AddComponent<Sprite>();
+        hiddenParent.SetActive(false);
+        var otherLayer = world.CreateObject("Other");
+        otherLayer.Layer = 3;
+        otherLayer.AddComponent<Sprite>();
+        var area = world.CreateObject("Area").AddComponent<ScrollArea>();
+        area.ViewSize = new(200, 100);
+        area.Content = area.GameObject.CreateChild("Content");
+        var inside = area.Content.CreateChild("Item").AddComponent<TextMesh>();
+        inside.Text = "x";
+
+        var walker = new SceneWalker();
+        var list = new DrawList();
+        walker.Collect(world, camera, ViewProjection.WorldToClip(camera), 1f, list);
+
+        var items = list.Translucent.ToArray();
+        Assert.Equal(2, items.Length);
+        Assert.Same(shown, items[0].Source);
+        Assert.Equal(-1, items[0].Clip);
+        Assert.Same(inside, items[1].Source);
+        Assert.Equal(new ClipRect(260, 590, 200, 100), walker.Clips[items[1].Clip]);
+    }
+}
