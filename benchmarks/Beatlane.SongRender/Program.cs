@@ -6,6 +6,7 @@ using Beatlane.SongRender;
 // Renders every song under content/Musics to WAV and prints what it cost and how loud it came out.
 var output = "/tmp/songs";
 var sections = false;
+var repeat = 1;
 var ids = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -13,6 +14,9 @@ for (var i = 0; i < args.Length; i++)
     {
         case "--out" when i + 1 < args.Length:
             output = args[++i];
+            break;
+        case "--repeat" when i + 1 < args.Length:
+            repeat = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
             break;
         case "--sections":
             sections = true;
@@ -30,6 +34,19 @@ var files = Directory.GetFiles(musics, "*.song")
     .OrderBy(f => int.TryParse(Path.GetFileNameWithoutExtension(f), out var n) ? n : int.MaxValue)
     .ToList();
 
+// The first song a process loads pays for compiling the synthesiser; show that once, then warm up.
+if (files.Count > 0)
+{
+    var cold = Stopwatch.StartNew();
+    var first = SongDescription.Parse(File.ReadAllText(files[0]));
+    var parsed = cold.Elapsed.TotalMilliseconds;
+    var coldRenderer = new SongRenderer(first);
+    var built = cold.Elapsed.TotalMilliseconds;
+    coldRenderer.RenderBlock(new float[2048 * SongRenderer.Channels]);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"cold start: parse {parsed:0.0} ms, renderer {built - parsed:0.0} ms, first 2048 frames {cold.Elapsed.TotalMilliseconds - built:0.0} ms"));
+}
+
 // Warm the JIT so the first song's figures are not mostly compilation.
 SongRenderer.RenderAll(SongDescription.Parse(
     "title warm\ntempo 120\nkey C major\nsection a 8\nkick x...\nbass 1...\npad x---\narp x.x.\nlead x-x-\n" +
@@ -40,23 +57,34 @@ foreach (var file in files)
 {
     var id = Path.GetFileNameWithoutExtension(file);
     var text = File.ReadAllText(file);
-    var setup = Stopwatch.StartNew();
-    var song = SongDescription.Parse(text);
-    var renderer = new SongRenderer(song);
-    var setupMs = setup.Elapsed.TotalMilliseconds;
-    var samples = new float[renderer.TotalFrames * SongRenderer.Channels];
-    var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-    var maxBlock = 0.0;
-    var done = 0;
-    const int blockFrames = 2048;
-    while (!renderer.IsFinished)
+    // Under a busy machine single timings wander; the fastest of a few runs is the honest cost.
+    var setupMs = double.MaxValue;
+    var cpu = double.MaxValue;
+    var maxBlock = double.MaxValue;
+    SongDescription song = null!;
+    SongRenderer renderer = null!;
+    float[] samples = [];
+    for (var run = 0; run < repeat; run++)
     {
-        var watch = Stopwatch.StartNew();
-        var n = renderer.RenderBlock(samples.AsSpan(done * 2, Math.Min(blockFrames * 2, samples.Length - done * 2)));
-        maxBlock = Math.Max(maxBlock, watch.Elapsed.TotalMilliseconds);
-        done += n;
+        var setup = Stopwatch.StartNew();
+        song = SongDescription.Parse(text);
+        renderer = new SongRenderer(song);
+        setupMs = Math.Min(setupMs, setup.Elapsed.TotalMilliseconds);
+        samples = new float[renderer.TotalFrames * SongRenderer.Channels];
+        var cpuBefore = ThreadClock.Now();
+        var worstBlock = 0.0;
+        var done = 0;
+        const int blockFrames = 2048;
+        while (!renderer.IsFinished)
+        {
+            var watch = Stopwatch.StartNew();
+            var n = renderer.RenderBlock(samples.AsSpan(done * 2, Math.Min(blockFrames * 2, samples.Length - done * 2)));
+            worstBlock = Math.Max(worstBlock, watch.Elapsed.TotalMilliseconds);
+            done += n;
+        }
+        cpu = Math.Min(cpu, (ThreadClock.Now() - cpuBefore).TotalSeconds);
+        maxBlock = Math.Min(maxBlock, worstBlock);
     }
-    var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
     var (rms, peak) = Loudness.RmsPeak(samples);
     var lufs = Loudness.Lufs(samples, SongRenderer.SampleRate);
     WaveFile.Write(Path.Combine(output, id + ".wav"), samples, SongRenderer.SampleRate, SongRenderer.Channels);

@@ -63,6 +63,21 @@ public class RendererTests
     }
 
     [Fact]
+    public void Rendering_blocks_allocates_nothing()
+    {
+        var renderer = new SongRenderer(SongDescription.Parse(SongFixtures.Small));
+        var buffer = new float[512 * 2];
+        renderer.RenderBlock(buffer);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        while (renderer.RenderBlock(buffer) > 0)
+        {
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_buffer_of_half_a_frame_is_refused_and_a_finished_song_writes_nothing()
     {
         var renderer = new SongRenderer(SongDescription.Parse(SongFixtures.Small));

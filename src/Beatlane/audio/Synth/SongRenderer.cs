@@ -4,7 +4,8 @@ namespace Beatlane.Synth;
 
 /// <summary>
 /// Renders a song to interleaved stereo float at 48 kHz, block by block from where it stopped. Work is done in
-/// fixed internal blocks, so the samples are the same however the caller slices its requests.
+/// fixed internal blocks, so the samples are the same however the caller slices its requests. One thread at a
+/// time; it shares nothing, so that thread may be a background one.
 /// </summary>
 public sealed class SongRenderer
 {
@@ -280,26 +281,19 @@ public sealed class SongRenderer
             Duck = sound.Has("duck") ? sound["duck"] : 0f;
             DelaySend = sound["delay"];
             RoomSend = sound["reverb"];
-            var count = kind switch
+            // A part the song never plays needs no voices, and a drum it never strikes need not be recorded.
+            var count = events.Count == 0 ? 0 : kind switch
             {
                 TrackKind.Pad => 12,
                 TrackKind.Arp => 6,
-                TrackKind.Clap or TrackKind.Open or TrackKind.Crash => 2,
+                TrackKind.Open or TrackKind.Crash => 2,
                 _ => 4,
             };
             Voices = new Voice[count];
+            var takes = kind.IsDrum() && count > 0 ? Record(kind, sound) : [];
             for (var i = 0; i < count; i++)
             {
-                var seed = (uint)((int)kind * 101 + i * 7 + 1);
-                Voices[i] = kind switch
-                {
-                    TrackKind.Kick => new KickVoice(sound, seed),
-                    TrackKind.Snare => new SnareVoice(sound, seed),
-                    TrackKind.Clap => new ClapVoice(sound, seed),
-                    TrackKind.Hat or TrackKind.Open => new NoiseVoice(sound, seed, wide: false),
-                    TrackKind.Crash => new NoiseVoice(sound, seed, wide: true),
-                    _ => new ToneVoice(sound),
-                };
+                Voices[i] = kind.IsDrum() ? new HitVoice(takes, i) : new ToneVoice(sound);
             }
         }
 
@@ -318,6 +312,25 @@ public sealed class SongRenderer
         public float DelaySend { get; }
 
         public float RoomSend { get; }
+
+        /// <summary>Three takes of a drum, each with its own noise, to be replayed for every hit.</summary>
+        private static HitVoice.Take[] Record(TrackKind kind, SoundSpec sound)
+        {
+            var takes = new HitVoice.Take[kind is TrackKind.Kick or TrackKind.Crash ? 1 : 3];
+            for (var i = 0; i < takes.Length; i++)
+            {
+                var seed = (uint)((int)kind * 101 + i * 7 + 1);
+                takes[i] = HitVoice.Record(kind switch
+                {
+                    TrackKind.Kick => new KickVoice(sound, seed),
+                    TrackKind.Snare => new SnareVoice(sound, seed),
+                    TrackKind.Clap => new ClapVoice(sound, seed),
+                    TrackKind.Crash => new NoiseVoice(sound, seed, wide: true),
+                    _ => new NoiseVoice(sound, seed, wide: false),
+                });
+            }
+            return takes;
+        }
 
         /// <summary>A free voice, or the oldest one when all are sounding.</summary>
         public Voice Allocate()

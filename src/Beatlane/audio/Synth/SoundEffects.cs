@@ -104,6 +104,8 @@ public static class SoundEffects
         var noiseR = new Rng(12);
         var filterL = new Svf();
         var filterR = new Svf();
+        var toneL = new Svf();
+        var toneR = new Svf();
         for (var i = 0; i < frames; i++)
         {
             var x = i / (float)frames;
@@ -111,13 +113,16 @@ public static class SoundEffects
             {
                 // Up quickly, then back down a little as it passes.
                 var cutoff = 350f * MathF.Pow(10f, 1.1f * MathF.Sin(MathF.PI * MathF.Pow(x, 0.7f)));
-                filterL.Set(cutoff, 0.5f);
-                filterR.Set(cutoff * 1.1f, 0.5f);
+                filterL.Set(cutoff, 0.6f);
+                filterR.Set(cutoff * 1.1f, 0.6f);
+                // A second, gentler low-pass keeps the hiss above the sweep from turning harsh.
+                toneL.Set(cutoff * 2f, 0f);
+                toneR.Set(cutoff * 2.2f, 0f);
             }
             var swell = MathF.Pow(MathF.Sin(MathF.PI * x), 2f);
             var pan = x;
-            left[i] = filterL.Band(noiseL.NextBipolar()) * swell * (1.2f - pan);
-            right[i] = filterR.Band(noiseR.NextBipolar()) * swell * (0.2f + pan);
+            left[i] = toneL.Low(filterL.Band(noiseL.NextBipolar())) * swell * (1.2f - pan);
+            right[i] = toneR.Low(filterR.Band(noiseR.NextBipolar())) * swell * (0.2f + pan);
         }
         return Finish(left, right, 0.45f);
     }

@@ -6,11 +6,16 @@ namespace Beatlane.Synth;
 /// </summary>
 internal struct Adsr
 {
+    /// <summary>The run length callers use nearly always; its step is worked out once per note.</summary>
+    public const int RunLength = 32;
+
     private const float Floor = 0.0001f;
     private float _attackStep;
     private float _decay;
     private float _sustain;
     private float _release;
+    private float _decayRun;
+    private float _releaseRun;
     private int _stage;
 
     public float Level { get; private set; }
@@ -25,6 +30,8 @@ internal struct Adsr
         _decay = Coefficient(decay);
         _sustain = sustain;
         _release = Coefficient(release);
+        _decayRun = MathF.Pow(_decay, RunLength);
+        _releaseRun = MathF.Pow(_release, RunLength);
         _stage = 0;
         Level = 0f;
     }
@@ -41,6 +48,7 @@ internal struct Adsr
     public void Choke()
     {
         _release = Coefficient(0.02f);
+        _releaseRun = MathF.Pow(_release, RunLength);
         _stage = 2;
     }
 
@@ -59,7 +67,7 @@ internal struct Adsr
                 }
                 break;
             case 1:
-                level = _sustain + (level - _sustain) * MathF.Pow(_decay, samples);
+                level = _sustain + (level - _sustain) * (samples == RunLength ? _decayRun : MathF.Pow(_decay, samples));
                 if (_sustain < Floor && level < Floor)
                 {
                     level = 0f;
@@ -67,7 +75,7 @@ internal struct Adsr
                 }
                 break;
             case 2:
-                level *= MathF.Pow(_release, samples);
+                level *= samples == RunLength ? _releaseRun : MathF.Pow(_release, samples);
                 if (level < Floor)
                 {
                     level = 0f;

@@ -23,17 +23,14 @@ internal sealed class KeySignature
 
     private readonly int[] _intervals;
 
-    private KeySignature(int tonic, string mode, int[] intervals)
+    private KeySignature(int tonic, int[] intervals)
     {
         Tonic = tonic;
-        Mode = mode;
         _intervals = intervals;
     }
 
     /// <summary>Pitch class of the tonic, 0 = C.</summary>
     public int Tonic { get; }
-
-    public string Mode { get; }
 
     public static bool TryParse(string note, string mode, out KeySignature key, out string error)
     {
@@ -59,7 +56,7 @@ internal sealed class KeySignature
             error = $"unknown mode '{mode}' (use {string.Join(", ", Modes.Keys)})";
             return false;
         }
-        key = new KeySignature((pc + 12) % 12, mode.ToLowerInvariant(), intervals);
+        key = new KeySignature((pc + 12) % 12, intervals);
         error = "";
         return true;
     }

@@ -17,8 +17,6 @@ internal sealed class SoundSpec
 
     public bool Has(string name) => _values.ContainsKey(name);
 
-    public SoundSpec Copy() => new(Type, new Dictionary<string, float>(_values));
-
     public void SetType(string type) => Type = type;
 
     public void Set(string name, float value) => _values[name] = value;

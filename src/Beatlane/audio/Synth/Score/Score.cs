@@ -53,8 +53,6 @@ internal sealed class Score
         _sorted = _tracks.Select(list => list.OrderBy(e => e.Start).ToArray()).ToArray();
     }
 
-    public SongDescription Song => _song;
-
     public double MusicSeconds { get; }
 
     public long TotalFrames { get; }

@@ -9,7 +9,7 @@ namespace Beatlane.Synth;
 /// </summary>
 internal sealed class ToneVoice : Voice
 {
-    private const int ControlRate = 32;
+    private const int ControlRate = Adsr.RunLength;
     private const int MaxStack = 7;
     private const float PhaseScale = 1f / 16777216f;
     private const double Turn = 4294967296.0;
@@ -21,7 +21,7 @@ internal sealed class ToneVoice : Voice
     private readonly float _release;
     private readonly float _cutoff;
     private readonly float _envOctaves;
-    private readonly float _filterDecay;
+    private readonly float _filterStep;
     private readonly float _res;
     private readonly bool _filtered;
     private readonly uint _width;
@@ -47,6 +47,7 @@ internal sealed class ToneVoice : Voice
     private OnePole2 _softL;
     private OnePole2 _softR;
     private float _filterEnv;
+    private float _setCutoff;
     private float _indexEnv;
     private uint _modPhase;
     private uint _modInc;
@@ -71,7 +72,7 @@ internal sealed class ToneVoice : Voice
         _release = spec["release"];
         _cutoff = spec["cutoff"];
         _envOctaves = spec["env"];
-        _filterDecay = spec["fdecay"];
+        _filterStep = MathF.Pow(Adsr.Coefficient(spec["fdecay"]), ControlRate);
         _res = spec["res"];
         // A wide-open filter with no envelope is left out rather than run for nothing.
         _filtered = _cutoff < 16000f || _envOctaves > 0f;
@@ -116,6 +117,7 @@ internal sealed class ToneVoice : Voice
         _filterR = default;
         _softL = default;
         _softR = default;
+        _setCutoff = -1f;
     }
 
     protected override void OnRelease() => _amp.Release();
@@ -247,8 +249,14 @@ internal sealed class ToneVoice : Voice
         {
             return;
         }
-        var cutoff = _cutoff * MathF.Pow(2f, _envOctaves * _filterEnv);
-        _filterEnv = Denormal.Flush(_filterEnv * FilterStep());
+        var cutoff = _filterEnv > 0f ? _cutoff * MathF.Pow(2f, _envOctaves * _filterEnv) : _cutoff;
+        _filterEnv = Denormal.Flush(_filterEnv * _filterStep);
+        // Once the envelope has settled the coefficients stop changing; skip the tan and exp.
+        if (MathF.Abs(cutoff - _setCutoff) <= 0.0005f * cutoff)
+        {
+            return;
+        }
+        _setCutoff = cutoff;
         if (_res > 0f)
         {
             _filterL.Set(cutoff, _res);
@@ -260,11 +268,12 @@ internal sealed class ToneVoice : Voice
         else
         {
             _softL.Set(cutoff);
-            _softR.Set(cutoff);
+            if (_stack > 1)
+            {
+                _softR.Set(cutoff);
+            }
         }
     }
-
-    private float FilterStep() => MathF.Pow(Adsr.Coefficient(_filterDecay), ControlRate);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Oscillate(Span<float> osc)
