@@ -24,9 +24,11 @@ var songs = Directory.GetFiles(Path.Combine(content, "Musics"), "*.song")
 
 Console.WriteLine($"Song load: the frame that runs LoadMusic + PlayMusic, best and worst of {Runs} launches.");
 Console.WriteLine($"First: the first run; for the first song, the process's first load ({firstWait:0.0} s after launch), cold.");
-Console.WriteLine("Lead: how far the rendered part stays ahead of playback at pitch 1.5, the fastest the game plays.");
+Console.WriteLine("Sound: from the end of the load frame until the song's first tenth of a second is rendered; the fade-in");
+Console.WriteLine("holds a song played from silence at volume 0 for 100 ms. Lead: how far the rendered part then stays ahead");
+Console.WriteLine("of playback at pitch 1.5, the fastest the game plays.");
 Console.WriteLine();
-Console.WriteLine("id  length s  first ms  load ms best/worst  other frames worst ms  render s  x real time  min lead s");
+Console.WriteLine("id  length s  first ms  load ms best/worst  sound ms  other frames worst ms  render s  x real time  min lead s");
 var worstLoad = 0.0;
 foreach (var id in songs)
 {
@@ -40,7 +42,7 @@ foreach (var id in songs)
 
     var warm = loads.Skip(1).ToList();
     worstLoad = Math.Max(worstLoad, loads.Max());
-    Console.WriteLine($"{id,2}  {last!.LengthSeconds,8:0.0}  {loads[0],8:0.0}  {warm.Min(),7:0.0} / {warm.Max(),-7:0.0}  {last.OtherFramesWorstMs,21:0.0}  {last.RenderSeconds,8:0.00}  {last.LengthSeconds / last.RenderSeconds,11:0.0}  {last.MinLeadSeconds,10:0.00}");
+    Console.WriteLine($"{id,2}  {last!.LengthSeconds,8:0.0}  {loads[0],8:0.0}  {warm.Min(),7:0.0} / {warm.Max(),-7:0.0}  {last.SoundMs,8:0.0}  {last.OtherFramesWorstMs,21:0.0}  {last.RenderSeconds,8:0.00}  {last.LengthSeconds / last.RenderSeconds,11:0.0}  {last.MinLeadSeconds,10:0.00}");
 }
 
 Console.WriteLine();
@@ -77,6 +79,8 @@ static Measure MeasureLoad(string content, int id, double wait)
     var loadMs = (watch.Elapsed - frameStart).TotalMilliseconds;
     var loaded = watch.Elapsed;
     var clip = music.SongPlay ?? throw new InvalidOperationException($"Musics/{id} did not load");
+    SpinWait.SpinUntil(() => clip.ReadyFrames >= Mixer.SampleRate / 10);
+    var soundMs = (watch.Elapsed - loaded).TotalMilliseconds;
 
     // Run frames in real time until the song is rendered, watching how far rendering stays ahead.
     var otherWorst = 0.0;
@@ -96,7 +100,7 @@ static Measure MeasureLoad(string content, int id, double wait)
         otherWorst = Math.Max(otherWorst, RunRealTime(host, watch, Frame));
     }
 
-    return new Measure(loadMs, otherWorst, rendered.TotalSeconds, minLead == double.MaxValue ? clip.LengthSeconds : minLead, clip.LengthSeconds);
+    return new Measure(loadMs, soundMs, otherWorst, rendered.TotalSeconds, minLead == double.MaxValue ? clip.LengthSeconds : minLead, clip.LengthSeconds);
 }
 
 // Runs frames paced to the clock for a span; returns the longest frame in ms.
@@ -119,4 +123,4 @@ static double RunRealTime(HeadlessHost host, Stopwatch watch, double seconds)
     return worst;
 }
 
-internal sealed record Measure(double LoadMs, double OtherFramesWorstMs, double RenderSeconds, double MinLeadSeconds, double LengthSeconds);
+internal sealed record Measure(double LoadMs, double SoundMs, double OtherFramesWorstMs, double RenderSeconds, double MinLeadSeconds, double LengthSeconds);
