@@ -1,4 +1,6 @@
 using Beatlane.Platform;
+using Beatlane.Platform.Audio;
+using Beatlane.Synth;
 
 namespace Beatlane;
 
@@ -7,5 +9,9 @@ internal static class GameResources
 {
     public static void Register(ResourceStore resources)
     {
+        // The platform's .ogg and .wav loaders come first, so a player's own recording wins over the song description.
+        resources.Register<AudioClip>(".song", SongClips.Load);
+        resources.Register<SongDescription>(".song", (data, _) => SongClips.ReadDescription(data));
+        SongClips.WarmUp();
     }
 }

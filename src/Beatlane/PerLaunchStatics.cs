@@ -9,5 +9,10 @@ internal static class PerLaunchStatics
     public static void Reset()
     {
         BgConvert.ResetStatics();
+        DATAMANAGER.ResetStatics();
+        GAMEMANAGER.ResetStatics();
+        MUSICMANAGER.ResetStatics();
+        AUDIOMANAGER.ResetStatics();
+        EffectClips.ResetStatics();
     }
 }

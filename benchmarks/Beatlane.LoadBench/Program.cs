@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using Beatlane;
+using Beatlane.LoadBench;
+using Beatlane.Platform;
+using Beatlane.Platform.Audio;
+
+// Measures the frame that loads and starts a song, as the menu does (LoadMusic then PlayMusic), with a thread
+// draining the mixer as the audio device would. Every load is in a fresh launch, so nothing is cached.
+// The first launch waits as long as the loading scene lasts (about 2 s) before it loads, unless --straight is
+// given, as when the game starts straight into a level. Other arguments: sound files (.wav, .ogg) to measure as
+// a player's own song.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+const double Frame = 1.0 / 60.0;
+const int Runs = 5;
+var straight = args.Contains("--straight");
+var playerFiles = args.Where(a => a != "--straight").ToList();
+var firstWait = straight ? 0.0 : 2.0;
+var content = Path.Combine(AppContext.BaseDirectory, "content");
+var songs = Directory.GetFiles(Path.Combine(content, "Musics"), "*.song")
+    .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f), CultureInfo.InvariantCulture))
+    .Order()
+    .ToList();
+
+Console.WriteLine($"Song load: the frame that runs LoadMusic + PlayMusic, best and worst of {Runs} launches.");
+Console.WriteLine($"First: the first run; for the first song, the process's first load ({firstWait:0.0} s after launch), cold.");
+Console.WriteLine("Sound: from the end of the load frame until the song's first tenth of a second is rendered; the fade-in");
+Console.WriteLine("holds a song played from silence at volume 0 for 100 ms. Lead: how far the rendered part then stays ahead");
+Console.WriteLine("of playback at pitch 1.5, the fastest the game plays.");
+Console.WriteLine();
+Console.WriteLine("id  length s  first ms  load ms best/worst  sound ms  other frames worst ms  render s  x real time  min lead s");
+var worstLoad = 0.0;
+foreach (var id in songs)
+{
+    var loads = new List<double>();
+    Measure? last = null;
+    for (var run = 0; run < Runs; run++)
+    {
+        last = MeasureLoad(content, id, id == songs[0] && run == 0 ? firstWait : 0.1);
+        loads.Add(last.LoadMs);
+    }
+
+    var warm = loads.Skip(1).ToList();
+    worstLoad = Math.Max(worstLoad, loads.Max());
+    Console.WriteLine($"{id,2}  {last!.LengthSeconds,8:0.0}  {loads[0],8:0.0}  {warm.Min(),7:0.0} / {warm.Max(),-7:0.0}  {last.SoundMs,8:0.0}  {last.OtherFramesWorstMs,21:0.0}  {last.RenderSeconds,8:0.00}  {last.LengthSeconds / last.RenderSeconds,11:0.0}  {last.MinLeadSeconds,10:0.00}");
+}
+
+Console.WriteLine();
+Console.WriteLine($"worst song load frame of all runs: {worstLoad:0.0} ms (budget 50 ms)");
+
+foreach (var file in playerFiles)
+{
+    var folder = Directory.CreateTempSubdirectory("beatlane-bench-").FullName;
+    try
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Musics"));
+        File.Copy(file, Path.Combine(folder, "Musics", "1" + Path.GetExtension(file)));
+        var times = Enumerable.Range(0, 3).Select(_ => MeasureLoad(folder, 1, 0.1)).ToList();
+        Console.WriteLine($"player's own {Path.GetFileName(file)} ({times[0].LengthSeconds:0.0} s): load frame {times.Skip(1).Min(t => t.LoadMs):0.0} to {times.Skip(1).Max(t => t.LoadMs):0.0} ms (decoded whole, in the frame)");
+    }
+    finally
+    {
+        Directory.Delete(folder, recursive: true);
+    }
+}
+
+static Measure MeasureLoad(string content, int id, double wait)
+{
+    using var host = new HeadlessHost(new LoadGame(), new HeadlessOptions { ContentRoot = content });
+    using var device = new DeviceThread(host.Services.Mixer);
+    var watch = Stopwatch.StartNew();
+    RunRealTime(host, watch, wait);
+
+    var music = MUSICMANAGER.ins;
+    var frameStart = watch.Elapsed;
+    music.LoadMusic(id);
+    music.PlayMusic();
+    host.Frame(Frame);
+    var loadMs = (watch.Elapsed - frameStart).TotalMilliseconds;
+    var loaded = watch.Elapsed;
+    var clip = music.SongPlay ?? throw new InvalidOperationException($"Musics/{id} did not load");
+    SpinWait.SpinUntil(() => clip.ReadyFrames >= Mixer.SampleRate / 10);
+    var soundMs = (watch.Elapsed - loaded).TotalMilliseconds;
+
+    // Run frames in real time until the song is rendered, watching how far rendering stays ahead.
+    var otherWorst = 0.0;
+    var minLead = double.MaxValue;
+    var rendered = TimeSpan.Zero;
+    while (true)
+    {
+        var played = (watch.Elapsed - loaded).TotalSeconds * 1.5;
+        var ready = clip.ReadyFrames;
+        if (ready >= clip.Frames)
+        {
+            rendered = watch.Elapsed - loaded;
+            break;
+        }
+
+        minLead = Math.Min(minLead, (double)ready / Mixer.SampleRate - played);
+        otherWorst = Math.Max(otherWorst, RunRealTime(host, watch, Frame));
+    }
+
+    return new Measure(loadMs, soundMs, otherWorst, rendered.TotalSeconds, minLead == double.MaxValue ? clip.LengthSeconds : minLead, clip.LengthSeconds);
+}
+
+// Runs frames paced to the clock for a span; returns the longest frame in ms.
+static double RunRealTime(HeadlessHost host, Stopwatch watch, double seconds)
+{
+    var end = watch.Elapsed.TotalSeconds + seconds;
+    var worst = 0.0;
+    do
+    {
+        var start = watch.Elapsed;
+        host.Frame(Frame);
+        var took = (watch.Elapsed - start).TotalSeconds;
+        worst = Math.Max(worst, took * 1000);
+        if (Frame > took)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Frame - took));
+        }
+    }
+    while (watch.Elapsed.TotalSeconds < end);
+    return worst;
+}
+
+internal sealed record Measure(double LoadMs, double SoundMs, double OtherFramesWorstMs, double RenderSeconds, double MinLeadSeconds, double LengthSeconds);

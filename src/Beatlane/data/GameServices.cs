@@ -1,0 +1,33 @@
+using Beatlane.Platform;
+using Beatlane.Platform.Audio;
+
+namespace Beatlane;
+
+/// <summary>
+/// Creates the long-lived services as the first scene does: saved progress, cross-scene state, the music player
+/// and the effects player, each on its own object. Created again, each duplicate behaves as a duplicate does.
+/// </summary>
+public static class GameServices
+{
+    public static void Create(World world) => world.Build(() =>
+    {
+        world.CreateObject("DATAMANAGER").AddComponent<DATAMANAGER>();
+        world.CreateObject("GAMEMANAGER").AddComponent<GAMEMANAGER>();
+
+        var music = world.CreateObject("MUSICMANAGER");
+        music.AddComponent<AudioSource>();
+        music.AddComponent<MUSICMANAGER>();
+
+        var effects = world.CreateObject("AUDIOMANAGER");
+        // The effects come mixed to sit under the songs, so their source plays them at full volume.
+        effects.AddComponent<AudioSource>();
+        var player = effects.AddComponent<AUDIOMANAGER>();
+        var clips = EffectClips.Get();
+        player.clipDie = clips.Die;
+        player.clipWin = clips.Win;
+        player.clipBuySong = clips.BuySong;
+        player.clipEndGame = clips.EndGame;
+        player.clipClick = clips.Click;
+        player.clipPlay = clips.Play;
+    });
+}

@@ -1,0 +1,144 @@
+using Beatlane.Platform;
+using Beatlane.Tests.Storage;
+using Xunit;
+
+namespace Beatlane.Tests.GameData;
+
+[Collection(GameLaunch.Name)]
+public sealed class SavedProgressTests
+{
+    private static readonly string[] StartingKeys =
+        ["Key Lock Level1", "Key Song Playing", "Key Lock Ball1", "Key Char Selected", "Key Open Game"];
+
+    [Fact]
+    public void The_first_launch_leaves_exactly_the_five_starting_keys()
+    {
+        using var host = ServicesGame.Launch();
+        var store = host.Services.Preferences;
+
+        Assert.Equal(StartingKeys.Order(), store.Keys.Order());
+        Assert.Equal(444, store.GetInt("Key Open Game"));
+        Assert.All(StartingKeys[..4], key => Assert.Equal(1, store.GetInt(key)));
+        Assert.Equal(0, DATAMANAGER.instance.getData("Key Diamond"));
+    }
+
+    [Theory]
+    [InlineData(443)]
+    [InlineData(445)]
+    [InlineData(0)]
+    [InlineData(-444)]
+    public void A_store_of_another_version_is_wiped_and_restarted(int storedVersion)
+    {
+        using var host = ServicesGame.Launch(before: world => SeedProgress(world, storedVersion));
+
+        Assert.Equal(StartingKeys.Order(), host.Services.Preferences.Keys.Order());
+    }
+
+    [Fact]
+    public void A_store_of_the_current_version_is_left_untouched()
+    {
+        using var host = ServicesGame.Launch(before: world => SeedProgress(world, 444));
+        var store = host.Services.Preferences;
+
+        Assert.Equal(250, store.GetInt("Key Diamond"));
+        Assert.Equal(3, store.GetInt("Key Star Level12"));
+        Assert.Equal(5, store.GetInt("Key Char Selected"));
+        Assert.False(store.HasKey("Key Lock Level1"));
+    }
+
+    [Fact]
+    public void Progress_survives_into_the_next_launch()
+    {
+        using var folder = new TempFolder();
+        using (var first = ServicesGame.Launch(dataFolder: folder.Path))
+        {
+            DATAMANAGER.instance.setData(DATAMANAGER.KeyDiamond, 77);
+        }
+
+        using var second = ServicesGame.Launch(dataFolder: folder.Path);
+
+        Assert.Equal(77, DATAMANAGER.instance.getData(DATAMANAGER.KeyDiamond));
+    }
+
+    [Fact]
+    public void A_second_store_object_changes_nothing_and_removes_itself()
+    {
+        using var host = ServicesGame.Launch();
+        var first = DATAMANAGER.instance;
+        first.setData(DATAMANAGER.KeyDiamond, 40);
+
+        var duplicate = CreateStoreObject(host.World);
+        Assert.True(duplicate.GameObject.IsAlive);
+        host.Frame();
+
+        Assert.Same(first, DATAMANAGER.instance);
+        Assert.False(duplicate.GameObject.IsAlive);
+        Assert.Equal(40, first.getData(DATAMANAGER.KeyDiamond));
+    }
+
+    [Fact]
+    public void Unlocking_a_ball_pays_for_it_owns_it_and_selects_it()
+    {
+        using var host = ServicesGame.Launch();
+        var data = DATAMANAGER.instance;
+        data.setData(DATAMANAGER.KeyDiamond, 500);
+
+        data.UnlockBall(4, 300);
+
+        Assert.Equal(200, data.getData("Key Diamond"));
+        Assert.Equal(1, data.getData("Key Lock Ball4"));
+        Assert.Equal(4, data.getData("Key Char Selected"));
+    }
+
+    [Fact]
+    public void Keys_with_an_id_carry_its_digits_directly()
+    {
+        using var host = ServicesGame.Launch();
+        var data = DATAMANAGER.instance;
+
+        data.setData(DATAMANAGER.KeyStarLevel + 12, 3);
+        data.setData(DATAMANAGER.KeyBestScore + 1, 9);
+
+        Assert.Equal(3, host.Services.Preferences.GetInt("Key Star Level12"));
+        Assert.Equal(0, data.getData("Key Star Level1"));
+        Assert.Equal(9, host.Services.Preferences.GetInt("Key BestScore1"));
+        Assert.Equal("Key Rate", DATAMANAGER.KeyRate);
+    }
+
+    [Fact]
+    public void The_designers_diamonds_vanish_at_the_next_store_creation()
+    {
+        using var host = ServicesGame.Launch();
+        var data = DATAMANAGER.instance;
+        data.setData(DATAMANAGER.KeyStarLevel + 2, 2);
+
+        data.TEST();
+
+        Assert.Equal(1000, data.getData(DATAMANAGER.KeyDiamond));
+        Assert.Equal(0, data.getData(DATAMANAGER.KeyStarLevel + 2));
+        Assert.False(host.Services.Preferences.HasKey(DATAMANAGER.KeyOpenGame));
+
+        CreateStoreObject(host.World);
+
+        Assert.Equal(0, data.getData(DATAMANAGER.KeyDiamond));
+        Assert.Equal(StartingKeys.Order(), host.Services.Preferences.Keys.Order());
+    }
+
+    private static void SeedProgress(World world, int version)
+    {
+        var store = world.Services.Preferences;
+        store.SetInt("Key Open Game", version);
+        store.SetInt("Key Diamond", 250);
+        store.SetInt("Key Star Level12", 3);
+        store.SetInt("Key BestScore12", 40);
+        store.SetInt("Key Lock Level7", 1);
+        store.SetInt("Key Char Selected", 5);
+    }
+
+    private static DATAMANAGER CreateStoreObject(World world)
+    {
+        DATAMANAGER created = null!;
+        world.Build(() => created = world.CreateObject("DATAMANAGER").AddComponent<DATAMANAGER>());
+        return created;
+    }
+}
