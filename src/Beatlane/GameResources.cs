@@ -1,3 +1,4 @@
+using Beatlane.Maps;
 using Beatlane.Platform;
 using Beatlane.Platform.Audio;
 using Beatlane.Synth;
@@ -13,5 +14,6 @@ internal static class GameResources
         resources.Register<AudioClip>(".song", SongClips.Load);
         resources.Register<SongDescription>(".song", (data, _) => SongClips.ReadDescription(data));
         SongClips.WarmUp();
+        MapLoader.Register(resources);
     }
 }

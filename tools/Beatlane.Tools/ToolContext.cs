@@ -1,0 +1,19 @@
+namespace Beatlane.Tools;
+
+/// <summary>What a command works on: the repository's content folder and where it reports.</summary>
+internal sealed record ToolContext(string Content, TextWriter Out, TextWriter Error)
+{
+    /// <summary>The content folder of the repository the current directory is in.</summary>
+    public static string? FindContent(string from)
+    {
+        for (var dir = new DirectoryInfo(from); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Beatlane.sln")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+
+        return null;
+    }
+}
