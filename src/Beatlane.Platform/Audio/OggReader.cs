@@ -2,75 +2,78 @@ using NVorbis;
 
 namespace Beatlane.Platform.Audio;
 
-/// <summary>An Ogg Vorbis file decoded in pieces through NVorbis.</summary>
+/// <summary>An Ogg Vorbis file decoded in pieces through NVorbis, set up on its first read (on the worker).</summary>
 internal sealed class OggReader : PcmReader
 {
-    // Used when the stream does not give its length: a low bitrate, so the estimate errs long. The decode then lowers
-    // the clip to the exact length.
+    // Used when the last page does not give the length: a low bitrate, so the estimate errs long. The decode then
+    // lowers the clip to the exact length.
     private const int LowBitrate = 48000;
 
     private readonly string _name;
-    private readonly VorbisReader _reader;
+    private readonly Stream _file;
+    private VorbisReader? _reader;
 
-    private OggReader(string name, VorbisReader reader, long frames)
+    private OggReader(string name, Stream file, int channels, int sampleRate, long frames)
     {
         _name = name;
-        _reader = reader;
+        _file = file;
+        Channels = channels;
+        SampleRate = sampleRate;
         Frames = frames;
     }
 
-    public override int Channels => _reader.Channels;
+    public override int Channels { get; }
 
-    public override int SampleRate => _reader.SampleRate;
+    public override int SampleRate { get; }
 
     public override long Frames { get; }
 
-    /// <summary>Reads the stream's headers and its length, taken from the last page.</summary>
+    /// <summary>Reads the layout and length from the first and last pages.</summary>
     public static OggReader Open(string name, Stream file)
     {
-        VorbisReader reader;
-        try
+        var (channels, sampleRate, frames) = OggHeader.Read(name, file);
+        var longest = AudioClip.MaxFrames * (long)sampleRate / Mixer.SampleRate;
+        if (frames < 0 || frames > longest)
         {
-            reader = new VorbisReader(file, closeOnDispose: true);
+            frames = Math.Min(file.Length * 8 * sampleRate / LowBitrate, longest);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            throw Unreadable(name, e);
-        }
-        try
-        {
-            Pcm.Check(name, reader.Channels, reader.SampleRate);
-            var frames = reader.TotalSamples;
-            if (frames <= 0)
-            {
-                var bitrate = Math.Clamp(reader.NominalBitrate, 1, LowBitrate);
-                var longest = AudioClip.MaxFrames * (long)reader.SampleRate / Mixer.SampleRate;
-                frames = Math.Min(file.Length * 8 * reader.SampleRate / bitrate, longest);
-            }
-            Pcm.CheckLength(name, frames, reader.SampleRate);
-            return new OggReader(name, reader, frames);
-        }
-        catch
-        {
-            reader.Dispose();
-            throw;
-        }
+        file.Position = 0;
+        return new OggReader(name, file, channels, sampleRate, frames);
     }
 
     public override int Read(float[] buffer)
     {
         try
         {
+            _reader ??= Start();
             return _reader.ReadSamples(buffer, 0, buffer.Length) / Channels;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
         {
-            throw Unreadable(_name, e);
+            throw new InvalidDataException($"{_name}: not a readable Ogg Vorbis file ({e.Message}).", e);
         }
     }
 
-    public override void Dispose() => _reader.Dispose();
+    public override void Dispose()
+    {
+        if (_reader is null)
+        {
+            _file.Dispose();
+        }
+        else
+        {
+            _reader.Dispose();
+        }
+    }
 
-    private static InvalidDataException Unreadable(string name, Exception e) =>
-        new($"{name}: not a readable Ogg Vorbis file ({e.Message}).", e);
+    private VorbisReader Start()
+    {
+        var reader = new VorbisReader(_file, closeOnDispose: true);
+        if (reader.Channels != Channels || reader.SampleRate != SampleRate)
+        {
+            reader.Dispose();
+            throw new InvalidDataException($"{_name}: the Ogg Vorbis headers disagree about the layout.");
+        }
+        return reader;
+    }
 }
