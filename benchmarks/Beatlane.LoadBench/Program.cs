@@ -85,8 +85,8 @@ static void MeasureOwn(string file)
     {
         Directory.CreateDirectory(Path.Combine(folder, "Musics"));
         File.Copy(file, Path.Combine(folder, "Musics", "1" + Path.GetExtension(file)));
-        var whole = Enumerable.Range(0, 3).Select(_ => OwnSongs.TimeWholeDecode(file)).Skip(1).ToList();
-        var times = Enumerable.Range(0, 3).Select(_ => MeasureLoad(folder, 1, 0.1)).Skip(1).ToList();
+        var whole = Enumerable.Range(0, Runs).Select(_ => OwnSongs.TimeWholeDecode(file)).Skip(1).ToList();
+        var times = Enumerable.Range(0, Runs).Select(_ => MeasureLoad(folder, 1, 0.1)).Skip(1).ToList();
         Console.WriteLine($"{Path.GetFileName(file),-24} {times[0].LengthSeconds,8:0.0}  {whole.Min(),6:0.0} to {whole.Max(),-6:0.0}  {times.Min(t => t.LoadMs),5:0.0} to {times.Max(t => t.LoadMs),-5:0.0}  {times.Max(t => t.SoundMs),8:0.0}  {times.Max(t => t.RenderSeconds),9:0.00}  {times.Min(t => t.MinLeadSeconds),10:0.00}");
     }
     finally
