@@ -9,24 +9,29 @@ using Beatlane.Platform.Audio;
 // draining the mixer as the audio device would. Every load is in a fresh launch, so nothing is cached.
 // The first launch waits as long as the loading scene lasts (about 2 s) before it loads, unless --straight is
 // given, as when the game starts straight into a level. Other arguments: sound files (.wav, .ogg) to measure as
-// a player's own song.
+// a player's own song. --own-only skips the shipped songs. A 115 s 44.1 kHz WAV, and the same as Ogg when oggenc is
+// installed, are always made and measured as a player's own songs.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 const double Frame = 1.0 / 60.0;
 const int Runs = 5;
 var straight = args.Contains("--straight");
-var playerFiles = args.Where(a => a != "--straight").ToList();
+var ownOnly = args.Contains("--own-only");
+var playerFiles = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
 var firstWait = straight ? 0.0 : 2.0;
 var content = Path.Combine(AppContext.BaseDirectory, "content");
 var songs = Directory.GetFiles(Path.Combine(content, "Musics"), "*.song")
     .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f), CultureInfo.InvariantCulture))
     .Order()
+    .Where(_ => !ownOnly)
     .ToList();
 
 Console.WriteLine($"Song load: the frame that runs LoadMusic + PlayMusic, best and worst of {Runs} launches.");
-Console.WriteLine($"Cold: the first launch of the process, loading {firstWait:0.0} s after launch.");
-Console.WriteLine("Lead: how far the rendered part stays ahead of playback at pitch 1.5, the fastest the game plays.");
+Console.WriteLine($"First: the first run; for the first song, the process's first load ({firstWait:0.0} s after launch), cold.");
+Console.WriteLine("Sound: from the end of the load frame until the song's first tenth of a second is rendered; the fade-in");
+Console.WriteLine("holds a song played from silence at volume 0 for 100 ms. Lead: how far the rendered part then stays ahead");
+Console.WriteLine("of playback at pitch 1.5, the fastest the game plays.");
 Console.WriteLine();
-Console.WriteLine("id  length s  cold ms  load ms best/worst  other frames worst ms  render s  x real time  min lead s");
+Console.WriteLine("id  length s  first ms  load ms best/worst  sound ms  other frames worst ms  render s  x real time  min lead s");
 var worstLoad = 0.0;
 foreach (var id in songs)
 {
@@ -39,22 +44,50 @@ foreach (var id in songs)
     }
 
     var warm = loads.Skip(1).ToList();
-    worstLoad = Math.Max(worstLoad, warm.Max());
-    Console.WriteLine($"{id,2}  {last!.LengthSeconds,8:0.0}  {loads[0],7:0.0}  {warm.Min(),7:0.0} / {warm.Max(),-7:0.0}  {last.OtherFramesWorstMs,21:0.0}  {last.RenderSeconds,8:0.00}  {last.LengthSeconds / last.RenderSeconds,11:0.0}  {last.MinLeadSeconds,10:0.00}");
+    worstLoad = Math.Max(worstLoad, loads.Max());
+    Console.WriteLine($"{id,2}  {last!.LengthSeconds,8:0.0}  {loads[0],8:0.0}  {warm.Min(),7:0.0} / {warm.Max(),-7:0.0}  {last.SoundMs,8:0.0}  {last.OtherFramesWorstMs,21:0.0}  {last.RenderSeconds,8:0.00}  {last.LengthSeconds / last.RenderSeconds,11:0.0}  {last.MinLeadSeconds,10:0.00}");
 }
 
 Console.WriteLine();
-Console.WriteLine($"worst song load frame after the first launch: {worstLoad:0.0} ms (budget 50 ms)");
+Console.WriteLine($"worst song load frame of all runs: {worstLoad:0.0} ms (budget 50 ms)");
 
-foreach (var file in playerFiles)
+Console.WriteLine();
+Console.WriteLine("A player's own song, best to worst of the warm runs. Whole decode: decoding the file in one go, as the");
+Console.WriteLine("load once did inside its frame. Load frame: the frame now. Decoded: until the whole clip is ready.");
+Console.WriteLine();
+Console.WriteLine("file                     length s  whole decode ms  load frame ms  sound ms  decoded s  min lead s");
+var generated = Directory.CreateTempSubdirectory("beatlane-bench-own-").FullName;
+try
+{
+    var wav = Path.Combine(generated, "song-115s-44k1.wav");
+    OwnSongs.WriteWav(wav, 115, 44100);
+    MeasureOwn(wav);
+    var ogg = Path.ChangeExtension(wav, ".ogg");
+    if (OwnSongs.TryEncodeOgg(wav, ogg))
+    {
+        MeasureOwn(ogg);
+    }
+    else
+    {
+        Console.WriteLine($"{Path.GetFileName(ogg),-24} skipped: oggenc is not installed");
+    }
+    playerFiles.ForEach(MeasureOwn);
+}
+finally
+{
+    Directory.Delete(generated, recursive: true);
+}
+
+static void MeasureOwn(string file)
 {
     var folder = Directory.CreateTempSubdirectory("beatlane-bench-").FullName;
     try
     {
         Directory.CreateDirectory(Path.Combine(folder, "Musics"));
         File.Copy(file, Path.Combine(folder, "Musics", "1" + Path.GetExtension(file)));
-        var times = Enumerable.Range(0, 3).Select(_ => MeasureLoad(folder, 1, 0.1)).ToList();
-        Console.WriteLine($"player's own {Path.GetFileName(file)} ({times[0].LengthSeconds:0.0} s): load frame {times.Skip(1).Min(t => t.LoadMs):0.0} to {times.Skip(1).Max(t => t.LoadMs):0.0} ms (decoded whole, in the frame)");
+        var whole = Enumerable.Range(0, Runs).Select(_ => OwnSongs.TimeWholeDecode(file)).Skip(1).ToList();
+        var times = Enumerable.Range(0, Runs).Select(_ => MeasureLoad(folder, 1, 0.1)).Skip(1).ToList();
+        Console.WriteLine($"{Path.GetFileName(file),-24} {times[0].LengthSeconds,8:0.0}  {whole.Min(),6:0.0} to {whole.Max(),-6:0.0}  {times.Min(t => t.LoadMs),5:0.0} to {times.Max(t => t.LoadMs),-5:0.0}  {times.Max(t => t.SoundMs),8:0.0}  {times.Max(t => t.RenderSeconds),9:0.00}  {times.Min(t => t.MinLeadSeconds),10:0.00}");
     }
     finally
     {
@@ -77,6 +110,8 @@ static Measure MeasureLoad(string content, int id, double wait)
     var loadMs = (watch.Elapsed - frameStart).TotalMilliseconds;
     var loaded = watch.Elapsed;
     var clip = music.SongPlay ?? throw new InvalidOperationException($"Musics/{id} did not load");
+    SpinWait.SpinUntil(() => clip.ReadyFrames >= Mixer.SampleRate / 10);
+    var soundMs = (watch.Elapsed - loaded).TotalMilliseconds;
 
     // Run frames in real time until the song is rendered, watching how far rendering stays ahead.
     var otherWorst = 0.0;
@@ -96,7 +131,7 @@ static Measure MeasureLoad(string content, int id, double wait)
         otherWorst = Math.Max(otherWorst, RunRealTime(host, watch, Frame));
     }
 
-    return new Measure(loadMs, otherWorst, rendered.TotalSeconds, minLead == double.MaxValue ? clip.LengthSeconds : minLead, clip.LengthSeconds);
+    return new Measure(loadMs, soundMs, otherWorst, rendered.TotalSeconds, minLead == double.MaxValue ? clip.LengthSeconds : minLead, clip.LengthSeconds);
 }
 
 // Runs frames paced to the clock for a span; returns the longest frame in ms.
@@ -119,4 +154,4 @@ static double RunRealTime(HeadlessHost host, Stopwatch watch, double seconds)
     return worst;
 }
 
-internal sealed record Measure(double LoadMs, double OtherFramesWorstMs, double RenderSeconds, double MinLeadSeconds, double LengthSeconds);
+internal sealed record Measure(double LoadMs, double SoundMs, double OtherFramesWorstMs, double RenderSeconds, double MinLeadSeconds, double LengthSeconds);

@@ -10,25 +10,29 @@ public sealed class AudioClip
     public const int MaxFrames = Mixer.SampleRate * 60 * 20;
 
     private int _readyFrames;
+    private int _frames;
 
     private AudioClip(string name, float[] samples, int readyFrames)
     {
         Name = name;
         Samples = samples;
-        Frames = samples.Length / 2;
+        _frames = samples.Length / 2;
         _readyFrames = readyFrames;
     }
 
     /// <summary>The name the clip was loaded or created under.</summary>
     public string Name { get; }
 
-    /// <summary>Total length in frames (one frame is a left and a right sample).</summary>
-    public int Frames { get; }
+    /// <summary>
+    /// Total length in frames (one frame is a left and a right sample). Fixed, except for a file whose length could
+    /// only be estimated: its decode ends by lowering this to the exact length, never below <see cref="ReadyFrames"/>.
+    /// </summary>
+    public int Frames => Volatile.Read(ref _frames);
 
     /// <summary>Total length in seconds.</summary>
     public double LengthSeconds => (double)Frames / Mixer.SampleRate;
 
-    /// <summary>The PCM, interleaved left, right; <c>2 × Frames</c> samples.</summary>
+    /// <summary>The PCM, interleaved left, right; at least <c>2 × Frames</c> samples.</summary>
     public float[] Samples { get; }
 
     /// <summary>Frames from the start that hold their final values; the mixer plays silence past them.</summary>
@@ -56,6 +60,15 @@ public sealed class AudioClip
         ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, Frames);
         // The release write orders the sample writes before the count the mixer reads.
         Volatile.Write(ref _readyFrames, frames);
+    }
+
+    /// <summary>Publishes the last frames and ends the clip there, for a decode that ran short of its estimate.</summary>
+    /// <param name="frames">Exact length, from <see cref="ReadyFrames"/> to <see cref="Frames"/>.</param>
+    internal void Finish(int frames)
+    {
+        MarkReady(frames);
+        // After the ready count: a renderer that still sees the old length plays silence up to it, never stale samples.
+        Volatile.Write(ref _frames, frames);
     }
 
     /// <summary>Makes a clip from interleaved PCM of any rate, resampled to the mixer rate; mono is copied to both sides.</summary>
@@ -99,6 +112,37 @@ public sealed class AudioClip
             _ => throw new InvalidDataException($"{name}: unsupported sound format '{extension}' (expected .wav or .ogg)."),
         };
         return FromPcm(name, pcm.Samples.Span, pcm.Channels, pcm.SampleRate);
+    }
+
+    /// <summary>
+    /// Loads a sound file (as <see cref="Decode"/> reads) for playing. A long one (a song) is returned at once, sized
+    /// from its header and silent, and decoded on a worker that publishes it as it goes; a short one is decoded here.
+    /// </summary>
+    /// <param name="name">Name of the clip, also used in messages.</param>
+    /// <param name="filePath">The file; the worker opens and reads it on its own.</param>
+    /// <param name="report">
+    /// Told at most once, from the worker, when the data turns out damaged or longer than its header says; the clip
+    /// then keeps what was decoded and plays silence for the rest.
+    /// </param>
+    /// <exception cref="InvalidDataException">The header is broken, of an unsupported kind, or too long.</exception>
+    /// <exception cref="IOException">The file cannot be opened.</exception>
+    public static AudioClip Open(string name, string filePath, Action<string> report) =>
+        Open(name, filePath, report, work => Task.Run(work));
+
+    /// <summary>As <see cref="Open(string, string, Action{string})"/>, with the way the worker is started.</summary>
+    internal static AudioClip Open(string name, string filePath, Action<string> report, Action<Action> startWorker)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(filePath);
+        ArgumentNullException.ThrowIfNull(report);
+        var decode = ProgressiveDecode.TryBegin(name, filePath, report);
+        if (decode is null)
+        {
+            using var data = File.OpenRead(filePath);
+            return Decode(name, data, Path.GetExtension(filePath));
+        }
+        startWorker(decode.Run);
+        return decode.Clip;
     }
 
     private static AudioClip FromPcm(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)

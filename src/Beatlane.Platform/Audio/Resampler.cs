@@ -4,10 +4,11 @@ using System.Runtime.InteropServices;
 namespace Beatlane.Platform.Audio;
 
 /// <summary>
-/// Converts PCM of any rate to interleaved stereo at the mixer rate with a Kaiser-windowed sinc.
-/// Runs at load time; the kernel is tabulated at <see cref="Phases"/> fractional offsets and interpolated between them.
+/// Converts PCM of any rate to interleaved stereo at the mixer rate with a Kaiser-windowed sinc, fed in pieces of any
+/// size: the output does not depend on how the input was split. The kernel is tabulated at <see cref="Phases"/>
+/// fractional offsets and interpolated between them. Runs at load time or on a decoding worker, never in the mix.
 /// </summary>
-internal static class Resampler
+internal sealed class Resampler
 {
     /// <summary>Lowest source rate accepted, in Hz.</summary>
     public const int MinRate = 1000;
@@ -22,6 +23,69 @@ internal static class Resampler
     private const double Passband = 0.95;
     private const int Phases = 256;
 
+    private readonly int _channels;
+    private readonly int _sampleRate;
+    // Null at the mixer rate, where frames are only copied.
+    private readonly float[]? _table;
+    private readonly int _taps;
+    private readonly int _half;
+    private readonly float[] _coefficients;
+    private readonly float[][] _planes;
+
+    // Planes hold input frames from _origin on, _filled of them; they start with taps of silence before the first frame
+    // and get taps more after the last, so the window never leaves them.
+    private int _origin;
+    private int _filled;
+    private int _pushed;
+    private bool _ended;
+    private int _produced;
+
+    // Source position of the next output frame: a whole frame plus remainder / 48000, stepped exactly so long songs
+    // do not drift.
+    private int _whole;
+    private int _remainder;
+
+    /// <summary>Prepares to convert <paramref name="channels"/> (1 or 2) interleaved channels at <paramref name="sampleRate"/>.</summary>
+    /// <param name="channels">1 or 2.</param>
+    /// <param name="sampleRate">Source rate in Hz.</param>
+    /// <param name="capacity">Input frames to make room for at once; more is taken as it comes.</param>
+    public Resampler(int channels, int sampleRate, int capacity)
+    {
+        _channels = channels;
+        _sampleRate = sampleRate;
+        if (sampleRate != Mixer.SampleRate)
+        {
+            _table = BuildTable(sampleRate, out _taps, out _half);
+        }
+        _coefficients = new float[_taps];
+        _planes = new float[channels][];
+        for (var c = 0; c < channels; c++)
+        {
+            _planes[c] = new float[capacity + 2 * _taps];
+        }
+        _origin = -_taps;
+        _filled = _taps;
+    }
+
+    /// <summary>Output frames ready to <see cref="Pull"/>.</summary>
+    public int Pending
+    {
+        get
+        {
+            if (_ended)
+            {
+                return (int)OutputFrames(_pushed, _sampleRate) - _produced;
+            }
+            if (_table is null)
+            {
+                return _pushed - _produced;
+            }
+            // Output o needs input up to whole(o) - half + taps, so it waits until that frame has arrived.
+            var complete = _pushed - _taps + _half;
+            return complete <= 0 ? 0 : (int)OutputFrames(complete, _sampleRate) - _produced;
+        }
+    }
+
     /// <summary>How many frames at the mixer rate cover <paramref name="inputFrames"/> frames at <paramref name="sampleRate"/>.</summary>
     public static long OutputFrames(long inputFrames, int sampleRate) =>
         (inputFrames * Mixer.SampleRate + sampleRate - 1) / sampleRate;
@@ -29,83 +93,138 @@ internal static class Resampler
     /// <summary>Returns <paramref name="source"/> (1 or 2 interleaved channels) as interleaved stereo at the mixer rate.</summary>
     public static float[] ToMixerRate(ReadOnlySpan<float> source, int channels, int sampleRate)
     {
-        var inputFrames = source.Length / channels;
-        var outputFrames = (int)OutputFrames(inputFrames, sampleRate);
-        var output = new float[outputFrames * 2];
-        if (sampleRate == Mixer.SampleRate)
-        {
-            Upmix(source, channels, output);
-        }
-        else
-        {
-            Convolve(source, channels, sampleRate, output);
-        }
+        var frames = source.Length / channels;
+        var resampler = new Resampler(channels, sampleRate, frames);
+        resampler.Push(source);
+        resampler.End();
+        var output = new float[OutputFrames(frames, sampleRate) * 2];
+        resampler.Pull(output);
         return output;
     }
 
-    private static void Upmix(ReadOnlySpan<float> source, int channels, Span<float> output)
+    /// <summary>Adds the next interleaved input frames.</summary>
+    public void Push(ReadOnlySpan<float> interleaved)
     {
-        if (channels == 2)
+        if (_ended)
         {
-            source.CopyTo(output);
+            throw new InvalidOperationException("The input has already ended.");
+        }
+        var frames = interleaved.Length / _channels;
+        Compact();
+        Reserve(frames);
+        for (var c = 0; c < _channels; c++)
+        {
+            var plane = _planes[c].AsSpan(_filled, frames);
+            for (var i = 0; i < frames; i++)
+            {
+                plane[i] = interleaved[i * _channels + c];
+            }
+        }
+        _filled += frames;
+        _pushed += frames;
+    }
+
+    /// <summary>Marks the end of the input: the last frames' outputs, which read silence past it, become ready.</summary>
+    public void End()
+    {
+        if (_ended)
+        {
             return;
         }
-        for (var i = 0; i < source.Length; i++)
+        Reserve(_taps);
+        foreach (var plane in _planes)
         {
-            output[2 * i] = source[i];
-            output[2 * i + 1] = source[i];
+            plane.AsSpan(_filled, _taps).Clear();
+        }
+        _filled += _taps;
+        _ended = true;
+    }
+
+    /// <summary>Writes up to <c>output.Length / 2</c> ready stereo frames to <paramref name="output"/>; returns how many.</summary>
+    public int Pull(Span<float> output)
+    {
+        var frames = Math.Min(Pending, output.Length / 2);
+        if (_table is null)
+        {
+            Copy(output, frames);
+        }
+        else
+        {
+            Convolve(output, frames);
+        }
+        _produced += frames;
+        return frames;
+    }
+
+    private void Copy(Span<float> output, int frames)
+    {
+        var start = _produced - _origin;
+        var left = _planes[0];
+        var right = _planes[_channels - 1];
+        for (var f = 0; f < frames; f++)
+        {
+            output[2 * f] = left[start + f];
+            output[2 * f + 1] = right[start + f];
         }
     }
 
-    private static void Convolve(ReadOnlySpan<float> source, int channels, int sampleRate, Span<float> output)
+    private void Convolve(Span<float> output, int frames)
     {
-        var table = BuildTable(sampleRate, out var taps, out var half);
-        var planes = Deinterleave(source, channels, taps);
-        var outputFrames = output.Length / 2;
-        Span<float> coefficients = stackalloc float[taps];
-
-        // Source position of output frame o is o * rate / 48000: a whole frame plus remainder / 48000, stepped exactly so
-        // long songs do not drift.
-        var wholeStep = sampleRate / Mixer.SampleRate;
-        var remainderStep = sampleRate % Mixer.SampleRate;
-        var whole = 0;
-        var remainder = 0;
-        for (var o = 0; o < outputFrames; o++)
+        var table = _table!;
+        var taps = _taps;
+        var coefficients = _coefficients.AsSpan();
+        var wholeStep = _sampleRate / Mixer.SampleRate;
+        var remainderStep = _sampleRate % Mixer.SampleRate;
+        for (var o = 0; o < frames; o++)
         {
-            var phase = remainder * ((double)Phases / Mixer.SampleRate);
+            var phase = _remainder * ((double)Phases / Mixer.SampleRate);
             var row = (int)phase;
             Interpolate(table.AsSpan(row * taps, 2 * taps), (float)(phase - row), coefficients);
 
-            // Planes carry taps of silence before the first frame, so the window never leaves them.
-            var start = whole - half + 1 + taps;
-            var left = Dot(planes[0].AsSpan(start, taps), coefficients);
+            var start = _whole - _half + 1 - _origin;
+            var left = Dot(_planes[0].AsSpan(start, taps), coefficients);
             output[2 * o] = left;
-            output[2 * o + 1] = channels == 2 ? Dot(planes[1].AsSpan(start, taps), coefficients) : left;
+            output[2 * o + 1] = _channels == 2 ? Dot(_planes[1].AsSpan(start, taps), coefficients) : left;
 
-            whole += wholeStep;
-            remainder += remainderStep;
-            if (remainder >= Mixer.SampleRate)
+            _whole += wholeStep;
+            _remainder += remainderStep;
+            if (_remainder >= Mixer.SampleRate)
             {
-                remainder -= Mixer.SampleRate;
-                whole++;
+                _remainder -= Mixer.SampleRate;
+                _whole++;
             }
         }
     }
 
-    private static float[][] Deinterleave(ReadOnlySpan<float> source, int channels, int padding)
+    // Drops input that no later output reads.
+    private void Compact()
     {
-        var frames = source.Length / channels;
-        var planes = new float[channels][];
-        for (var c = 0; c < channels; c++)
+        var needed = _table is null ? _produced : _whole - _half + 1;
+        var drop = Math.Min(needed - _origin, _filled);
+        if (drop <= 0)
         {
-            var plane = new float[frames + 2 * padding];
-            for (var i = 0; i < frames; i++)
-            {
-                plane[padding + i] = source[i * channels + c];
-            }
-            planes[c] = plane;
+            return;
         }
-        return planes;
+        foreach (var plane in _planes)
+        {
+            Array.Copy(plane, drop, plane, 0, _filled - drop);
+        }
+        _filled -= drop;
+        _origin += drop;
+    }
+
+    private void Reserve(int frames)
+    {
+        var needed = _filled + frames;
+        if (needed <= _planes[0].Length)
+        {
+            return;
+        }
+        var size = (int)Math.Min(Array.MaxLength, Math.Max(needed, 2L * _planes[0].Length));
+        for (var c = 0; c < _channels; c++)
+        {
+            Array.Resize(ref _planes[c], size);
+        }
     }
 
     private static void Interpolate(ReadOnlySpan<float> rows, float fraction, Span<float> coefficients)

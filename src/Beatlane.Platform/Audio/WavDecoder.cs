@@ -75,7 +75,8 @@ internal static class WavDecoder
         return bytes;
     }
 
-    private static Format ReadFormat(string name, ReadOnlySpan<byte> chunk)
+    /// <summary>Reads a 'fmt ' chunk's body, rejecting layouts the clip cannot hold.</summary>
+    public static Format ReadFormat(string name, ReadOnlySpan<byte> chunk)
     {
         if (chunk.Length < 16)
         {
@@ -119,7 +120,8 @@ internal static class WavDecoder
         return new Format(tag == FormatFloat, channels, sampleRate, bits / 8, blockAlign);
     }
 
-    private static void Convert(ReadOnlySpan<byte> data, Format format, Span<float> output)
+    /// <summary>Converts whole frames of sample data to float, as many as <paramref name="output"/> holds.</summary>
+    public static void Convert(ReadOnlySpan<byte> data, Format format, Span<float> output)
     {
         var width = format.BytesPerSample;
         for (var i = 0; i < output.Length; i++)
@@ -139,7 +141,7 @@ internal static class WavDecoder
     // A NaN or infinity in a file would poison every mix it joins.
     private static float Finite(float value) => float.IsFinite(value) ? value : 0f;
 
-    private static InvalidDataException Broken(string name, string reason) => new($"{name}: {reason}.");
+    public static InvalidDataException Broken(string name, string reason) => new($"{name}: {reason}.");
 
-    private readonly record struct Format(bool IsFloat, int Channels, int SampleRate, int BytesPerSample, int BlockAlign);
+    internal readonly record struct Format(bool IsFloat, int Channels, int SampleRate, int BytesPerSample, int BlockAlign);
 }

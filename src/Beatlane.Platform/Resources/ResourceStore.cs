@@ -12,9 +12,11 @@ public sealed class ResourceStore
 {
     private readonly string _root;
     private readonly TextWriter _messages;
-    private readonly Dictionary<Type, List<(string Extension, Func<Stream, string, object> Load)>> _loaders = new();
+    private readonly Dictionary<Type, List<(string Extension, Func<Stream, string, string, object> Load)>> _loaders = new();
     private readonly Dictionary<(Type, string), object?> _cache = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // Songs decoding on workers report through here too.
+    private readonly Lock _reportGate = new();
 
     /// <summary>Creates a store over a content folder.</summary>
     public ResourceStore(string contentRoot, TextWriter messages)
@@ -23,27 +25,34 @@ public sealed class ResourceStore
         _messages = messages;
         Register<TextAsset>(".json", (s, path) => new TextAsset(path, ReadText(s)));
         Register<TextAsset>(".txt", (s, path) => new TextAsset(path, ReadText(s)));
-        Register(".ogg", (s, path) => Audio.AudioClip.Decode(path, s, ".ogg"));
-        Register(".wav", (s, path) => Audio.AudioClip.Decode(path, s, ".wav"));
+        // A song is sized from its header and decodes on a worker: decoding it here would stall the frame.
+        Add(typeof(Audio.AudioClip), ".ogg", OpenClip);
+        Add(typeof(Audio.AudioClip), ".wav", OpenClip);
     }
 
     /// <summary>The content folder.</summary>
     public string Root => _root;
 
-    /// <summary>Messages said so far (also written to the message writer).</summary>
-    public IReadOnlyCollection<string> Reported => _reported;
+    /// <summary>Messages said so far (also written to the message writer), as of now.</summary>
+    public IReadOnlyCollection<string> Reported
+    {
+        get
+        {
+            lock (_reportGate)
+            {
+                return [.. _reported];
+            }
+        }
+    }
+
+    /// <summary>Starts a song's decode; a test runs the work itself.</summary>
+    internal Action<Action> StartWorker { get; set; } = work => Task.Run(work);
 
     /// <summary>Adds a loader for a kind of resource and a file extension (with its dot). Loaders throw on bad data.</summary>
     public void Register<T>(string extension, Func<Stream, string, T> load)
         where T : class
     {
-        if (!_loaders.TryGetValue(typeof(T), out var list))
-        {
-            list = new List<(string, Func<Stream, string, object>)>();
-            _loaders[typeof(T)] = list;
-        }
-
-        list.Add((extension, (s, p) => load(s, p)));
+        Add(typeof(T), extension, (s, p, _) => load(s, p));
     }
 
     /// <summary>Loads a resource of a kind by path, or none. Loaded resources are kept and shared.</summary>
@@ -109,7 +118,7 @@ public sealed class ResourceStore
             try
             {
                 using var stream = File.OpenRead(file);
-                return (T)load(stream, path);
+                return (T)load(stream, path, file);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException or System.Text.Json.JsonException)
             {
@@ -121,6 +130,20 @@ public sealed class ResourceStore
         Report($"no {typeof(T).Name} resource at '{path}'");
         return null;
     }
+
+    private void Add(Type kind, string extension, Func<Stream, string, string, object> load)
+    {
+        if (!_loaders.TryGetValue(kind, out var list))
+        {
+            list = new List<(string, Func<Stream, string, string, object>)>();
+            _loaders[kind] = list;
+        }
+
+        list.Add((extension, load));
+    }
+
+    private Audio.AudioClip OpenClip(Stream unused, string path, string file) =>
+        Audio.AudioClip.Open(path, file, message => Report($"resource '{path}' ({Path.GetFileName(file)}) is damaged: {message}"), StartWorker);
 
     private bool TryResolve(string path, out string basePath)
     {
@@ -150,9 +173,12 @@ public sealed class ResourceStore
 
     private void Report(string message)
     {
-        if (_reported.Add(message))
+        lock (_reportGate)
         {
-            _messages.WriteLine($"beatlane: {message}");
+            if (_reported.Add(message))
+            {
+                _messages.WriteLine($"beatlane: {message}");
+            }
         }
     }
 

@@ -6,14 +6,14 @@ using Beatlane.Synth;
 namespace Beatlane;
 
 /// <summary>
-/// Turns a song description into a clip that fills while it plays: the opening is rendered before the load
-/// returns, the rest on a worker well ahead of playback, so loading a song costs a frame only a few milliseconds.
+/// Turns a song description into a clip that fills while it plays. The load only reads the description and sizes
+/// the clip; the renderer is set up (it records every drum hit, tens of milliseconds) and run on a worker, far
+/// faster than playback, so loading a song costs its frame a few milliseconds. A song played from silence fades in
+/// at volume 0 for its first tenth of a second, which covers the worker's start. The synthesiser is compiled on a
+/// worker at launch (<see cref="WarmUp"/>).
 /// </summary>
 internal static class SongClips
 {
-    // Enough sound for the worker to get going even on a busy machine; small enough to stay inside one frame.
-    private const int OpeningFrames = Mixer.SampleRate / 2;
-
     // The worker publishes a few times a second: often enough to stay far ahead, rarely enough to cost nothing.
     private const int ChunkFrames = Mixer.SampleRate / 8;
 
@@ -56,20 +56,21 @@ internal static class SongClips
         arrange a b
         """;
 
+    // Process-wide on purpose: a render outlives the launch that started it. Weak, so a dropped clip is not kept.
     private static readonly ConditionalWeakTable<AudioClip, Task> s_rendering = new();
 
-    /// <summary>
-    /// Compiles the synthesiser on a worker. The first song otherwise pays for compiling it inside its
-    /// loading frame (about 100 ms), and the loading scene gives the worker seconds to finish first.
-    /// </summary>
-    public static Task WarmUp() => Task.Run(() =>
+    // Once per process, like the compiled code it leaves behind.
+    private static readonly Lazy<Task> s_warmUp = new(() => Task.Run(() =>
     {
-        var renderer = new SongRenderer(SongDescription.Parse(WarmUpSong));
-        var block = new float[ChunkFrames * 2];
-        while (renderer.RenderBlock(block) > 0)
-        {
-        }
-    });
+        using var data = new MemoryStream(Encoding.UTF8.GetBytes(WarmUpSong));
+        return Rendered(Load(data, "warm-up"));
+    }));
+
+    /// <summary>
+    /// Compiles the synthesiser on a worker. The first song otherwise pays for compiling the parser and the score
+    /// inside its loading frame (over 50 ms), and the loading scene gives the worker seconds to finish first.
+    /// </summary>
+    public static Task WarmUp() => s_warmUp.Value;
 
     public static SongDescription ReadDescription(Stream data)
     {
@@ -79,26 +80,22 @@ internal static class SongClips
 
     public static AudioClip Load(Stream data, string path)
     {
-        var renderer = new SongRenderer(ReadDescription(data));
-        var clip = AudioClip.CreateEmpty(path, (int)Math.Min(renderer.TotalFrames, AudioClip.MaxFrames));
-        RenderUpTo(renderer, clip, Math.Min(OpeningFrames, clip.Frames));
-        if (clip.ReadyFrames < clip.Frames)
-        {
-            s_rendering.AddOrUpdate(clip, Task.Run(() => RenderUpTo(renderer, clip, clip.Frames)));
-        }
-
+        var song = ReadDescription(data);
+        var frames = Math.Min(Math.Round(SongTiming.From(song).Length * SongRenderer.SampleRate), AudioClip.MaxFrames);
+        var clip = AudioClip.CreateEmpty(path, (int)frames);
+        s_rendering.AddOrUpdate(clip, Task.Run(() => Render(new SongRenderer(song), clip)));
         return clip;
     }
 
     /// <summary>Completes when the whole clip is rendered; at once for a clip that is not being rendered.</summary>
     public static Task Rendered(AudioClip clip) => s_rendering.TryGetValue(clip, out var task) ? task : Task.CompletedTask;
 
-    private static void RenderUpTo(SongRenderer renderer, AudioClip clip, int end)
+    private static void Render(SongRenderer renderer, AudioClip clip)
     {
-        var ready = clip.ReadyFrames;
-        while (ready < end)
+        var ready = 0;
+        while (ready < clip.Frames)
         {
-            var frames = Math.Min(ChunkFrames, end - ready);
+            var frames = Math.Min(ChunkFrames, clip.Frames - ready);
             var written = renderer.RenderBlock(clip.Samples.AsSpan(ready * 2, frames * 2));
             if (written == 0)
             {

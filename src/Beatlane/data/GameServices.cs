@@ -15,7 +15,7 @@ public static class GameServices
         world.CreateObject("GAMEMANAGER").AddComponent<GAMEMANAGER>();
 
         var music = world.CreateObject("MUSICMANAGER");
-        music.AddComponent<AudioSource>();
+        music.AddComponent<AudioSource>().CompensatesLatency = true;
         music.AddComponent<MUSICMANAGER>();
 
         var effects = world.CreateObject("AUDIOMANAGER");

@@ -29,8 +29,9 @@ internal static class LevelCatalogue
         }
         catch (JsonException e)
         {
-            Report(messages, source,
-                $"is not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}; kept the {into.Count - before} levels read before that");
+            var kept = into.Count - before;
+            Report(messages, source, $"is not valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}; " +
+                (kept == 0 ? "no levels read" : $"kept the {kept} levels read before it"));
         }
     }
 

@@ -21,14 +21,13 @@ public sealed class SongResourceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShippedSongs))]
-    public async Task A_shipped_song_loads_with_its_opening_ready_and_fills_to_its_end(int id)
+    public async Task A_shipped_song_loads_at_once_and_fills_to_its_end(int id)
     {
         var store = Store(ShippedContent);
 
         var clip = store.Load<AudioClip>($"Musics/{id}")!;
 
         Assert.Equal($"Musics/{id}", clip.Name);
-        Assert.True(clip.ReadyFrames >= Mixer.SampleRate / 2, "the opening is not rendered before the load returns");
         await SongClips.Rendered(clip);
         Assert.Equal(clip.Frames, clip.ReadyFrames);
         Assert.True(clip.LengthSeconds >= 90, $"only {clip.LengthSeconds:0.0} s long");

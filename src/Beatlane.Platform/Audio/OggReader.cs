@@ -1,0 +1,79 @@
+using NVorbis;
+
+namespace Beatlane.Platform.Audio;
+
+/// <summary>An Ogg Vorbis file decoded in pieces through NVorbis, set up on its first read (on the worker).</summary>
+internal sealed class OggReader : PcmReader
+{
+    // Used when the last page does not give the length: a low bitrate, so the estimate errs long. The decode then
+    // lowers the clip to the exact length.
+    private const int LowBitrate = 48000;
+
+    private readonly string _name;
+    private readonly Stream _file;
+    private VorbisReader? _reader;
+
+    private OggReader(string name, Stream file, int channels, int sampleRate, long frames)
+    {
+        _name = name;
+        _file = file;
+        Channels = channels;
+        SampleRate = sampleRate;
+        Frames = frames;
+    }
+
+    public override int Channels { get; }
+
+    public override int SampleRate { get; }
+
+    public override long Frames { get; }
+
+    /// <summary>Reads the layout and length from the first and last pages.</summary>
+    public static OggReader Open(string name, Stream file)
+    {
+        var (channels, sampleRate, frames) = OggHeader.Read(name, file);
+        var longest = AudioClip.MaxFrames * (long)sampleRate / Mixer.SampleRate;
+        if (frames < 0 || frames > longest)
+        {
+            frames = Math.Min(file.Length * 8 * sampleRate / LowBitrate, longest);
+        }
+        file.Position = 0;
+        return new OggReader(name, file, channels, sampleRate, frames);
+    }
+
+    public override int Read(float[] buffer)
+    {
+        try
+        {
+            _reader ??= Start();
+            return _reader.ReadSamples(buffer, 0, buffer.Length) / Channels;
+        }
+        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
+        {
+            throw new InvalidDataException($"{_name}: not a readable Ogg Vorbis file ({e.Message}).", e);
+        }
+    }
+
+    public override void Dispose()
+    {
+        if (_reader is null)
+        {
+            _file.Dispose();
+        }
+        else
+        {
+            _reader.Dispose();
+        }
+    }
+
+    private VorbisReader Start()
+    {
+        var reader = new VorbisReader(_file, closeOnDispose: true);
+        if (reader.Channels != Channels || reader.SampleRate != SampleRate)
+        {
+            reader.Dispose();
+            throw new InvalidDataException($"{_name}: the Ogg Vorbis headers disagree about the layout.");
+        }
+        return reader;
+    }
+}
