@@ -85,6 +85,7 @@ public static class SpriteTable
         t.Add(new("game", "node_big", 512, 256, BigTile));
         t.Add(new("game", "node_down", 256, 256, TileGlow));
         t.Add(new("game", "node_big_down", 512, 256, TileGlow));
+        t.Add(new("game", "node_big_glow", 512, 256, TileGlow));
         t.Add(new("game", "node_last", 256, 256, FinishTile));
         t.Add(new("game", "shadow", 128, 128, Shadow));
         t.Add(new("game", "lane", 32, 256, Lane));

@@ -10,12 +10,12 @@ public static class GameChoice
     /// <summary>The scene name that starts the drawing demo.</summary>
     public const string DemoScene = "demo";
 
-    /// <summary>The game and scene the settings ask for: a level to play, or a --scene (null: the default).</summary>
+    /// <summary>The game and scene the settings ask for: a level to play (level 1 by default), the demo, or a --scene.</summary>
     public static (IGame Game, string? Scene) For(LaunchSettings settings) => settings switch
     {
         { Level: { } level } => (new BeatlaneGame(level), null),
-        { Autoplay: true } => (new BeatlaneGame(), null),
-        { Scene: null or DemoScene } => (new DemoGame(), null),
+        { Scene: DemoScene } => (new DemoGame(), null),
+        { Scene: null } => (new BeatlaneGame(), null),
         _ => (new BeatlaneGame(), settings.Scene),
     };
 }

@@ -9,6 +9,9 @@ public sealed class ScheduledCalls
     private readonly List<Call> _pending = new();
     private readonly List<Call> _added = new();
 
+    // Bound once per behaviour and name, so scheduling the same operation again allocates nothing.
+    private readonly Dictionary<(Behaviour, string), Action> _bound = new();
+
     internal ScheduledCalls(World world)
     {
         _world = world;
@@ -19,6 +22,33 @@ public sealed class ScheduledCalls
 
     internal void Schedule(Behaviour owner, string operation, double delaySeconds)
     {
+        if (!_bound.TryGetValue((owner, operation), out var action))
+        {
+            action = Bind(owner, operation);
+            _bound[(owner, operation)] = action;
+        }
+
+        _added.Add(new Call(owner, action, _world.Clock.Time + delaySeconds));
+    }
+
+    internal void Forget(Behaviour owner)
+    {
+        if (_bound.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var key in _bound.Keys)
+        {
+            if (key.Item1 == owner)
+            {
+                _bound.Remove(key);
+            }
+        }
+    }
+
+    private static Action Bind(Behaviour owner, string operation)
+    {
         var method = owner.GetType().GetMethod(
             operation,
             BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
@@ -26,8 +56,7 @@ public sealed class ScheduledCalls
             types: Type.EmptyTypes,
             modifiers: null)
             ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless operation '{operation}'.", nameof(operation));
-        var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
-        _added.Add(new Call(owner, action, _world.Clock.Time + delaySeconds));
+        return (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
     }
 
     internal void RunDue()

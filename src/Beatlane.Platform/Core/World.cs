@@ -350,9 +350,14 @@ public sealed class World
 
         foreach (var c in obj.Components)
         {
-            if (c is Behaviour b && b.Awoken)
+            if (c is Behaviour b)
             {
-                b.OnDestroy();
+                if (b.Awoken)
+                {
+                    b.OnDestroy();
+                }
+
+                Scheduled.Forget(b);
             }
         }
 

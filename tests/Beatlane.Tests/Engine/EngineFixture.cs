@@ -55,4 +55,8 @@ internal class Probe : Behaviour
     public void Schedule(string operation, float delay) => Invoke(operation, delay);
 
     public void Ping() => Log.Add($"{Tag}.Ping@{World.Clock.Time:0.###}");
+
+    public void Tick() => Ticks++;
+
+    public int Ticks;
 }

@@ -88,6 +88,25 @@ public class SequenceTests
         Assert.DoesNotContain(log, l => l.StartsWith("p.Ping", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Scheduling_an_operation_again_allocates_nothing()
+    {
+        var log = new List<string>(capacity: 64);
+        Probe probe = null!;
+        using var host = LayoutGame.Host(w => probe = FrameLoopTests.Make(w, "p", log));
+        for (var i = 0; i < 3; i++)
+        {
+            probe.Schedule(nameof(Probe.Tick), 0f);
+            host.Frame();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        probe.Schedule(nameof(Probe.Tick), 0f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     private static IEnumerator<Wait> FrameWait(Action resumed)
     {
         yield return Wait.Frame;

@@ -11,6 +11,7 @@ public sealed class LaunchOptionTests
     [InlineData(new[] { "--level", "3" }, 3, false)]
     [InlineData(new[] { "--level", "2", "--autoplay" }, 2, true)]
     [InlineData(new[] { "--autoplay" }, 1, true)]
+    [InlineData(new string[0], 1, false)]
     public void A_level_or_autoplay_starts_the_game_on_that_level(string[] args, int level, bool autoplay)
     {
         var (settings, code) = new DesktopCommandLine().Parse(args, TextWriter.Null, TextWriter.Null);
