@@ -21,15 +21,9 @@ internal static class GenerateMapsCommand
             return 2;
         }
 
-        var catalogue = Path.Combine(context.Content, MapLevels.Catalogue + ".json");
-        IReadOnlyList<InfoDataLevel> levels;
-        try
+        var levels = context.ReadLevels("generate-maps");
+        if (levels is null)
         {
-            levels = MapLevels.Read(File.ReadAllText(catalogue), catalogue);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            context.Error.WriteLine($"generate-maps: {e.Message}");
             return 1;
         }
 
