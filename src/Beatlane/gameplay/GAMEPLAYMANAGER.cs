@@ -238,7 +238,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
 
     private void RefuseLevel(InfoDataLevel? level, string path)
     {
-        var what = level is null ? "No level was chosen." : $"Its map {path} is missing or damaged.";
+        var what = level is null ? "No level of the catalogue was chosen." : $"Its map {path} is missing or damaged.";
         World.Services.Messages.WriteLine($"beatlane: the level cannot be played: {what}");
         SetText(MapRefusedText, what);
         MapRefused?.SetActive(true);
