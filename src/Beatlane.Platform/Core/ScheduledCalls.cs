@@ -9,6 +9,9 @@ public sealed class ScheduledCalls
     private readonly List<Call> _pending = new();
     private readonly List<Call> _added = new();
 
+    // Looked up once per class and name for the whole process; worlds in parallel tests share it.
+    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
+
     // Bound once per behaviour and name, so scheduling the same operation again allocates nothing.
     private readonly Dictionary<(Behaviour, string), Action> _bound = new();
 
@@ -49,13 +52,23 @@ public sealed class ScheduledCalls
 
     private static Action Bind(Behaviour owner, string operation)
     {
-        var method = owner.GetType().GetMethod(
-            operation,
-            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-            binder: null,
-            types: Type.EmptyTypes,
-            modifiers: null)
-            ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless operation '{operation}'.", nameof(operation));
+        var type = owner.GetType();
+        MethodInfo? method;
+        lock (Methods)
+        {
+            if (!Methods.TryGetValue((type, operation), out method))
+            {
+                method = type.GetMethod(
+                    operation,
+                    BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+                    binder: null,
+                    types: Type.EmptyTypes,
+                    modifiers: null)
+                    ?? throw new ArgumentException($"{type.Name} has no parameterless operation '{operation}'.", nameof(operation));
+                Methods[(type, operation)] = method;
+            }
+        }
+
         return (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
     }
 
