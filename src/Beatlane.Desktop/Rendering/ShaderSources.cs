@@ -95,9 +95,9 @@ public static class ShaderSources
             vec3 l = normalize(vec3(-0.45, 0.7, -0.55));
             vec3 v = -rd;
             float diffuse = max(dot(n, l), 0.0);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 12.0 + 110.0 * gloss) * gloss * 1.3;
+            float specular = pow(max(dot(n, normalize(l + v)), 0.0), 12.0 + 110.0 * gloss) * gloss * 1.3;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 2.6);
-            vec3 lit = base * (0.28 + 0.82 * diffuse) + vec3(spec) + mix(base, vec3(1.0), 0.5) * rim * 0.45;
+            vec3 lit = base * (0.28 + 0.82 * diffuse) + vec3(specular) + mix(base, vec3(1.0), 0.5) * rim * 0.45;
             vec3 color = mix(lit, base * 1.15, emission);
 
             vec4 clip = proj * vec4(hit, 1.0);

@@ -273,7 +273,7 @@ public sealed class SongRenderer
 
     private sealed class TrackBus
     {
-        public TrackBus(TrackKind kind, SoundSpec sound, IReadOnlyList<NoteEvent> events)
+        public TrackBus(TrackKind kind, SoundSettings sound, IReadOnlyList<NoteEvent> events)
         {
             Kind = kind;
             Events = events;
@@ -314,7 +314,7 @@ public sealed class SongRenderer
         public float RoomSend { get; }
 
         /// <summary>Three takes of a drum, each with its own noise, to be replayed for every hit.</summary>
-        private static HitVoice.Take[] Record(TrackKind kind, SoundSpec sound)
+        private static HitVoice.Take[] Record(TrackKind kind, SoundSettings sound)
         {
             var takes = new HitVoice.Take[kind is TrackKind.Kick or TrackKind.Crash ? 1 : 3];
             for (var i = 0; i < takes.Length; i++)

@@ -4,7 +4,7 @@ namespace Beatlane.Synth;
 public sealed class SongDescription
 {
     internal SongDescription(string title, string style, double tempo, KeySignature key, double swing, int seed,
-        float gainDb, FxSpec fx, Dictionary<TrackKind, SoundSpec> sounds, List<SectionSpec> arrangement)
+        float gainDb, FxSettings fx, Dictionary<TrackKind, SoundSettings> sounds, List<SectionSettings> arrangement)
     {
         Title = title;
         Style = style;
@@ -39,11 +39,11 @@ public sealed class SongDescription
 
     internal float GainDb { get; }
 
-    internal FxSpec Fx { get; }
+    internal FxSettings Fx { get; }
 
-    internal IReadOnlyDictionary<TrackKind, SoundSpec> Sounds { get; }
+    internal IReadOnlyDictionary<TrackKind, SoundSettings> Sounds { get; }
 
-    internal IReadOnlyList<SectionSpec> Arrangement { get; }
+    internal IReadOnlyList<SectionSettings> Arrangement { get; }
 
     /// <summary>Reads a song description; a fault in it throws <see cref="FormatException"/> naming the line.</summary>
     public static SongDescription Parse(string text) => SongParser.Parse(text);

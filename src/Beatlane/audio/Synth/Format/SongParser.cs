@@ -11,8 +11,8 @@ internal sealed class SongParser
     private const int MaxSteps = 16 * 64;
     private const int StepsPerBar = 16;
 
-    private readonly Dictionary<string, (SectionSpec Section, int Line)> _sections = new(StringComparer.Ordinal);
-    private readonly Dictionary<TrackKind, SoundSpec> _sounds = [];
+    private readonly Dictionary<string, (SectionSettings Section, int Line)> _sections = new(StringComparer.Ordinal);
+    private readonly Dictionary<TrackKind, SoundSettings> _sounds = [];
     private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
     private string? _title;
     private string _style = "";
@@ -21,9 +21,9 @@ internal sealed class SongParser
     private double _swing;
     private int _seed;
     private float _gainDb;
-    private FxSpec _fx = FxSpec.Default;
-    private List<SectionSpec>? _arrangement;
-    private SectionSpec? _current;
+    private FxSettings _fx = FxSettings.Default;
+    private List<SectionSettings>? _arrangement;
+    private SectionSettings? _current;
     private int _line;
 
     private SongParser()
@@ -219,13 +219,13 @@ internal sealed class SongParser
         foreach (var token in t.Skip(1))
         {
             var (name, value) = Setting(token);
-            if (!FxSpec.Ranges.TryGetValue(name, out var range))
+            if (!FxSettings.Ranges.TryGetValue(name, out var range))
             {
-                throw Fail($"unknown fx setting '{name}' (use {string.Join(", ", FxSpec.Ranges.Keys)})");
+                throw Fail($"unknown fx setting '{name}' (use {string.Join(", ", FxSettings.Ranges.Keys)})");
             }
             values[name] = (float)Number(value, range.Min, range.Max, name);
         }
-        _fx = new FxSpec(values["delay"], values["feedback"], values["room"], values["damp"]);
+        _fx = new FxSettings(values["delay"], values["feedback"], values["room"], values["damp"]);
     }
 
     private void Sound(string[] t)
@@ -238,7 +238,7 @@ internal sealed class SongParser
         {
             throw Fail($"the sound of '{t[1]}' is given twice");
         }
-        var spec = _sounds[kind];
+        var sound = _sounds[kind];
         var first = 2;
         if (t.Length > 2 && !t[2].Contains('='))
         {
@@ -248,18 +248,18 @@ internal sealed class SongParser
                     ? $"'{t[1]}' has no voice types; give only NAME=VALUE settings"
                     : $"unknown voice type '{t[2]}' (use {string.Join(", ", SoundDefaults.ToneTypes)})");
             }
-            spec.SetType(t[2]);
+            sound.SetType(t[2]);
             first = 3;
         }
         foreach (var token in t.Skip(first))
         {
             var (name, value) = Setting(token);
-            if (!spec.Has(name))
+            if (!sound.Has(name))
             {
                 throw Fail($"'{t[1]}' has no setting '{name}'");
             }
             var range = SoundDefaults.Ranges[name];
-            spec.Set(name, (float)Number(value, range.Min, range.Max, name));
+            sound.Set(name, (float)Number(value, range.Min, range.Max, name));
         }
     }
 
@@ -289,7 +289,7 @@ internal sealed class SongParser
         }
         else
         {
-            _current = new SectionSpec(name, bars);
+            _current = new SectionSettings(name, bars);
         }
         _sections[name] = (_current, _line);
     }
@@ -355,7 +355,7 @@ internal sealed class SongParser
         }
         var steps = Steps(name, kind, main.ToString());
         var lastSteps = last is null ? null : Steps(name, kind, last.ToString());
-        _current!.Patterns[kind] = new PatternSpec(steps, lastSteps, once, seed);
+        _current!.Patterns[kind] = new PatternSettings(steps, lastSteps, once, seed);
     }
 
     private string Steps(string name, TrackKind kind, string steps)

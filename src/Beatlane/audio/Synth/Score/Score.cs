@@ -80,7 +80,7 @@ internal sealed class Score
             scaleStep, start);
     }
 
-    private void AddTrack(TrackKind kind, PatternSpec pattern, SectionSpec section, int origin, int steps)
+    private void AddTrack(TrackKind kind, PatternSettings pattern, SectionSettings section, int origin, int steps)
     {
         var list = _tracks[(int)kind];
         if (kind.IsDrum())
@@ -166,14 +166,14 @@ internal sealed class Score
         return pitch;
     }
 
-    private static ChordSymbol Chord(SectionSpec section, int step) =>
+    private static ChordSymbol Chord(SectionSettings section, int step) =>
         section.Chords[step / StepsPerBar % section.Chords.Count];
 
     /// <summary>
     /// Note spans in a section: a note holds through following '-'; chord-following parts are cut where the chord
     /// changes so they never ring against the new harmony.
     /// </summary>
-    private static List<(int From, int To, char Symbol)> Notes(PatternSpec pattern, SectionSpec section, int steps,
+    private static List<(int From, int To, char Symbol)> Notes(PatternSettings pattern, SectionSettings section, int steps,
         bool splitAtChords)
     {
         var result = new List<(int, int, char)>();

@@ -19,11 +19,11 @@ internal sealed class ClapVoice : Voice
     private int _age;
     private bool _choked;
 
-    public ClapVoice(SoundSpec spec, uint seed)
+    public ClapVoice(SoundSettings sound, uint seed)
     {
-        _tone = spec["tone"];
-        _decay = Adsr.Coefficient(spec["decay"]);
-        (_panL, _panR) = PanGains(spec["pan"]);
+        _tone = sound["tone"];
+        _decay = Adsr.Coefficient(sound["decay"]);
+        (_panL, _panR) = PanGains(sound["pan"]);
         _noise = new Rng(seed);
     }
 

@@ -19,14 +19,14 @@ internal sealed class KickVoice : Voice
     private int _age;
     private bool _choked;
 
-    public KickVoice(SoundSpec spec, uint seed)
+    public KickVoice(SoundSettings sound, uint seed)
     {
-        _pitch = spec["pitch"];
-        _punch = spec["punch"];
-        _bend = Adsr.Coefficient(spec["bend"]);
-        _decay = Adsr.Coefficient(spec["decay"]);
-        _click = spec["click"];
-        _drive = spec["drive"];
+        _pitch = sound["pitch"];
+        _punch = sound["punch"];
+        _bend = Adsr.Coefficient(sound["bend"]);
+        _decay = Adsr.Coefficient(sound["decay"]);
+        _click = sound["click"];
+        _drive = sound["drive"];
         _noise = new Rng(seed);
     }
 

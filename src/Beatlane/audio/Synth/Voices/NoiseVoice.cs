@@ -19,11 +19,11 @@ internal sealed class NoiseVoice : Voice
     private float _velocity;
     private bool _choked;
 
-    public NoiseVoice(SoundSpec spec, uint seed, bool wide)
+    public NoiseVoice(SoundSettings sound, uint seed, bool wide)
     {
-        _tone = spec["tone"];
-        _decay = Adsr.Coefficient(spec["decay"]);
-        (_panL, _panR) = PanGains(spec["pan"]);
+        _tone = sound["tone"];
+        _decay = Adsr.Coefficient(sound["decay"]);
+        (_panL, _panR) = PanGains(sound["pan"]);
         _wide = wide;
         _noiseL = new Rng(seed);
         _noiseR = new Rng(seed ^ 0x5bd1e995u);

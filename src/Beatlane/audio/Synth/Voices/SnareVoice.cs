@@ -22,13 +22,13 @@ internal sealed class SnareVoice : Voice
     private float _velocity;
     private bool _choked;
 
-    public SnareVoice(SoundSpec spec, uint seed)
+    public SnareVoice(SoundSettings sound, uint seed)
     {
-        _pitch = spec["pitch"];
-        _tone = spec["tone"];
-        _decay = Adsr.Coefficient(spec["decay"]);
-        _snappy = spec["snappy"];
-        (_panL, _panR) = PanGains(spec["pan"]);
+        _pitch = sound["pitch"];
+        _tone = sound["tone"];
+        _decay = Adsr.Coefficient(sound["decay"]);
+        _snappy = sound["snappy"];
+        (_panL, _panR) = PanGains(sound["pan"]);
         _noise = new Rng(seed);
     }
 

@@ -56,9 +56,9 @@ internal sealed class ToneVoice : Voice
     private float _lfoPhase;
     private int _age;
 
-    public ToneVoice(SoundSpec spec)
+    public ToneVoice(SoundSettings sound)
     {
-        _wave = spec.Type switch
+        _wave = sound.Type switch
         {
             "saw" or "supersaw" => Wave.Saw,
             "square" or "pulse" => Wave.Pulse,
@@ -66,31 +66,31 @@ internal sealed class ToneVoice : Voice
             "fm" => Wave.Fm,
             _ => Wave.Sine,
         };
-        _attack = spec["attack"];
-        _decay = spec["decay"];
-        _sustain = spec["sustain"];
-        _release = spec["release"];
-        _cutoff = spec["cutoff"];
-        _envOctaves = spec["env"];
-        _filterStep = MathF.Pow(Adsr.Coefficient(spec["fdecay"]), ControlRate);
-        _res = spec["res"];
+        _attack = sound["attack"];
+        _decay = sound["decay"];
+        _sustain = sound["sustain"];
+        _release = sound["release"];
+        _cutoff = sound["cutoff"];
+        _envOctaves = sound["env"];
+        _filterStep = MathF.Pow(Adsr.Coefficient(sound["fdecay"]), ControlRate);
+        _res = sound["res"];
         // A wide-open filter with no envelope is left out rather than run for nothing.
         _filtered = _cutoff < 16000f || _envOctaves > 0f;
-        _width = (uint)((spec.Type == "square" ? 0.5 : spec["width"]) * Turn);
-        _stack = spec.Type == "supersaw" ? (int)spec["voices"] : 1;
-        _vibrato = spec["vibrato"];
-        _rate = spec["rate"];
-        _drive = spec["drive"];
-        _ratio = spec["ratio"];
-        _index = spec["index"];
-        _indexDecay = MathF.Pow(Adsr.Coefficient(spec["idecay"]), ControlRate);
-        (_panL, _panR) = PanGains(spec["pan"]);
-        var spread = spec["spread"];
+        _width = (uint)((sound.Type == "square" ? 0.5 : sound["width"]) * Turn);
+        _stack = sound.Type == "supersaw" ? (int)sound["voices"] : 1;
+        _vibrato = sound["vibrato"];
+        _rate = sound["rate"];
+        _drive = sound["drive"];
+        _ratio = sound["ratio"];
+        _index = sound["index"];
+        _indexDecay = MathF.Pow(Adsr.Coefficient(sound["idecay"]), ControlRate);
+        (_panL, _panR) = PanGains(sound["pan"]);
+        var spread = sound["spread"];
         for (var v = 0; v < _stack; v++)
         {
             var place = _stack == 1 ? 0f : 2f * v / (_stack - 1) - 1f;
-            _detune[v] = MathF.Pow(2f, place * spec["detune"] / 1200f);
-            var (l, r) = PanGains(spec["pan"] + place * spread);
+            _detune[v] = MathF.Pow(2f, place * sound["detune"] / 1200f);
+            var (l, r) = PanGains(sound["pan"] + place * spread);
             _stackPanL[v] = l / MathF.Sqrt(_stack);
             _stackPanR[v] = r / MathF.Sqrt(_stack);
         }

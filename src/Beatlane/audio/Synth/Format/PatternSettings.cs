@@ -1,7 +1,7 @@
 namespace Beatlane.Synth;
 
 /// <summary>One track's step string in a section: sixteenth notes, cycled over the section.</summary>
-internal sealed record PatternSpec(string Steps, string? LastBars, bool Once, int Seed)
+internal sealed record PatternSettings(string Steps, string? LastBars, bool Once, int Seed)
 {
     /// <summary>The step character at a sixteenth of a section <paramref name="total"/> steps long.</summary>
     public char At(int step, int total)

@@ -1,11 +1,11 @@
 namespace Beatlane.Synth;
 
 /// <summary>How one track sounds: a voice type and its named settings.</summary>
-internal sealed class SoundSpec
+internal sealed class SoundSettings
 {
     private readonly Dictionary<string, float> _values;
 
-    public SoundSpec(string type, Dictionary<string, float> values)
+    public SoundSettings(string type, Dictionary<string, float> values)
     {
         Type = type;
         _values = values;
@@ -62,7 +62,7 @@ internal static class SoundDefaults
         ["legato"] = (0.1f, 1f),
     };
 
-    public static SoundSpec For(TrackKind kind) => kind switch
+    public static SoundSettings For(TrackKind kind) => kind switch
     {
         TrackKind.Kick => Drum("kick", ("pitch", 48f), ("punch", 170f), ("bend", 0.035f), ("decay", 0.45f),
             ("click", 0.35f), ("drive", 0.25f), ("gain", 1f)),
@@ -85,17 +85,17 @@ internal static class SoundDefaults
             ("delay", 0.25f), ("reverb", 0.25f)),
     };
 
-    private static SoundSpec Drum(string type, params (string Name, float Value)[] values)
+    private static SoundSettings Drum(string type, params (string Name, float Value)[] values)
     {
         var map = new Dictionary<string, float> { ["gain"] = 1f, ["pan"] = 0f, ["delay"] = 0f, ["reverb"] = 0f };
         foreach (var (name, value) in values)
         {
             map[name] = value;
         }
-        return new SoundSpec(type, map);
+        return new SoundSettings(type, map);
     }
 
-    private static SoundSpec Tone(string type, params (string Name, float Value)[] values)
+    private static SoundSettings Tone(string type, params (string Name, float Value)[] values)
     {
         var map = new Dictionary<string, float>
         {
@@ -109,6 +109,6 @@ internal static class SoundDefaults
         {
             map[name] = value;
         }
-        return new SoundSpec(type, map);
+        return new SoundSettings(type, map);
     }
 }

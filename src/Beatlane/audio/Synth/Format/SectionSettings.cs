@@ -1,9 +1,9 @@
 namespace Beatlane.Synth;
 
 /// <summary>A named stretch of bars with its chords and the parts that play in it.</summary>
-internal sealed class SectionSpec
+internal sealed class SectionSettings
 {
-    public SectionSpec(string name, int bars)
+    public SectionSettings(string name, int bars)
     {
         Name = name;
         Bars = bars;
@@ -15,7 +15,7 @@ internal sealed class SectionSpec
 
     public List<ChordSymbol> Chords { get; private init; } = [new ChordSymbol(0, ChordColour.Triad)];
 
-    public Dictionary<TrackKind, PatternSpec> Patterns { get; private init; } = [];
+    public Dictionary<TrackKind, PatternSettings> Patterns { get; private init; } = [];
 
     /// <summary>Bars at the end of the section covered by a noise riser; 0 for none.</summary>
     public int RiserBars { get; set; }
@@ -23,10 +23,10 @@ internal sealed class SectionSpec
     /// <summary>Master low-pass sweep across the section, in Hz; null leaves the mix open.</summary>
     public (float From, float To)? Lowpass { get; set; }
 
-    public SectionSpec CopyAs(string name, int bars) => new(name, bars)
+    public SectionSettings CopyAs(string name, int bars) => new(name, bars)
     {
         Chords = [.. Chords],
-        Patterns = new Dictionary<TrackKind, PatternSpec>(Patterns),
+        Patterns = new Dictionary<TrackKind, PatternSettings>(Patterns),
         RiserBars = RiserBars,
         Lowpass = Lowpass,
     };

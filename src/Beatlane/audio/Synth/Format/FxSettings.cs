@@ -1,9 +1,9 @@
 namespace Beatlane.Synth;
 
 /// <summary>The shared send effects: a tempo-synced ping-pong delay and a room.</summary>
-internal sealed record FxSpec(float DelayBeats, float Feedback, float Room, float Damp)
+internal sealed record FxSettings(float DelayBeats, float Feedback, float Room, float Damp)
 {
-    public static readonly FxSpec Default = new(0.75f, 0.35f, 0.6f, 0.5f);
+    public static readonly FxSettings Default = new(0.75f, 0.35f, 0.6f, 0.5f);
 
     public static readonly Dictionary<string, (float Min, float Max)> Ranges = new()
     {
