@@ -40,10 +40,6 @@ internal sealed class ClapVoice : Voice
         _choked = false;
     }
 
-    protected override void OnRelease()
-    {
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Produce(Span<float> left, Span<float> right, int from)
     {

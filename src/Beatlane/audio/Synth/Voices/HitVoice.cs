@@ -59,10 +59,6 @@ internal sealed class HitVoice : Voice
         _choke = 0;
     }
 
-    protected override void OnRelease()
-    {
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Produce(Span<float> left, Span<float> right, int from)
     {

@@ -42,10 +42,6 @@ internal sealed class KickVoice : Voice
         _choked = false;
     }
 
-    protected override void OnRelease()
-    {
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Produce(Span<float> left, Span<float> right, int from)
     {

@@ -27,10 +27,6 @@ internal sealed class RiserVoice : Voice
         _filterR = default;
     }
 
-    protected override void OnRelease()
-    {
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Produce(Span<float> left, Span<float> right, int from)
     {

@@ -62,7 +62,10 @@ internal abstract class Voice
 
     protected abstract void OnStart(in NoteEvent note);
 
-    protected abstract void OnRelease();
+    /// <summary>The note's length has run out; drums and effects ring on regardless.</summary>
+    protected virtual void OnRelease()
+    {
+    }
 
     /// <summary>Adds samples from <paramref name="from"/> to the end of the spans; clears Active when silent.</summary>
     protected abstract void Produce(Span<float> left, Span<float> right, int from);
