@@ -17,5 +17,9 @@ internal static class PerLaunchStatics
         PlayerController.ResetStatics();
         CameraFollow.ResetStatics();
         GAMEPLAYMANAGER.ResetStatics();
+        ADSMANAGER.ResetStatics();
+        MENUGAMEMANAGER.ResetStatics();
+        ShopManager.ResetStatics();
+        SettingManager.ResetStatics();
     }
 }
