@@ -93,7 +93,7 @@ public sealed class DesktopSession : IDisposable
             Mixer = mixer,
             Random = new GameRandom(Environment.TickCount),
             Links = new SystemLinkOpener(messages),
-            Ads = new SimulatedAdNetwork(Environment.TickCount),
+            Ads = AdNetworkChoice.For(settings, Environment.TickCount),
             Messages = messages,
             Notices = notices,
         };
