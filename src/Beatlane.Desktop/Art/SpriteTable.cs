@@ -108,6 +108,9 @@ public static class SpriteTable
         t.Add(new("bg", "menu", 256, 512, Backdrop(0x1C1150, 0x05040F, 0xFF3BD4, 0x3BF0FF, 5)));
         t.Add(new("bg", "loading", 256, 512, Backdrop(0x121A50, 0x04050F, 0x3BF0FF, 0x8A5CFF, 6)));
 
+        // Loading scene.
+        t.Add(new("bg", "splash", 512, 1024, Splash));
+
         // Particles and glows, drawn additively.
         t.Add(new("fx", "glow", 128, 128, SoftGlow));
         t.Add(new("fx", "spark", 64, 64, Spark));

@@ -13,6 +13,15 @@ public sealed class SimulatedAdNetwork : IAdsSdk, IAdBackend
     /// <summary>The error text of a load asked for before <see cref="Initialize"/>.</summary>
     public const string NotInitializedMessage = "SDK not initialised";
 
+    /// <summary>The application id an app uses while it is being tested.</summary>
+    public const string TestAppId = "test-app";
+
+    /// <summary>The interstitial unit an app uses while it is being tested; its adverts say they are tests.</summary>
+    public const string TestInterstitialUnit = "test-interstitial";
+
+    /// <summary>The rewarded-video unit an app uses while it is being tested; its videos say they are tests.</summary>
+    public const string TestRewardedUnit = "test-rewarded";
+
     private readonly Func<double> _random;
     private readonly AdEventQueue _queue = new();
     private readonly AdSchedule _schedule = new();

@@ -20,16 +20,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private static readonly string[] Sidecars = ["-journal", "-wal", "-shm"];
 
     private readonly MemoryPreferenceStore _values;
-    private readonly TextWriter _messages;
+    private readonly Notices _notices;
     private PreferenceDatabase? _database;
     private bool _disposed;
 
-    private SqlitePreferenceStore(string path, MemoryPreferenceStore values, PreferenceDatabase? database, TextWriter messages)
+    private SqlitePreferenceStore(string path, MemoryPreferenceStore values, PreferenceDatabase? database, Notices notices)
     {
         DatabasePath = path;
         _values = values;
         _database = database;
-        _messages = messages;
+        _notices = notices;
     }
 
     /// <summary>Full path of the database file, whether or not it is in use.</summary>
@@ -50,10 +50,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// could still be read; a locked, read-only or unreachable file gives a store in memory. Either way the
     /// reason is written to <paramref name="messages"/>. Never throws for the state of the disk.
     /// </summary>
-    public static SqlitePreferenceStore Open(string dataFolder, TextWriter messages)
+    public static SqlitePreferenceStore Open(string dataFolder, TextWriter messages) => Open(dataFolder, new Notices(messages));
+
+    /// <summary>The same, telling the player through <paramref name="notices"/> what happened to the file.</summary>
+    public static SqlitePreferenceStore Open(string dataFolder, Notices notices)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
-        ArgumentNullException.ThrowIfNull(messages);
+        ArgumentNullException.ThrowIfNull(notices);
         // A full path also keeps a folder name such as "file:..." from being read by SQLite as a URI.
         var folder = Path.GetFullPath(dataFolder);
         var path = Path.Combine(folder, FileName);
@@ -63,33 +66,33 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Unsaved(path, messages, $"the folder {folder} cannot be created ({e.Message})", []);
+            return Unsaved(path, notices, $"the folder {folder} cannot be created ({e.Message})", []);
         }
 
         try
         {
             var database = PreferenceDatabase.Open(path);
-            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(database.ReadAll()), database, messages);
+            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(database.ReadAll()), database, notices);
         }
         catch (PreferenceFileDamagedException e)
         {
-            return Recover(path, e.Message, messages);
+            return Recover(path, e.Message, notices);
         }
         catch (SqliteException e) when (ResultCode(e) is SqliteCode.Corrupt or SqliteCode.NotADatabase)
         {
-            return Recover(path, e.Message, messages);
+            return Recover(path, e.Message, notices);
         }
         catch (SqliteException e) when (ResultCode(e) is SqliteCode.Busy or SqliteCode.Locked)
         {
-            return Unsaved(path, messages, $"{path} is in use by another program, perhaps another copy of the game", []);
+            return Unsaved(path, notices, $"{path} is in use by another program, perhaps another copy of the game", []);
         }
         catch (SqliteException e) when (ResultCode(e) is SqliteCode.ReadOnly)
         {
-            return Unsaved(path, messages, $"{path} is read-only; the progress in it is shown", PreferenceSalvage.ReadWhatRemains(path));
+            return Unsaved(path, notices, $"{path} is read-only; the progress in it is shown", PreferenceSalvage.ReadWhatRemains(path));
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            return Unsaved(path, messages, $"{path} cannot be opened ({e.Message})", PreferenceSalvage.ReadWhatRemains(path));
+            return Unsaved(path, notices, $"{path} cannot be opened ({e.Message})", PreferenceSalvage.ReadWhatRemains(path));
         }
     }
 
@@ -155,7 +158,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _database = null;
     }
 
-    private static SqlitePreferenceStore Recover(string path, string reason, TextWriter messages)
+    private static SqlitePreferenceStore Recover(string path, string reason, Notices notices)
     {
         string aside;
         try
@@ -164,7 +167,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Unsaved(path, messages, $"{path} is damaged ({reason}) and cannot be moved aside ({e.Message})", PreferenceSalvage.ReadWhatRemains(path));
+            return Unsaved(path, notices, $"{path} is damaged ({reason}) and cannot be moved aside ({e.Message})", PreferenceSalvage.ReadWhatRemains(path));
         }
 
         var rows = PreferenceSalvage.ReadWhatRemains(aside);
@@ -181,16 +184,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 throw;
             }
 
-            messages.WriteLine(
+            notices.Post(
                 $"Saved progress: {path} is damaged ({reason}). It was moved to {aside} and kept there; "
                 + $"a new {FileName} was started with the {rows.Count} entries that could still be read from it.");
-            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), database, messages);
+            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), database, notices);
         }
         catch (Exception e) when (e is SqliteException or PreferenceFileDamagedException)
         {
             return Unsaved(
                 path,
-                messages,
+                notices,
                 $"{path} was damaged ({reason}) and moved to {aside} with {rows.Count} entries still readable, but a new file cannot be started ({e.Message})",
                 rows);
         }
@@ -221,15 +224,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private static SqlitePreferenceStore Unsaved(string path, TextWriter messages, string reason, Dictionary<string, int> rows)
+    private static SqlitePreferenceStore Unsaved(string path, Notices notices, string reason, Dictionary<string, int> rows)
     {
-        messages.WriteLine($"Saved progress: {reason}. Progress will not be saved in this session.");
-        return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), null, messages);
+        notices.Post($"Saved progress: {reason}. Progress will not be saved in this session.");
+        return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), null, notices);
     }
 
     private void StopSaving(SqliteException e)
     {
-        _messages.WriteLine($"Saved progress: writing to {DatabasePath} failed ({e.Message}). Progress from now on will not be saved in this session.");
+        _notices.Post($"Saved progress: writing to {DatabasePath} failed ({e.Message}). Progress from now on will not be saved in this session.");
         _database?.Dispose();
         _database = null;
     }
