@@ -1,4 +1,5 @@
 using Beatlane.Platform;
+using Beatlane.Platform.Ads;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;
@@ -105,24 +106,40 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void An_advert_ball_asks_the_ad_manager_for_a_ball_reward_and_a_granted_one_puts_it_in_play()
+    public void A_granted_advert_for_an_advert_ball_owns_it_puts_it_in_play_and_frames_it()
     {
+        var sdk = (ScriptedAdsSdk)_session.Host.Ads;
+        sdk.SetRewardedVideoLoaded(true);
         _session.OpenShop();
         _session.Click(_session.Ball(AdvertBall));
         _session.Click(_session.Shop.ButtonBuy!);
 
-        Assert.Equal(InfoShop.RewardBall, ADSMANAGER.idRewardsClick);
-        Assert.Same(_session.Ball(AdvertBall), ADSMANAGER.infoShop);
+        Assert.Equal((InfoShop.RewardBall, _session.Ball(AdvertBall)), (ADSMANAGER.idRewardsClick, ADSMANAGER.infoShop));
         Assert.Equal(1, Selected);
 
-        // What the ad manager pays for a granted ball reward.
-        _session.Progress.SetInt(DATAMANAGER.KeyLockBall + ADSMANAGER.infoShop!.id, 1);
-        ADSMANAGER.infoShop.BuyDone();
+        _session.Host.AudioLog.Clear();
+        sdk.RaiseRewarded("ball", 1);
+        _session.Host.Frame();
 
+        Assert.Equal(1, _session.Progress.GetInt(DATAMANAGER.KeyLockBall + AdvertBall));
         Assert.Equal(AdvertBall, Selected);
         Assert.False(_session.Ball(AdvertBall).iconLockBall!.ActiveSelf);
         Assert.False(_session.Shop.ButtonBuy!.ActiveSelf);
+        Assert.Equal([Buy], _session.Effects());
         AssertFramed(AdvertBall);
+    }
+
+    [Fact]
+    public void An_advert_ball_with_no_video_loaded_stays_locked()
+    {
+        _session.OpenShop();
+        _session.Click(_session.Ball(AdvertBall));
+        _session.Click(_session.Shop.ButtonBuy!);
+        _session.Host.Frame();
+
+        Assert.Equal(0, _session.Progress.GetInt(DATAMANAGER.KeyLockBall + AdvertBall));
+        Assert.Equal(1, Selected);
+        Assert.True(_session.Ball(AdvertBall).iconLockBall!.ActiveSelf);
     }
 
     [Theory]
