@@ -57,8 +57,13 @@ public sealed class InfoShop : Behaviour
     /// <summary>Selects the ball once it is owned: the frame on it, its lock and the buy button hidden.</summary>
     public void BuyDone()
     {
-        ShopManager.instance!.BallOpen(Transform.Position);
+        // A reward can come in after the shop has gone; the ball is owned and in play all the same.
+        if (ShopManager.instance?.GameObject.IsAlive == true)
+        {
+            ShopManager.instance.BallOpen(Transform.Position);
+        }
+
         DATAMANAGER.instance.setData(DATAMANAGER.KeyBallSelected, id);
-        iconLockBall!.SetActive(false);
+        iconLockBall?.SetActive(false);
     }
 }
