@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Beatlane;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
@@ -16,6 +17,9 @@ const int tilesAhead = 4;
 const int cyclesToWatch = 8;
 const int patch = 1;
 const int settledAfterFrames = 160;
+
+// A tile the ball hangs over (within this many design pixels) is hidden by the ball, not by the background: left out.
+const float ballClearance = 70;
 
 if (DesktopWindow.WhyNoDisplay() is { } reason)
 {
@@ -50,7 +54,8 @@ while (!session.Finished && cycles <= cyclesToWatch && frame < 60 * 600)
         changedAt = frame;
     }
 
-    if (shots is not null && frame - changedAt == settledAfterFrames && shot.Add(picture))
+    // Picture 1 is caught when the ring comes back to it, with its tiles tinted magenta.
+    if (shots is not null && cycles > 0 && frame - changedAt == settledAfterFrames && shot.Add(picture))
     {
         var image = session.CaptureScene();
         Raylib.ExportImage(image, Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"level{level}_picture{picture}.png")));
@@ -68,6 +73,7 @@ while (!session.Finished && cycles <= cyclesToWatch && frame < 60 * 600)
     var behind = session.CaptureScene();
     map.SetActive(true);
     var pixelScale = shown.Height / InputState.ScreenHeight;
+    var ball = camera.WorldToScreen(PlayerController.instance!.Transform.Position);
     var lowest = double.MaxValue;
     for (var i = PlayerController.idNote + 1; i <= PlayerController.idNote + tilesAhead && i < map.Transform.Children.Count; i++)
     {
@@ -78,6 +84,11 @@ while (!session.Finished && cycles <= cyclesToWatch && frame < 60 * 600)
         }
 
         var at = camera.WorldToScreen(node.Position);
+        if (Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(ball.X, ball.Y)) < ballClearance)
+        {
+            continue;
+        }
+
         var x = (int)(at.X * pixelScale);
         var y = (int)(at.Y * pixelScale);
         if (x < patch || y < patch || x >= shown.Width - patch || y >= shown.Height - patch)

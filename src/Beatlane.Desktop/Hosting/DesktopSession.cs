@@ -63,6 +63,9 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Seconds from the process's start to the first frame shown, once shown.</summary>
     public double? FirstFrameSeconds { get; private set; }
 
+    /// <summary>A screenshot asked for could not be written (the launch then ends with a non-zero code).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>True once the window was closed or --quit-after was reached.</summary>
     public bool Finished { get; private set; }
 
@@ -213,6 +216,7 @@ public sealed class DesktopSession : IDisposable
             _screenshots.RemoveAt(0);
             if (!_window.SaveScreenshot(shot.Path))
             {
+                ScreenshotFailed = true;
                 _messages.WriteLine($"beatlane: the screenshot '{shot.Path}' could not be written");
             }
         }

@@ -10,6 +10,21 @@ public static class GameChoice
     /// <summary>The scene name that starts the drawing demo.</summary>
     public const string DemoScene = "demo";
 
+    /// <summary>Why a launch cannot start in the named scene, in the player's words; null when it can.</summary>
+    public static string? WhyNotScene(string scene)
+    {
+        var scenes = new SceneRegistry();
+        new BeatlaneGame().RegisterScenes(scenes);
+        var names = scenes.Names.Append(DemoScene).Where(n => n != BeatlaneGame.GamePlayScene).Order(StringComparer.Ordinal);
+        return scene switch
+        {
+            DemoScene => null,
+            BeatlaneGame.GamePlayScene => "--scene GamePlay needs a level to play: start it with --level N instead.",
+            _ when scenes.Contains(scene) => null,
+            _ => $"--scene: there is no scene '{scene}'; the scenes are {string.Join(", ", names)}.",
+        };
+    }
+
     /// <summary>
     /// The game and scene the settings ask for: a level to play (level 1 for the bot unless one is given),
     /// the demo, a --scene, or the loading scene.
