@@ -28,11 +28,12 @@ public sealed class DesktopCommandLine
     private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
     private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
+    private readonly Option<int> _fps = new("--fps") { Description = "Display frames a second; 0 (the default) follows the monitor. The game runs at 60 a second whatever the display", HelpName = "N" };
     private readonly RootCommand _root = new("Beatlane: a ball, five lanes, one song.");
 
     public DesktopCommandLine()
     {
-        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay })
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay, _fps })
         {
             _root.Options.Add(option);
         }
@@ -89,6 +90,11 @@ public sealed class DesktopCommandLine
             yield return "--windowed and --fullscreen cannot be given together.";
         }
 
+        if (r.GetValue(_fps) is < 0 or > 1000)
+        {
+            yield return "--fps must be a number of frames a second from 1 to 1000, or 0 for the monitor's rate.";
+        }
+
         if (r.GetValue(_level) is { } level && level < 1)
         {
             yield return "--level must be a level number, 1 or more.";
@@ -111,6 +117,7 @@ public sealed class DesktopCommandLine
         Silent = r.GetValue(_silent),
         Level = r.GetValue(_level),
         Autoplay = r.GetValue(_autoplay),
+        Fps = r.GetValue(_fps),
     };
 
     private void WriteHelp(TextWriter writer) => _root.Parse("--help").Invoke(new InvocationConfiguration { Output = writer });

@@ -49,6 +49,18 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>World to camera space from where the camera is drawn (see <see cref="Transform.DrawMatrix"/>).</summary>
+    public Matrix4x4 DrawViewMatrix
+    {
+        get
+        {
+            var draw = Transform.DrawMatrix;
+            var rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(Unscaled(draw)));
+            var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(draw.Translation);
+            return Matrix4x4.Invert(world, out var view) ? view : Matrix4x4.Identity;
+        }
+    }
+
     /// <summary>Maps a world point to design-screen pixels (x from the left, y from the top) and its view depth.</summary>
     public Vector3 WorldToScreen(Vector3 world)
     {
@@ -81,5 +93,13 @@ public sealed class Camera : Component
 
         var t = MathF.Tan(FieldOfView * MathF.PI / 360f);
         return 2 * viewDepth * t / InputState.ScreenHeight;
+    }
+
+    private static Matrix4x4 Unscaled(Matrix4x4 m)
+    {
+        var x = Vector3.Normalize(new Vector3(m.M11, m.M12, m.M13));
+        var y = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));
+        var z = Vector3.Normalize(new Vector3(m.M31, m.M32, m.M33));
+        return new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
     }
 }
