@@ -158,6 +158,20 @@ public sealed class Transform
     /// <summary>Where the object is drawn, in the world (see <see cref="DrawMatrix"/>).</summary>
     public Vector3 DrawPosition => DrawMatrix.Translation;
 
+    /// <summary>How the object is turned where it is drawn, in the world (see <see cref="DrawMatrix"/>).</summary>
+    public Quaternion DrawRotation
+    {
+        get
+        {
+            var m = DrawMatrix;
+            var x = Vector3.Normalize(new Vector3(m.M11, m.M12, m.M13));
+            var y = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));
+            var z = Vector3.Normalize(new Vector3(m.M31, m.M32, m.M33));
+            var unscaled = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
+            return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(unscaled));
+        }
+    }
+
     /// <summary>Position in the world. Setting it moves the object so that it ends up there.</summary>
     public Vector3 Position
     {

@@ -54,9 +54,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var draw = Transform.DrawMatrix;
-            var rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(Unscaled(draw)));
-            var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(draw.Translation);
+            var world = Matrix4x4.CreateFromQuaternion(Transform.DrawRotation) * Matrix4x4.CreateTranslation(Transform.DrawPosition);
             return Matrix4x4.Invert(world, out var view) ? view : Matrix4x4.Identity;
         }
     }
@@ -93,13 +91,5 @@ public sealed class Camera : Component
 
         var t = MathF.Tan(FieldOfView * MathF.PI / 360f);
         return 2 * viewDepth * t / InputState.ScreenHeight;
-    }
-
-    private static Matrix4x4 Unscaled(Matrix4x4 m)
-    {
-        var x = Vector3.Normalize(new Vector3(m.M11, m.M12, m.M13));
-        var y = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));
-        var z = Vector3.Normalize(new Vector3(m.M31, m.M32, m.M33));
-        return new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
     }
 }

@@ -45,6 +45,9 @@ public sealed class FrameRoutine
     /// <summary>Seconds of game time let go because the world fell more than <see cref="MaxBehindSeconds"/> behind.</summary>
     public double DroppedSeconds { get; private set; }
 
+    /// <summary>Raised after each world frame, for tools that watch the game frame by frame.</summary>
+    public event Action? WorldFrameRan;
+
     /// <summary>Adds a display frame's input to what the next world frame will see.</summary>
     public void Latch(in InputSnapshot input) => _latched.Latch(input);
 
@@ -105,6 +108,7 @@ public sealed class FrameRoutine
         }
 
         _world.RunFrame(seconds, input);
+        WorldFrameRan?.Invoke();
     }
 
     private void SayBehind(double dropped)

@@ -147,6 +147,55 @@ public class FrameRoutineTests
         Assert.Contains(host.RenderAudio(480), s => s != 0f);
     }
 
+    [Theory]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void On_a_fast_display_what_moves_is_drawn_at_a_new_place_every_refresh_between_its_last_two_frames(int hz)
+    {
+        GameObject mover = null!;
+        using var host = LayoutGame.Host(w =>
+        {
+            mover = w.CreateObject("mover");
+            mover.AddComponent<Mover>();
+            w.CreateObject("child", mover).Transform.LocalPosition = new Vector3(0, 5, 0);
+        });
+        host.Display(1 / 60.0);
+        var last = float.NaN;
+        for (var i = 0; i < hz; i++)
+        {
+            host.Display(1.0 / hz);
+            var drawn = mover.Transform.GetChild(0).DrawPosition;
+            var now = mover.Transform.Position.X;
+            Assert.InRange(drawn.X, now - Mover.Step - 1e-3f, now + 1e-3f);
+            Assert.Equal(5f, drawn.Y, 1e-3f);
+            Assert.NotEqual(last, drawn.X);
+            last = drawn.X;
+        }
+    }
+
+    [Fact]
+    public void An_object_placed_in_a_frame_is_drawn_where_it_was_placed_not_on_its_way_there()
+    {
+        GameObject placed = null!;
+        using var host = LayoutGame.Host(w => placed = w.CreateObject("placed"));
+        host.Display(1 / 60.0);
+        host.World.Build(() =>
+        {
+            placed = host.World.CreateObject("late");
+            placed.Transform.Position = new Vector3(500, 0, 0);
+        });
+        host.Display(0.5 / 60.0);
+
+        Assert.Equal(500f, placed.Transform.DrawPosition.X);
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public const float Step = 10;
+
+        protected internal override void FixedUpdate() => Transform.LocalPosition += new Vector3(Step, 0, 0);
+    }
+
     private sealed class TouchCounter : Behaviour
     {
         public Action Touched = () => { };
