@@ -11,17 +11,24 @@ public sealed class BeatlaneGame : IGame
     /// <summary>Name of the scene that starts one level at launch.</summary>
     public const string LevelStartScene = "LevelStart";
 
-    /// <summary>A game that starts on a level of the catalogue.</summary>
-    public BeatlaneGame(int startLevel = 1)
+    /// <summary>Name of the loading scene, where a plain launch begins.</summary>
+    public const string LoadingScene = "Loading";
+
+    /// <summary>The level a launch that asks for none goes to without the menu.</summary>
+    public const int FirstLevel = 1;
+
+    /// <summary>A game that starts at the loading scene, or at once on a level of the catalogue.</summary>
+    public BeatlaneGame(int? startLevel = null)
     {
-        StartLevel = startLevel;
+        StartLevel = startLevel ?? FirstLevel;
+        FirstScene = startLevel is null ? LoadingScene : LevelStartScene;
     }
 
-    /// <summary>Id of the level played at launch.</summary>
+    /// <summary>Id of the level the level-start scene plays.</summary>
     public int StartLevel { get; }
 
     /// <inheritdoc />
-    public string FirstScene => LevelStartScene;
+    public string FirstScene { get; }
 
     /// <inheritdoc />
     public void ResetStatics() => PerLaunchStatics.Reset();

@@ -28,6 +28,7 @@ public sealed class DesktopSession : IDisposable
     private readonly InputLatch _input;
     private readonly DisplayPacer _pacer;
     private readonly HouseAdvert _advert = new();
+    private readonly NoticeBanner _notice = new();
     private readonly List<ScreenshotRequest> _screenshots;
     private readonly TextWriter _messages;
     private readonly double? _quitAfter;
@@ -89,18 +90,20 @@ public sealed class DesktopSession : IDisposable
         var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
         var font = FontAtlas.Upload(typesetting.Result);
-        var store = SqlitePreferenceStore.Open(DataFolder.Resolve(settings.DataDir), messages);
+        var notices = new Notices(messages);
+        var store = SqlitePreferenceStore.Open(DataFolder.Resolve(settings.DataDir), notices);
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent);
         var services = new PlatformServices
         {
-            Resources = new ResourceStore(content, messages),
+            Resources = new ResourceStore(content, notices),
             Preferences = store,
             Mixer = mixer,
             Random = new GameRandom(Environment.TickCount),
             Links = new SystemLinkOpener(messages),
-            Ads = new SimulatedAdNetwork(Environment.TickCount),
+            Ads = AdNetworkChoice.For(settings, Environment.TickCount),
             Messages = messages,
+            Notices = notices,
         };
         var (game, scene) = GameChoice.For(settings);
         var world = GameLauncher.Launch(game, services, scene);
@@ -120,7 +123,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         var seconds = _pacer.Begin();
-        var input = _input.Take(_window.Letterbox);
+        var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text);
         if (_bot is not null)
         {
             input = _bot.Next(World);
@@ -184,6 +187,8 @@ public sealed class DesktopSession : IDisposable
         {
             _advert.Draw(_renderer, shown, Frames.HostTime);
         }
+
+        _notice.Draw(_renderer, Services.Notices);
 
         Raylib.EndTextureMode();
     }

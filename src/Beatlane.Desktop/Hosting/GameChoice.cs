@@ -10,10 +10,14 @@ public static class GameChoice
     /// <summary>The scene name that starts the drawing demo.</summary>
     public const string DemoScene = "demo";
 
-    /// <summary>The game and scene the settings ask for: a level to play (level 1 by default), the demo, or a --scene.</summary>
+    /// <summary>
+    /// The game and scene the settings ask for: a level to play (level 1 for the bot unless one is given),
+    /// the demo, a --scene, or the loading scene.
+    /// </summary>
     public static (IGame Game, string? Scene) For(LaunchSettings settings) => settings switch
     {
         { Level: { } level } => (new BeatlaneGame(level), null),
+        { Autoplay: true } => (new BeatlaneGame(BeatlaneGame.FirstLevel), null),
         { Scene: DemoScene } => (new DemoGame(), null),
         { Scene: null } => (new BeatlaneGame(), null),
         _ => (new BeatlaneGame(), settings.Scene),

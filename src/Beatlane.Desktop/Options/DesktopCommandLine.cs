@@ -29,11 +29,13 @@ public sealed class DesktopCommandLine
     private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
     private readonly Option<int> _fps = new("--fps") { Description = "Display frames a second; 0 (the default) follows the monitor. The game runs at 60 a second whatever the display", HelpName = "N" };
+    private readonly Option<double?> _adFill = new("--ad-fill") { Description = "Share of advert loads that find an advert, 0 to 1 (default: 0.9)", HelpName = "F" };
+    private readonly Option<double?> _adLatency = new("--ad-latency") { Description = "Seconds an advert takes to load (default: 1)", HelpName = "SECONDS" };
     private readonly RootCommand _root = new("Beatlane: a ball, five lanes, one song.");
 
     public DesktopCommandLine()
     {
-        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay, _fps })
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay, _adFill, _adLatency, _fps })
         {
             _root.Options.Add(option);
         }
@@ -100,6 +102,16 @@ public sealed class DesktopCommandLine
             yield return "--level must be a level number, 1 or more.";
         }
 
+        if (r.GetValue(_adFill) is { } fill && !(fill >= 0 && fill <= 1))
+        {
+            yield return "--ad-fill must lie between 0 and 1.";
+        }
+
+        if (r.GetValue(_adLatency) is { } latency && !(latency >= 0 && double.IsFinite(latency)))
+        {
+            yield return "--ad-latency must be a number of seconds, 0 or more.";
+        }
+
         if ((r.GetValue(_level) is not null || r.GetValue(_autoplay)) && r.GetValue(_scene) is not null)
         {
             yield return "--level and --autoplay start the gameplay scene; they cannot be given with --scene.";
@@ -117,6 +129,8 @@ public sealed class DesktopCommandLine
         Silent = r.GetValue(_silent),
         Level = r.GetValue(_level),
         Autoplay = r.GetValue(_autoplay),
+        AdFill = r.GetValue(_adFill),
+        AdLatency = r.GetValue(_adLatency),
         Fps = r.GetValue(_fps),
     };
 

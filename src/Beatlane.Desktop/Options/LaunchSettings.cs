@@ -38,4 +38,10 @@ public sealed record LaunchSettings
 
     /// <summary>Display frames a second; 0 follows the monitor.</summary>
     public int Fps { get; init; }
+
+    /// <summary>Share of the simulated network's loads that find an advert; its default when null.</summary>
+    public double? AdFill { get; init; }
+
+    /// <summary>Seconds the simulated network takes to load an advert; its default when null.</summary>
+    public double? AdLatency { get; init; }
 }

@@ -119,7 +119,7 @@ public sealed class FrameRoutine
         }
 
         _saidBehind = true;
-        _world.Services.Messages.WriteLine(
-            $"beatlane: the game fell {dropped:0.00} s behind real time (a long stall, or a machine too slow for 60 frames a second); that time was let go");
+        _world.Services.Notices.Post(
+            $"The game fell {dropped.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s behind real time (a long stall, or a machine too slow for 60 frames a second) and skipped ahead.");
     }
 }
