@@ -167,6 +167,15 @@ public sealed class DesktopSession : IDisposable
         DesktopWindow.PollInput();
     }
 
+    /// <summary>Draws the world again as it stands and reads it back, flipped upright (for measuring what is shown).</summary>
+    public Image CaptureScene()
+    {
+        Draw(null);
+        var image = Raylib.LoadImageFromTexture(_window.Target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        return image;
+    }
+
     public void Dispose()
     {
         _renderer.Dispose();
