@@ -51,6 +51,11 @@ public static class SpriteTable
             new("ui", "shop_slot_selected", 256, 256, ShopSlot(true)),
             new("ui", "setting_on", 256, 128, Switch(true)),
             new("ui", "setting_off", 256, 128, Switch(false)),
+
+            // Shop frame and the audio offset's tap test (Painters.Shop.cs).
+            new("ui", "shop_frame", 256, 256, ShopFrame),
+            new("ui", "tap_pad", 256, 256, TapPad),
+            new("ui", "tap_scale", 512, 64, TapScale),
         };
 
         // Star rows: results screen ("star_") and level entries ("level_star_").
