@@ -91,7 +91,8 @@ public sealed class DesktopSession : IDisposable
         var sprites = new SpriteLibrary(atlas, messages);
         var font = FontAtlas.Upload(typesetting.Result);
         var notices = new Notices(messages);
-        var store = SqlitePreferenceStore.Open(DataFolder.Resolve(settings.DataDir), notices);
+        var dataFolder = DataFolder.Resolve(settings.DataDir);
+        var store = SqlitePreferenceStore.Open(dataFolder, notices);
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent);
         var services = new PlatformServices
@@ -104,6 +105,7 @@ public sealed class DesktopSession : IDisposable
             Ads = AdNetworkChoice.For(settings, Environment.TickCount),
             Messages = messages,
             Notices = notices,
+            Songs = new PlayerSongs(dataFolder),
         };
         var (game, scene) = GameChoice.For(settings);
         var world = GameLauncher.Launch(game, services, scene);
@@ -123,6 +125,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         var seconds = _pacer.Begin();
+        DroppedFiles.HandTo(Services.Songs);
         var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text);
         if (_bot is not null)
         {
