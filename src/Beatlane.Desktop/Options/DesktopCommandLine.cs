@@ -30,13 +30,14 @@ public sealed class DesktopCommandLine
     private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
     private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N", CustomParser = Number<int>("--level", "a level number such as 3") };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
+    private readonly Option<int> _fps = new("--fps") { Description = "Display frames a second; 0 (the default) follows the monitor. The game runs at 60 a second whatever the display", HelpName = "N", CustomParser = r => Number<int>("--fps", "a whole number of frames a second such as 144")(r) ?? 0 };
     private readonly Option<double?> _adFill = new("--ad-fill") { Description = "Share of advert loads that find an advert, 0 to 1 (default: 0.9)", HelpName = "F", CustomParser = Number<double>("--ad-fill", "a number from 0 to 1") };
     private readonly Option<double?> _adLatency = new("--ad-latency") { Description = "Seconds an advert takes to load (default: 1)", HelpName = "SECONDS", CustomParser = Number<double>("--ad-latency", "a number of seconds such as 1.5") };
     private readonly RootCommand _root = new("Beatlane: a ball, five lanes, one song.");
 
     public DesktopCommandLine()
     {
-        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay, _adFill, _adLatency })
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay, _adFill, _adLatency, _fps })
         {
             _root.Options.Add(option);
         }
@@ -117,6 +118,11 @@ public sealed class DesktopCommandLine
             yield return "--windowed and --fullscreen cannot be given together.";
         }
 
+        if (r.GetValue(_fps) is < 0 or > 1000)
+        {
+            yield return "--fps must be a number of frames a second from 1 to 1000, or 0 for the monitor's rate.";
+        }
+
         if (r.GetValue(_level) is { } level && level < 1)
         {
             yield return "--level must be a level number, 1 or more.";
@@ -151,6 +157,7 @@ public sealed class DesktopCommandLine
         Autoplay = r.GetValue(_autoplay),
         AdFill = r.GetValue(_adFill),
         AdLatency = r.GetValue(_adLatency),
+        Fps = r.GetValue(_fps),
     };
 
     // Reads an option's value in the invariant culture and says in plain words what it wanted when it cannot.
