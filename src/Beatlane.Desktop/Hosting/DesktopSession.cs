@@ -80,9 +80,10 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Opens everything a run needs; null (after saying why) when the window cannot open.</summary>
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
-        // Art and type are painted on other threads while the window opens.
+        // Art and type are painted on other threads while the window opens; the art is kept for the next launch.
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All));
+        var dataFolder = DataFolder.Resolve(settings.DataDir);
+        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
         var typesetting = Task.Run(() => FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile)));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
         if (window is null)
@@ -94,7 +95,6 @@ public sealed class DesktopSession : IDisposable
         var sprites = new SpriteLibrary(atlas, messages);
         var font = FontAtlas.Upload(typesetting.Result);
         var notices = new Notices(messages);
-        var dataFolder = DataFolder.Resolve(settings.DataDir);
         var store = SqlitePreferenceStore.Open(dataFolder, notices);
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent);
@@ -114,6 +114,9 @@ public sealed class DesktopSession : IDisposable
         var world = GameLauncher.Launch(game, services, scene);
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
+
+    /// <summary>Where in the data folder the painted art is kept between launches.</summary>
+    public const string ArtCacheFolder = "cache";
 
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
