@@ -181,6 +181,7 @@ internal static class GamePlayLayout
         BuildLoading(world, manager);
         BuildResults(world, manager, hasMenu);
         BuildRefusal(world, manager, hasMenu);
+        PausePanelLayout.Build(world, UiLayer, hasMenu);
     }
 
     private static void BuildLoading(World world, GAMEPLAYMANAGER manager)
