@@ -27,6 +27,7 @@ public sealed class DesktopSession : IDisposable
     private readonly InputLatch _input = new();
     private readonly HouseAdvert _advert = new();
     private readonly NoticeBanner _notice = new();
+    private readonly FaultLog _faults = new();
     private readonly List<ScreenshotRequest> _screenshots;
     private readonly TextWriter _messages;
     private readonly double? _quitAfter;
@@ -148,6 +149,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         _audio.Update();
+        _faults.Check(Services);
         Services.Mixer.OutputLatencySeconds = _audio.OutputLatencySeconds;
         World.RunFrame(dt, input);
         Draw(ads.Overlay);
@@ -172,6 +174,7 @@ public sealed class DesktopSession : IDisposable
 
     public void Dispose()
     {
+        FaultLog.WriteSummary(Services, _messages);
         _renderer.Dispose();
         _font.Dispose();
         _sprites.Dispose();

@@ -27,6 +27,8 @@ public sealed class Mixer
     private readonly Voice[] _voices = new Voice[VoiceCount];
 
     private long _framesRendered;
+    private long _failedRenders;
+    private Exception? _firstFailure;
     private float _masterGain = 1f;
     private double _outputLatencySeconds;
 
@@ -48,6 +50,30 @@ public sealed class Mixer
     {
         get => Volatile.Read(ref _outputLatencySeconds);
         set => Volatile.Write(ref _outputLatencySeconds, double.IsFinite(value) && value > 0 ? value : 0);
+    }
+
+    /// <summary>Buffers that <see cref="RenderOrSilence"/> could not render and played as silence.</summary>
+    public long FailedRenders => Interlocked.Read(ref _failedRenders);
+
+    /// <summary>What went wrong the first time a buffer could not be rendered, or null.</summary>
+    public Exception? FirstRenderFailure => Volatile.Read(ref _firstFailure);
+
+    /// <summary>
+    /// Renders as <see cref="Render(Span{float})"/> does, for a device thread that an exception must never reach:
+    /// a buffer that fails plays as silence and is counted, for the game thread to report.
+    /// </summary>
+    public void RenderOrSilence(Span<float> interleavedStereo)
+    {
+        try
+        {
+            Render(interleavedStereo);
+        }
+        catch (Exception e)
+        {
+            interleavedStereo.Clear();
+            Interlocked.CompareExchange(ref _firstFailure, e, null);
+            Interlocked.Increment(ref _failedRenders);
+        }
     }
 
     /// <summary>Creates a channel with volume 1 and pitch 1, playing nothing.</summary>

@@ -29,6 +29,8 @@ public sealed class ResourceStore
     {
         _root = Path.GetFullPath(contentRoot);
         _notices = notices;
+        Workers = new Workers(notices);
+        StartWorker = work => Workers.Run("decoding a sound file", work);
         Register<TextAsset>(".json", (s, path) => new TextAsset(path, ReadText(s)));
         Register<TextAsset>(".txt", (s, path) => new TextAsset(path, ReadText(s)));
         // A song is sized from its header and decodes on a worker: decoding it here would stall the frame.
@@ -52,7 +54,10 @@ public sealed class ResourceStore
     }
 
     /// <summary>Starts a song's decode; a test runs the work itself.</summary>
-    internal Action<Action> StartWorker { get; set; } = work => Task.Run(work);
+    internal Action<Action> StartWorker { get; set; }
+
+    /// <summary>Where loaders run their work off the game thread.</summary>
+    public Workers Workers { get; }
 
     /// <summary>Adds a loader for a kind of resource and a file extension (with its dot). Loaders throw on bad data.</summary>
     public void Register<T>(string extension, Func<Stream, string, T> load)
