@@ -34,12 +34,27 @@ public sealed class ControlDispatcher
         Button? best = null;
         foreach (var b in _buttons)
         {
-            if (!b.GameObject.ActiveInHierarchy || !Contains(b.GameObject, b.Size, screen))
+            if (!b.GameObject.ActiveInHierarchy || !_world.RunsNow(b.GameObject) || !Contains(b.GameObject, b.Size, screen))
             {
                 continue;
             }
 
             if (best is null || b.SortingOrder >= best.SortingOrder)
+            {
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The topmost shown back button, wherever it lies on the screen, or null.</summary>
+    public Button? TopmostBack()
+    {
+        Button? best = null;
+        foreach (var b in _buttons)
+        {
+            if (b.IsBack && b.GameObject.ActiveInHierarchy && (best is null || b.SortingOrder >= best.SortingOrder))
             {
                 best = b;
             }
@@ -92,6 +107,12 @@ public sealed class ControlDispatcher
         {
             Release();
             return;
+        }
+
+        if (input.KeyWentDown(Key.Escape) && TopmostBack() is { } back)
+        {
+            ClickCount++;
+            back.OnClick?.Invoke();
         }
 
         if (input.PointerWentDown)
@@ -175,7 +196,7 @@ public sealed class ControlDispatcher
         var dt = _world.Clock.DeltaTime;
         foreach (var area in _scrollAreas)
         {
-            if (area.IsDragging || area.Velocity == 0 || !area.GameObject.ActiveInHierarchy)
+            if (area.IsDragging || area.Velocity == 0 || !area.GameObject.ActiveInHierarchy || !_world.RunsNow(area.GameObject))
             {
                 continue;
             }
@@ -194,7 +215,7 @@ public sealed class ControlDispatcher
         ScrollArea? found = null;
         foreach (var s in _scrollAreas)
         {
-            if (s.GameObject.ActiveInHierarchy && Contains(s.GameObject, s.ViewSize, screen))
+            if (s.GameObject.ActiveInHierarchy && _world.RunsNow(s.GameObject) && Contains(s.GameObject, s.ViewSize, screen))
             {
                 found = s;
             }

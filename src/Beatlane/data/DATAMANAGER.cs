@@ -22,6 +22,9 @@ public sealed class DATAMANAGER : Behaviour
     public static readonly string KeyBallSelected = "Key Char Selected";
     public static readonly string KeyRate = "Key Rate";
 
+    /// <summary>The player's audio offset in milliseconds; written only when the player sets it.</summary>
+    public static readonly string KeyAudioOffset = "Key Audio Offset";
+
     /// <summary>Every level read from the catalogue, in file order; parses append, nothing removes.</summary>
     public static List<InfoDataLevel> listLevels = new();
 
