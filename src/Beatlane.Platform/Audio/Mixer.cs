@@ -29,6 +29,7 @@ public sealed class Mixer
     private long _framesRendered;
     private float _masterGain = 1f;
     private double _outputLatencySeconds;
+    private double _listenerOffsetSeconds;
 
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
@@ -48,6 +49,17 @@ public sealed class Mixer
     {
         get => Volatile.Read(ref _outputLatencySeconds);
         set => Volatile.Write(ref _outputLatencySeconds, double.IsFinite(value) && value > 0 ? value : 0);
+    }
+
+    /// <summary>
+    /// How much later than the device reports the player hears the sound, as they set it (below 0: sooner). A
+    /// compensating channel makes up for it with the device's latency; where the sum is below 0 its clips start
+    /// that much late instead. Anything but a finite number counts as 0.
+    /// </summary>
+    public double ListenerOffsetSeconds
+    {
+        get => Volatile.Read(ref _listenerOffsetSeconds);
+        set => Volatile.Write(ref _listenerOffsetSeconds, double.IsFinite(value) ? value : 0);
     }
 
     /// <summary>Creates a channel with volume 1 and pitch 1, playing nothing.</summary>
@@ -115,7 +127,8 @@ public sealed class Mixer
             }
             ref var slot = ref _slots[index];
             slot.Channel?.CountVoices(-1);
-            var start = channel.CompensatesLatency ? OutputLatencySeconds * SampleRate * Math.Max(channel.Pitch, 0f) : 0;
+            // Seconds heard are seconds of the clip times its rate, so a faster song starts further in.
+            var start = channel.CompensatesLatency ? (OutputLatencySeconds + ListenerOffsetSeconds) * SampleRate * Math.Max(channel.Pitch, 0f) : 0;
             slot = new Slot(clip, channel, _nextOrder++, start);
             channel.CountVoices(1);
             _changed |= 1UL << index;
