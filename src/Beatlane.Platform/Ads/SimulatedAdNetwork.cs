@@ -104,7 +104,8 @@ public sealed class SimulatedAdNetwork : IAdsSdk, IAdBackend
             shown.Kind,
             shown.UnitId,
             Math.Max(0, shown.EndsAt - _now),
-            shown.Kind == AdKind.RewardedVideo || _now >= shown.EndsAt)
+            shown.Kind == AdKind.RewardedVideo || _now >= shown.EndsAt,
+            shown.Countdown)
         : null;
 
     /// <inheritdoc />
@@ -213,10 +214,10 @@ public sealed class SimulatedAdNetwork : IAdsSdk, IAdBackend
         }
 
         state.IsLoaded = false;
-        _shown = new ShownAdvert(target, kind, unitId, _now + countdown);
+        _shown = new ShownAdvert(target, kind, unitId, _now + countdown, countdown);
     }
 
-    private sealed class ShownAdvert(IAdEventTarget target, AdKind kind, string unitId, double endsAt)
+    private sealed class ShownAdvert(IAdEventTarget target, AdKind kind, string unitId, double endsAt, double countdown)
     {
         public IAdEventTarget Target { get; } = target;
 
@@ -225,6 +226,8 @@ public sealed class SimulatedAdNetwork : IAdsSdk, IAdBackend
         public string UnitId { get; } = unitId;
 
         public double EndsAt { get; } = endsAt;
+
+        public double Countdown { get; } = countdown;
 
         public bool RewardGranted { get; set; }
     }

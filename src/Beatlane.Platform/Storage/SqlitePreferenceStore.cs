@@ -1,3 +1,4 @@
+using Beatlane.Platform.Files;
 using Microsoft.Data.Sqlite;
 
 namespace Beatlane.Platform.Storage;
@@ -67,6 +68,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Unsaved(path, notices, $"the folder {folder} cannot be created ({e.Message})", []);
+        }
+
+        // Opening a named pipe would wait for a writer forever; a folder or a device is nothing SQLite can keep.
+        if (FileKinds.Of(path) is FileKind.Directory or FileKind.Special)
+        {
+            return Unsaved(path, notices, $"{path} is not an ordinary file, so it was left as it is", []);
         }
 
         try
@@ -150,6 +157,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    /// <inheritdoc />
+    public bool TryKeepCopy(string label, out string? where)
+    {
+        where = null;
+        // In memory only, the store writes nothing over what is on disk.
+        if (_database is null)
+        {
+            return true;
+        }
+
+        var copy = FreeName(DatabasePath + "." + label, numberedFromOne: false);
+        try
+        {
+            using var database = PreferenceDatabase.Open(copy);
+            database.WriteAll(_values.Snapshot());
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceFileDamagedException)
+        {
+            return false;
+        }
+
+        where = copy;
+        return true;
+    }
+
     /// <summary>Closes the file and releases its lock. Everything written is already saved; reads still work, writes throw.</summary>
     public void Dispose()
     {
@@ -202,25 +234,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Moves the file, with its journal, to the first free <c>prefs.db.damaged-N</c>.</summary>
     private static string MoveAside(string path)
     {
+        var aside = FreeName(path + ".damaged", numberedFromOne: true);
+        File.Move(path, aside);
+        // The journal belongs to the damaged file; left behind, SQLite would replay it into the new one.
+        foreach (var sidecar in Sidecars)
+        {
+            if (File.Exists(path + sidecar))
+            {
+                File.Move(path + sidecar, aside + sidecar);
+            }
+        }
+
+        return aside;
+    }
+
+    /// <summary>The first of <c>stem-1</c> (or <c>stem</c> when not numbered from one), <c>stem-2</c>, … that nothing uses, journals included.</summary>
+    private static string FreeName(string stem, bool numberedFromOne)
+    {
         for (var n = 1; ; n++)
         {
-            var aside = $"{path}.damaged-{n}";
-            if (Path.Exists(aside) || Sidecars.Any(sidecar => Path.Exists(aside + sidecar)))
+            var name = n == 1 && !numberedFromOne ? stem : $"{stem}-{n}";
+            if (!Path.Exists(name) && !Sidecars.Any(sidecar => Path.Exists(name + sidecar)))
             {
-                continue;
+                return name;
             }
-
-            File.Move(path, aside);
-            // The journal belongs to the damaged file; left behind, SQLite would replay it into the new one.
-            foreach (var sidecar in Sidecars)
-            {
-                if (File.Exists(path + sidecar))
-                {
-                    File.Move(path + sidecar, aside + sidecar);
-                }
-            }
-
-            return aside;
         }
     }
 
