@@ -28,9 +28,13 @@ public sealed record PlaythroughReport(int Level, int Nodes, string Result, int 
 public static class Playthrough
 {
     /// <summary>Plays level <paramref name="level"/> of the catalogue in <paramref name="contentRoot"/>.</summary>
-    public static PlaythroughReport Play(string contentRoot, int level, TextWriter? messages = null, double timeoutSeconds = 1800)
+    public static PlaythroughReport Play(string contentRoot, int level, TextWriter? messages = null, double timeoutSeconds = 1800) =>
+        Play(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = contentRoot }, level, messages, timeoutSeconds);
+
+    /// <summary>Plays the level a game starts on; <paramref name="level"/> names it in the report.</summary>
+    public static PlaythroughReport Play(BeatlaneGame game, HeadlessOptions options, int level, TextWriter? messages = null, double timeoutSeconds = 1800)
     {
-        using var host = new HeadlessHost(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = contentRoot });
+        using var host = new HeadlessHost(game, options);
         var bot = new AutoplayBot();
         var errors = new List<double>();
         var landed = 0;
