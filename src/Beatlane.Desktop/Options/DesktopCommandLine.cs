@@ -29,13 +29,14 @@ public sealed class DesktopCommandLine
     private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N" };
     private readonly Option<string?> _song = new("--song") { Description = "Add a song file (.wav, .ogg, .mp3) to your own songs and play it at once", HelpName = "FILE" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
+    private readonly Option<int> _fps = new("--fps") { Description = "Display frames a second; 0 (the default) follows the monitor. The game runs at 60 a second whatever the display", HelpName = "N" };
     private readonly Option<double?> _adFill = new("--ad-fill") { Description = "Share of advert loads that find an advert, 0 to 1 (default: 0.9)", HelpName = "F" };
     private readonly Option<double?> _adLatency = new("--ad-latency") { Description = "Seconds an advert takes to load (default: 1)", HelpName = "SECONDS" };
     private readonly RootCommand _root = new("Beatlane: a ball, five lanes, one song.");
 
     public DesktopCommandLine()
     {
-        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _song, _autoplay, _adFill, _adLatency })
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _song, _autoplay, _adFill, _adLatency, _fps })
         {
             _root.Options.Add(option);
         }
@@ -92,6 +93,11 @@ public sealed class DesktopCommandLine
             yield return "--windowed and --fullscreen cannot be given together.";
         }
 
+        if (r.GetValue(_fps) is < 0 or > 1000)
+        {
+            yield return "--fps must be a number of frames a second from 1 to 1000, or 0 for the monitor's rate.";
+        }
+
         if (r.GetValue(_level) is { } level && level < 1)
         {
             yield return "--level must be a level number, 1 or more.";
@@ -132,6 +138,7 @@ public sealed class DesktopCommandLine
         Autoplay = r.GetValue(_autoplay),
         AdFill = r.GetValue(_adFill),
         AdLatency = r.GetValue(_adLatency),
+        Fps = r.GetValue(_fps),
     };
 
     private void WriteHelp(TextWriter writer) => _root.Parse("--help").Invoke(new InvocationConfiguration { Output = writer });

@@ -16,11 +16,16 @@ public sealed class LevelStart : Behaviour
     /// <summary>Id of the level to start.</summary>
     public int level = 1;
 
+    /// <summary>A level asked for at launch that the catalogue does not hold, so the gameplay scene can name it.</summary>
+    public static int? missingLevel;
+
     /// <summary>A player's song file to play instead of a catalogue level; null for none.</summary>
     public string? song;
 
     private OwnSong? _own;
     private OwnSongLibrary? _library;
+
+    internal static void ResetStatics() => missingLevel = null;
 
     protected override void Start()
     {
@@ -47,6 +52,7 @@ public sealed class LevelStart : Behaviour
         if (chosen is null)
         {
             World.Services.Messages.WriteLine($"beatlane: there is no level {level.ToString(CultureInfo.InvariantCulture)} in the catalogue");
+            missingLevel = level;
         }
         else
         {
