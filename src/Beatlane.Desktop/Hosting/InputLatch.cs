@@ -24,6 +24,7 @@ public sealed class InputLatch
         snapshot.PointerHeld = down || snapshot.PointerWentDown;
         snapshot.PointerPosition = letterbox.ToDesign(Raylib.GetMousePosition());
         _wasDown = down;
+        snapshot.WheelNotches = Raylib.GetMouseWheelMove();
 
         FullscreenToggleRequested = false;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())

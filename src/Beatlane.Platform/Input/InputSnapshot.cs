@@ -17,6 +17,9 @@ public struct InputSnapshot
     /// <summary>Pointer position in design pixels (720 × 1280, x from the left, y from the top).</summary>
     public Vector2 PointerPosition;
 
+    /// <summary>Mouse wheel turn since the last frame in notches; positive turns away from the player (scrolls up).</summary>
+    public float WheelNotches;
+
     /// <summary>Keys that went down since the last frame, as a bit set indexed by <see cref="Key"/>.</summary>
     public ulong KeysDown;
 

@@ -25,6 +25,9 @@ public sealed class InputState
     /// <summary>Pointer position in design pixels, x from the left edge, y from the top edge.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Mouse wheel turn this frame in notches; positive turns away from the player.</summary>
+    public float WheelNotches { get; private set; }
+
     /// <summary>Whether a key went down this frame.</summary>
     public bool KeyWentDown(Key key) => (_keysDown & (1UL << (int)key)) != 0;
 
@@ -34,6 +37,7 @@ public sealed class InputState
         PointerHeld = snapshot.PointerHeld || snapshot.PointerWentDown;
         PointerReleased = snapshot.PointerReleased;
         PointerPosition = snapshot.PointerPosition;
+        WheelNotches = snapshot.WheelNotches;
         _keysDown = snapshot.KeysDown;
     }
 }
