@@ -76,7 +76,7 @@ internal static class MenuGameLayout
     {
         var bar = Create(world, "TopBar", UiLayer, Vector3.Zero);
         RoundButton(world, bar, "ButtonSetting", "icon_gear", Screen(62, 70), 84, BarSorting, manager.ButtonSetting_Click);
-        RoundButton(world, bar, "ButtonRate", "icon_rate", Screen(158, 70), 84, BarSorting, manager.ButtonRateMENU);
+        RoundButton(world, bar, "ButtonRateMENU", "icon_rate", Screen(158, 70), 84, BarSorting, manager.ButtonRateMENU);
 
         var counter = Picture(world, bar, UiLayer, "ui", "toast", Screen(498, 70), new Vector2(220, 72), BarSorting);
         counter.GameObject.Name = "Diamonds";

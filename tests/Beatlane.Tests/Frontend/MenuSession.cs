@@ -18,7 +18,7 @@ internal sealed class MenuSession : IDisposable
 
     private readonly string _content = Directory.CreateTempSubdirectory("beatlane-menu-").FullName;
 
-    private MenuSession(string? catalogue, string[] removed, string? dataFolder, Action<IPreferenceStore>? progress)
+    private MenuSession(string? catalogue, string[] removed, IReadOnlyDictionary<string, string>? files, string? dataFolder, Action<IPreferenceStore>? progress, Action<HeadlessHost>? beforeMenu)
     {
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), _content);
         if (catalogue is not null)
@@ -31,8 +31,14 @@ internal sealed class MenuSession : IDisposable
             File.Delete(Path.Combine(_content, file));
         }
 
+        foreach (var (file, text) in files ?? new Dictionary<string, string>())
+        {
+            File.WriteAllText(Path.Combine(_content, file), text);
+        }
+
         Host = new HeadlessHost(new BeatlaneGame(), new HeadlessOptions { ContentRoot = _content, DataFolder = dataFolder });
         progress?.Invoke(Host.Services.Preferences);
+        beforeMenu?.Invoke(Host);
     }
 
     public HeadlessHost Host { get; }
@@ -45,20 +51,25 @@ internal sealed class MenuSession : IDisposable
 
     /// <summary>
     /// Launches and runs to the menu's first frame. Progress given is written once the services have made their
-    /// first-run reset, before the menu reads it.
+    /// first-run reset, before the menu reads it; then <paramref name="beforeMenu"/> may run the loading scene.
     /// </summary>
-    public static MenuSession Start(string? catalogue = null, string[]? removed = null, string? dataFolder = null, Action<IPreferenceStore>? progress = null) =>
-        new MenuSession(catalogue, removed ?? [], dataFolder, progress).ToMenu();
+    public static MenuSession Start(
+        string? catalogue = null,
+        string[]? removed = null,
+        IReadOnlyDictionary<string, string>? files = null,
+        string? dataFolder = null,
+        Action<IPreferenceStore>? progress = null,
+        Action<HeadlessHost>? beforeMenu = null) =>
+        new MenuSession(catalogue, removed ?? [], files, dataFolder, progress, beforeMenu).ToMenu();
 
     /// <summary>A catalogue of levels given as (id, name, type, price).</summary>
     public static string Catalogue(params (int Id, string Name, int Type, int Price)[] levels) =>
         "{ \"Level\": [ " + string.Join(", ", levels.Select(l => $$"""{ "id": {{l.Id}}, "name": "{{l.Name}}", "speed": 300, "type": {{l.Type}}, "price": {{l.Price}} }""")) + " ] }";
 
-    /// <summary>Runs until a menu of this visit is up (its start sequence has made the list).</summary>
+    /// <summary>Runs until the menu has run its first frame (its start sequence has made the list).</summary>
     public MenuSession ToMenu()
     {
-        var before = MENUGAMEMANAGER.ins;
-        if (!Host.RunUntil(() => Host.World.CurrentScene == GAMEPLAYMANAGER.MenuScene && MENUGAMEMANAGER.ins is { } m && m != before && m.Entries.Count == DATAMANAGER.listLevels.Count && m.angle != 0, 10))
+        if (!Host.RunUntil(() => Host.World.CurrentScene == GAMEPLAYMANAGER.MenuScene && MENUGAMEMANAGER.ins is { } m && m.GameObject.IsAlive && m.angle != 0, 10))
         {
             throw new InvalidOperationException("the menu did not open");
         }
@@ -93,6 +104,14 @@ internal sealed class MenuSession : IDisposable
     public void Click(Component target) => Click(target.GameObject);
 
     public void Click(string name) => Click(Find(name));
+
+    /// <summary>Another visit to the menu, as Home makes one.</summary>
+    public MenuSession Revisit()
+    {
+        Host.World.LoadScene(GAMEPLAYMANAGER.MenuScene);
+        Host.Frame();
+        return ToMenu();
+    }
 
     public void Press(Key key)
     {
