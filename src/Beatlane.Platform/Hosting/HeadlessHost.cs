@@ -50,7 +50,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         DataFolder = options.DataFolder ?? _temporaryFolder!;
-        Messages = new StringWriter();
+        Messages = new SynchronizedStringWriter();
         Notices = new Notices(Messages);
         _ownedStore = SqlitePreferenceStore.Open(DataFolder, Notices);
         Links = new RecordingLinkOpener();
@@ -67,12 +67,17 @@ public sealed class HeadlessHost : IDisposable
             Messages = Messages,
             Notices = Notices,
             AudioLog = AudioLog,
+            Songs = new PlayerSongs(DataFolder),
         };
         World = GameLauncher.Launch(game, Services, options.Scene);
+        Frames = new FrameRoutine(World);
     }
 
     /// <summary>The running world.</summary>
     public World World { get; }
+
+    /// <summary>The routine that builds the world's frames, as on the desktop.</summary>
+    public FrameRoutine Frames { get; }
 
     /// <summary>The services the world runs on.</summary>
     public PlatformServices Services { get; }
@@ -80,7 +85,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The data folder of the preference store.</summary>
     public string DataFolder { get; }
 
-    /// <summary>Everything the platform said.</summary>
+    /// <summary>Everything the platform said; workers write here too, each line whole.</summary>
     public StringWriter Messages { get; }
 
     /// <summary>Notices the player would see on screen.</summary>
@@ -98,15 +103,21 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Game time now.</summary>
     public double Time => World.Clock.Time;
 
-    /// <summary>Runs one frame of a duration.</summary>
+    /// <summary>Runs one world frame of a duration.</summary>
     public void Frame(double seconds = Frame60)
     {
-        Ads.Pump(World.Clock.Time);
-        _next.PointerHeld = _held;
-        _next.PointerPosition = _pointer;
-        World.RunFrame(seconds, _next);
-        _next = default;
+        Frames.Latch(TakeInput());
+        Frames.RunWorldFrame(seconds);
     }
+
+    /// <summary>
+    /// Runs one display frame of a duration, as the desktop does: its input is latched and the world frames of
+    /// 1/60 s that fell due run (none, one or several).
+    /// </summary>
+    public void Display(double seconds) => Frames.Display(seconds, TakeInput());
+
+    /// <summary>Loses the window's focus; seen at the next frame.</summary>
+    public void LoseFocus() => _next.FocusLost = true;
 
     /// <summary>Runs frames of a duration until a span of game time has passed.</summary>
     public void RunFor(double seconds, double frame = Frame60)
@@ -171,6 +182,15 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>A key went down; seen at the next frame.</summary>
     public void PressKey(Key key) => _next.AddKey(key);
+
+    private InputSnapshot TakeInput()
+    {
+        _next.PointerHeld = _held;
+        _next.PointerPosition = _pointer;
+        var input = _next;
+        _next = default;
+        return input;
+    }
 
     /// <summary>Renders what the mixer would play next, as interleaved stereo.</summary>
     public float[] RenderAudio(int frames)

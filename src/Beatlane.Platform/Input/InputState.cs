@@ -28,6 +28,9 @@ public sealed class InputState
     /// <summary>Mouse wheel turn this frame in notches; positive turns away from the player.</summary>
     public float WheelNotches { get; private set; }
 
+    /// <summary>The window lost focus or was minimised since the last frame.</summary>
+    public bool FocusLost { get; private set; }
+
     /// <summary>Whether a key went down this frame.</summary>
     public bool KeyWentDown(Key key) => (_keysDown & (1UL << (int)key)) != 0;
 
@@ -39,5 +42,6 @@ public sealed class InputState
         PointerPosition = snapshot.PointerPosition;
         WheelNotches = snapshot.WheelNotches;
         _keysDown = snapshot.KeysDown;
+        FocusLost = snapshot.FocusLost;
     }
 }

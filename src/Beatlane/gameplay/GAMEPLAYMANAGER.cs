@@ -13,6 +13,12 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     /// <summary>Name of the menu scene, where Home leads.</summary>
     public const string MenuScene = "MenuGame";
 
+    /// <summary>Headline of the results after a won run.</summary>
+    public const string WinHeadline = "LEVEL COMPLETE";
+
+    /// <summary>Headline of the results after a fall.</summary>
+    public const string FallHeadline = "GAME OVER";
+
     /// <summary>The live controller of the current gameplay scene.</summary>
     public static GAMEPLAYMANAGER? ins;
 
@@ -48,6 +54,15 @@ public sealed class GAMEPLAYMANAGER : Behaviour
 
     /// <summary>Shown instead of a run when the level's map cannot be placed.</summary>
     public GameObject? MapRefused;
+
+    /// <summary>The score and progress shown during a run; hidden behind the results.</summary>
+    public GameObject? HudOnGame;
+
+    /// <summary>The results' headline, which tells a win from a fall.</summary>
+    public TextMesh? HeadlineEndGame;
+
+    /// <summary>The run ended on the last node rather than in a fall.</summary>
+    public bool RunWon;
 
     /// <summary>Says which map could not be placed.</summary>
     public TextMesh? MapRefusedText;
@@ -118,7 +133,14 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public void ShowEndGame()
     {
         AUDIOMANAGER.ins.ClipEndGame();
+        HudOnGame?.SetActive(false);
         ENDGAME?.SetActive(true);
+        if (HeadlineEndGame is not null)
+        {
+            HeadlineEndGame.Text = RunWon ? WinHeadline : FallHeadline;
+            HeadlineEndGame.Glow = RunWon ? new Color4(1f, 0.78f, 0.23f, 0.9f) : new Color4(1f, 0.23f, 0.5f, 0.9f);
+        }
+
         caluEndGame();
     }
 
@@ -132,7 +154,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         SetText(NameSongEndGame, level.name ?? "");
         var score = PlayerController.idNote;
         SetText(ScoreEndGame, score.ToString(CultureInfo.InvariantCulture));
-        var bestKey = DATAMANAGER.KeyBestScore + id;
+        var bestKey = OwnSongKeys.BestScore(level);
         if (data.getData(bestKey) < score)
         {
             data.setData(bestKey, score);
@@ -143,7 +165,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         var diamonds = 2 * (r + (5 * iStar));
         SetText(DiamonPlusEndGame, "+" + diamonds.ToString(CultureInfo.InvariantCulture));
         data.setData(DATAMANAGER.KeyDiamond, data.getData(DATAMANAGER.KeyDiamond) + diamonds);
-        var starKey = DATAMANAGER.KeyStarLevel + id;
+        var starKey = OwnSongKeys.Star(level);
         if (data.getData(starKey) < iStar)
         {
             data.setData(starKey, iStar);
@@ -238,7 +260,12 @@ public sealed class GAMEPLAYMANAGER : Behaviour
 
     private void RefuseLevel(InfoDataLevel? level, string path)
     {
-        var what = level is null ? "No level of the catalogue was chosen." : $"Its map {path} is missing or damaged.";
+        var what = (level, LevelStart.missingLevel) switch
+        {
+            (null, { } asked) => $"There is no level {asked.ToString(CultureInfo.InvariantCulture)}.",
+            (null, null) => "No level of the catalogue was chosen.",
+            _ => $"Its map {path} is missing or damaged.",
+        };
         World.Services.Messages.WriteLine($"beatlane: the level cannot be played: {what}");
         SetText(MapRefusedText, what);
         MapRefused?.SetActive(true);
