@@ -173,6 +173,13 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>Turns the mouse wheel over a point by notches (positive away from the player); seen at the next frame.</summary>
+    public void Wheel(Vector2 at, float notches)
+    {
+        _pointer = at;
+        _next.WheelNotches += notches;
+    }
+
     /// <summary>A key went down; seen at the next frame.</summary>
     public void PressKey(Key key) => _next.AddKey(key);
 
