@@ -29,6 +29,7 @@ public sealed class DesktopSession : IDisposable
     private readonly DisplayPacer _pacer;
     private readonly HouseAdvert _advert = new();
     private readonly NoticeBanner _notice = new();
+    private readonly FaultLog _faults = new();
     private readonly List<ScreenshotRequest> _screenshots;
     private readonly TextWriter _messages;
     private readonly double? _quitAfter;
@@ -135,7 +136,8 @@ public sealed class DesktopSession : IDisposable
         var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text);
         if (_bot is not null)
         {
-            input = _bot.Next(World);
+            // The bot has the pointer; the keyboard stays the player's, so Esc still pauses the demo.
+            input = _bot.Next(World) with { KeysDown = input.KeysDown };
         }
 
         if (_input.FullscreenToggleRequested)
@@ -150,6 +152,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         _audio.Update();
+        _faults.Check(Services);
         Services.Mixer.OutputLatencySeconds = _audio.OutputLatencySeconds;
         Frames.Display(seconds, input);
         Draw(ads.Overlay);
@@ -187,6 +190,7 @@ public sealed class DesktopSession : IDisposable
 
     public void Dispose()
     {
+        FaultLog.WriteSummary(Services, _messages);
         _input.Dispose();
         _renderer.Dispose();
         _font.Dispose();

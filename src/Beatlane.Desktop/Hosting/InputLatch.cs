@@ -40,6 +40,7 @@ public sealed class InputLatch : IDisposable
         snapshot.PointerHeld = down || snapshot.PointerWentDown;
         snapshot.PointerPosition = letterbox.ToDesign(Raylib.GetMousePosition());
         _wasDown = down;
+        snapshot.WheelNotches = Raylib.GetMouseWheelMove();
         var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         snapshot.FocusLost = ReportsFocus && _hadFocus && !focused;
         _hadFocus = focused;
