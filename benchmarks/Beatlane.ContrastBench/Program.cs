@@ -42,15 +42,16 @@ if (session is null)
 var worst = new List<(int Picture, double Ratio)>();
 var frame = 0;
 var cycles = 0;
-var picture = 1;
+var picture = 0;
 while (!session.Finished && cycles <= cyclesToWatch && frame < 60 * 600)
 {
     session.RunFrame();
     frame++;
     if (BgConvert.idBG != picture)
     {
+        // The ring's first picture arriving as the scene starts is no cycle.
+        cycles += picture == 0 ? 0 : 1;
         picture = BgConvert.idBG;
-        cycles++;
         changedAt = frame;
     }
 
