@@ -55,6 +55,7 @@ public sealed class FrameRoutine
     public void RunWorldFrame(double seconds)
     {
         HostTime += seconds;
+        _world.Services.Mixer.WorldFrameLateSeconds = 0;
         Build(seconds);
         _world.SetInterpolation(1f);
     }
@@ -80,6 +81,9 @@ public sealed class FrameRoutine
         while (_accumulator >= WorldFrameSeconds - GameClock.Epsilon && ran < MaxWorldFramesPerDisplay)
         {
             _accumulator = Math.Max(0, _accumulator - WorldFrameSeconds);
+
+            // What is still owed after this frame is how long ago its moment came: a song it starts begins that far in.
+            _world.Services.Mixer.WorldFrameLateSeconds = _accumulator;
             Build(WorldFrameSeconds);
             ran++;
         }
