@@ -33,6 +33,9 @@ public sealed class Mixer
     private double _outputLatencySeconds;
     private double _listenerOffsetSeconds;
     private bool _paused;
+
+    // Guarded by _gate: seconds the voices that follow the pause are to be set back at the next render.
+    private double _pendingRewindSeconds;
     private double _pictureLatencySeconds;
     private double _worldFrameLateSeconds;
 
@@ -183,9 +186,17 @@ public sealed class Mixer
             throw new ArgumentException("Stereo output needs an even number of samples.", nameof(interleavedStereo));
         }
         interleavedStereo.Clear();
+        double rewind;
         lock (_gate)
         {
             TakeChanges();
+            rewind = _pendingRewindSeconds;
+            _pendingRewindSeconds = 0;
+        }
+
+        if (rewind != 0)
+        {
+            SetBack(rewind);
         }
 
         var master = MasterGain;
@@ -241,6 +252,30 @@ public sealed class Mixer
             slot = new Slot(clip, channel, _nextOrder++, start);
             channel.CountVoices(1);
             _changed |= 1UL << index;
+        }
+    }
+
+    /// <summary>
+    /// Sets every voice that follows the pause back by a span heard, from the next render: the game let that much
+    /// time go (a stall of seconds), and its song goes back with it so the two stay in step.
+    /// </summary>
+    public void Rewind(double seconds)
+    {
+        lock (_gate)
+        {
+            _pendingRewindSeconds += double.IsFinite(seconds) ? seconds : 0;
+        }
+    }
+
+    private void SetBack(double seconds)
+    {
+        for (var i = 0; i < VoiceCount; i++)
+        {
+            ref var voice = ref _voices[i];
+            if (voice.Clip is not null && !voice.Channel!.IgnoresPause)
+            {
+                voice.Position -= seconds * SampleRate * Math.Max(voice.Channel.Pitch, 0f);
+            }
         }
     }
 

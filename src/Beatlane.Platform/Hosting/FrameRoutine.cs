@@ -19,7 +19,10 @@ public sealed class FrameRoutine
     /// </summary>
     public const int MaxWorldFramesPerDisplay = 5;
 
-    /// <summary>Game time behind real time past which the rest is let go (a stall of seconds, or a machine too slow).</summary>
+    /// <summary>
+    /// Game time behind real time past which the rest is let go (a stall of seconds, or a machine too slow): the
+    /// world goes on from where it stopped and the song is set back as far, so the two resume in step.
+    /// </summary>
     public const double MaxBehindSeconds = 1.0;
 
     private readonly World _world;
@@ -74,6 +77,9 @@ public sealed class FrameRoutine
             var dropped = _accumulator - WorldFrameSeconds;
             DroppedSeconds += dropped;
             _accumulator = WorldFrameSeconds;
+
+            // The song played on through the stall; it goes back by what the world let go, to stay on the ball.
+            _world.Services.Mixer.Rewind(dropped);
             SayBehind(dropped);
         }
 
