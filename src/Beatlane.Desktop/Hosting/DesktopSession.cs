@@ -65,6 +65,9 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Raised once each picture has been handed to the display, with the time on <see cref="RealClock"/>.</summary>
     public event Action<double>? PresentedAt;
 
+    /// <summary>Wall seconds the last display frame took before its picture was presented, waiting for the next excluded.</summary>
+    public double LastFrameCostSeconds { get; private set; }
+
     /// <summary>How long a picture takes from its frame's start to the display, as measured: the picture latency less a world frame.</summary>
     public double PresentSeconds => _presentSeconds;
 
@@ -159,11 +162,17 @@ public sealed class DesktopSession : IDisposable
 
         _audio.Update();
         _faults.Check(Services);
-        Services.Mixer.OutputLatencySeconds = _audio.OutputLatencySeconds;
+        var mixer = Services.Mixer;
+        mixer.OutputLatencySeconds = _audio.OutputLatencySeconds;
+
+        // A moment of the game is drawn a world frame later (drawing runs between the last two) and reaches the
+        // display once presented.
+        mixer.PictureLatencySeconds = FrameRoutine.WorldFrameSeconds + _presentSeconds;
         Frames.Display(seconds, input);
         Draw(ads.Overlay);
         TakeDueScreenshots();
         _window.Present();
+        PictureShown();
         _pacer.Wait();
         DesktopWindow.PollInput();
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -176,11 +185,13 @@ public sealed class DesktopSession : IDisposable
     /// <summary>A frame that only clears the window: the cost of presenting, for comparison.</summary>
     public void RunBareFrame()
     {
+        _pacer.Begin();
         _window.FitTarget();
         Raylib.BeginTextureMode(_window.Target);
         Raylib.ClearBackground(Color.Black);
         Raylib.EndTextureMode();
         _window.Present();
+        LastFrameCostSeconds = _pacer.SinceBegin;
         _pacer.Wait();
         DesktopWindow.PollInput();
     }
@@ -224,6 +235,7 @@ public sealed class DesktopSession : IDisposable
     private void PictureShown()
     {
         var sinceBegin = _pacer.SinceBegin;
+        LastFrameCostSeconds = sinceBegin;
         _presentSeconds = _presentSeconds == 0 ? sinceBegin : _presentSeconds + ((sinceBegin - _presentSeconds) * PresentSmoothing);
         PresentedAt?.Invoke(RealClock.Seconds);
     }
