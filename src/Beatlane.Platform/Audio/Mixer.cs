@@ -31,6 +31,7 @@ public sealed class Mixer
     private Exception? _firstFailure;
     private float _masterGain = 1f;
     private double _outputLatencySeconds;
+    private double _listenerOffsetSeconds;
     private bool _paused;
 
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
@@ -75,6 +76,17 @@ public sealed class Mixer
             Interlocked.CompareExchange(ref _firstFailure, e, null);
             Interlocked.Increment(ref _failedRenders);
         }
+    }
+
+    /// <summary>
+    /// How much later than the device reports the player hears the sound, as they set it (below 0: sooner). A
+    /// compensating channel makes up for it with the device's latency; where the sum is below 0 its clips start
+    /// that much late instead. Anything but a finite number counts as 0.
+    /// </summary>
+    public double ListenerOffsetSeconds
+    {
+        get => Volatile.Read(ref _listenerOffsetSeconds);
+        set => Volatile.Write(ref _listenerOffsetSeconds, double.IsFinite(value) ? value : 0);
     }
 
     /// <summary>
@@ -158,7 +170,8 @@ public sealed class Mixer
             }
             ref var slot = ref _slots[index];
             slot.Channel?.CountVoices(-1);
-            var start = channel.CompensatesLatency ? OutputLatencySeconds * SampleRate * Math.Max(channel.Pitch, 0f) : 0;
+            // Seconds heard are seconds of the clip times its rate, so a faster song starts further in.
+            var start = channel.CompensatesLatency ? (OutputLatencySeconds + ListenerOffsetSeconds) * SampleRate * Math.Max(channel.Pitch, 0f) : 0;
             slot = new Slot(clip, channel, _nextOrder++, start);
             channel.CountVoices(1);
             _changed |= 1UL << index;
