@@ -22,5 +22,6 @@ internal static class PerLaunchStatics
         ShopManager.ResetStatics();
         SettingManager.ResetStatics();
         LevelStart.ResetStatics();
+        OwnSongLibrary.ResetStatics();
     }
 }

@@ -29,6 +29,7 @@ public sealed class DesktopSession : IDisposable
     private readonly DisplayPacer _pacer;
     private readonly HouseAdvert _advert = new();
     private readonly NoticeBanner _notice = new();
+    private readonly FaultLog _faults = new();
     private readonly List<ScreenshotRequest> _screenshots;
     private readonly TextWriter _messages;
     private readonly double? _quitAfter;
@@ -91,7 +92,8 @@ public sealed class DesktopSession : IDisposable
         var sprites = new SpriteLibrary(atlas, messages);
         var font = FontAtlas.Upload(typesetting.Result);
         var notices = new Notices(messages);
-        var store = SqlitePreferenceStore.Open(DataFolder.Resolve(settings.DataDir), notices);
+        var dataFolder = DataFolder.Resolve(settings.DataDir);
+        var store = SqlitePreferenceStore.Open(dataFolder, notices);
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent);
         var services = new PlatformServices
@@ -104,6 +106,7 @@ public sealed class DesktopSession : IDisposable
             Ads = AdNetworkChoice.For(settings, Environment.TickCount),
             Messages = messages,
             Notices = notices,
+            Songs = new PlayerSongs(dataFolder),
         };
         var (game, scene) = GameChoice.For(settings);
         var world = GameLauncher.Launch(game, services, scene);
@@ -123,10 +126,12 @@ public sealed class DesktopSession : IDisposable
         }
 
         var seconds = _pacer.Begin();
+        DroppedFiles.HandTo(Services.Songs);
         var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text);
         if (_bot is not null)
         {
-            input = _bot.Next(World);
+            // The bot has the pointer; the keyboard stays the player's, so Esc still pauses the demo.
+            input = _bot.Next(World) with { KeysDown = input.KeysDown };
         }
 
         if (_input.FullscreenToggleRequested)
@@ -141,6 +146,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         _audio.Update();
+        _faults.Check(Services);
         Services.Mixer.OutputLatencySeconds = _audio.OutputLatencySeconds;
         Frames.Display(seconds, input);
         Draw(ads.Overlay);
@@ -178,6 +184,7 @@ public sealed class DesktopSession : IDisposable
 
     public void Dispose()
     {
+        FaultLog.WriteSummary(Services, _messages);
         _renderer.Dispose();
         _font.Dispose();
         _sprites.Dispose();

@@ -17,6 +17,7 @@ public static class GameChoice
     public static (IGame Game, string? Scene) For(LaunchSettings settings) => settings switch
     {
         { Level: { } level } => (new BeatlaneGame(level), null),
+        { Song: { } song } => (new BeatlaneGame(startSong: song), null),
         { Autoplay: true } => (new BeatlaneGame(BeatlaneGame.FirstLevel), null),
         { Scene: DemoScene } => (new DemoGame(), null),
         { Scene: null } => (new BeatlaneGame(), null),

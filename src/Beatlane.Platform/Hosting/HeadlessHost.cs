@@ -50,7 +50,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         DataFolder = options.DataFolder ?? _temporaryFolder!;
-        Messages = new StringWriter();
+        Messages = new SynchronizedStringWriter();
         Notices = new Notices(Messages);
         _ownedStore = SqlitePreferenceStore.Open(DataFolder, Notices);
         Links = new RecordingLinkOpener();
@@ -67,6 +67,7 @@ public sealed class HeadlessHost : IDisposable
             Messages = Messages,
             Notices = Notices,
             AudioLog = AudioLog,
+            Songs = new PlayerSongs(DataFolder),
         };
         World = GameLauncher.Launch(game, Services, options.Scene);
         Frames = new FrameRoutine(World);
@@ -84,7 +85,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The data folder of the preference store.</summary>
     public string DataFolder { get; }
 
-    /// <summary>Everything the platform said.</summary>
+    /// <summary>Everything the platform said; workers write here too, each line whole.</summary>
     public StringWriter Messages { get; }
 
     /// <summary>Notices the player would see on screen.</summary>
@@ -118,11 +119,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Loses the window's focus; seen at the next frame.</summary>
     public void LoseFocus() => _next.FocusLost = true;
 
-    /// <summary>Runs frames of a duration until a span of game time has passed.</summary>
+    /// <summary>Runs frames of a duration until a span of time has passed (game time, or host time while paused).</summary>
     public void RunFor(double seconds, double frame = Frame60)
     {
-        var end = World.Clock.Time + seconds - 1e-9;
-        while (World.Clock.Time < end)
+        var end = Frames.HostTime + seconds - 1e-9;
+        while (Frames.HostTime < end)
         {
             Frame(frame);
         }
@@ -131,10 +132,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until a condition holds or the timeout passes; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, double timeoutSeconds, double frame = Frame60)
     {
-        var end = World.Clock.Time + timeoutSeconds;
+        var end = Frames.HostTime + timeoutSeconds;
         while (!condition())
         {
-            if (World.Clock.Time >= end)
+            if (Frames.HostTime >= end)
             {
                 return false;
             }
@@ -170,6 +171,13 @@ public sealed class HeadlessHost : IDisposable
         Frame();
         PointerUp();
         Frame();
+    }
+
+    /// <summary>Turns the mouse wheel over a point by notches (positive away from the player); seen at the next frame.</summary>
+    public void Wheel(Vector2 at, float notches)
+    {
+        _pointer = at;
+        _next.WheelNotches += notches;
     }
 
     /// <summary>A key went down; seen at the next frame.</summary>

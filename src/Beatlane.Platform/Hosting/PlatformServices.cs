@@ -32,6 +32,9 @@ public sealed class PlatformServices
     /// <summary>Notices for the player, shown on screen by the host; each is also written to <see cref="Messages"/>.</summary>
     public required Notices Notices { get; init; }
 
+    /// <summary>The player's own songs in the data folder; null where there is no data folder.</summary>
+    public PlayerSongs? Songs { get; init; }
+
     /// <summary>When set, every play and stop of an audio source is recorded here.</summary>
     public AudioEventLog? AudioLog { get; init; }
 }
