@@ -136,6 +136,12 @@ internal static class MenuGameLayout
         manager.Content = content;
         area.AddComponent<MenuListKeys>().list = scroll;
 
+        // A thin light marks the list's top edge, where entries slide under the header.
+        var edge = Picture(world, null, UiLayer, "fx", "streak", Screen(360, ListTop - 2), new Vector2(660, 10), ListSorting + 8);
+        edge.GameObject.Name = "ListEdge";
+        edge.Color = Magenta.WithAlpha(0.6f);
+        edge.Additive = true;
+
         // The list sinks into the dark at the bottom of the screen.
         var bottom = Picture(world, null, UiLayer, "ui", "shade", Screen(360, ListBottom - 20), new Vector2(InputState.ScreenWidth, 40), ListSorting + 8);
         bottom.GameObject.Name = "FadeBottom";
