@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Beatlane;
 using Beatlane.Desktop.Hosting;
@@ -31,7 +32,8 @@ if (session is null)
     return 1;
 }
 
-if (!RunUntil(session, () => MENUGAMEMANAGER.ins is { } m && m.GameObject.IsAlive && m.BGLoadMenu?.GameObject.ActiveSelf == false))
+var longestOpeningFrame = 0.0;
+if (!RunUntil(session, () => MENUGAMEMANAGER.ins is { } m && m.GameObject.IsAlive && m.BGLoadMenu?.GameObject.ActiveSelf == false, ref longestOpeningFrame))
 {
     Console.Error.WriteLine("menubench: the menu never opened");
     return 1;
@@ -83,10 +85,11 @@ game.Print("menu", c);
 bare.Print("bare clear", c);
 Console.WriteLine(string.Create(c, $"  menu / bare: main-thread median {game.MainMedian / bare.MainMedian:F2}x, whole-process {game.ProcessMean / bare.ProcessMean:F2}x, wall {game.WallMean / bare.WallMean:F2}x"));
 Console.WriteLine(string.Create(c, $"managed allocation over {frames} menu frames: {allocated} bytes"));
+Console.WriteLine(string.Create(c, $"longest frame from launch to the menu (the list is built in one): {longestOpeningFrame:F0} ms"));
 Directory.Delete(data, recursive: true);
 return 0;
 
-static bool RunUntil(DesktopSession session, Func<bool> condition)
+static bool RunUntil(DesktopSession session, Func<bool> condition, ref double longestFrame)
 {
     for (var i = 0; i < 2000 && !session.Finished; i++)
     {
@@ -95,7 +98,9 @@ static bool RunUntil(DesktopSession session, Func<bool> condition)
             return true;
         }
 
+        var frame = Stopwatch.StartNew();
         session.RunFrame();
+        longestFrame = Math.Max(longestFrame, frame.Elapsed.TotalMilliseconds);
     }
 
     return false;

@@ -43,7 +43,7 @@ internal static class MenuEntryLayout
 
         var best = Create(world, "Best", layer, new Vector3(-262, -30, 0), face);
         info.BestRow = best;
-        var caption = Label(world, best, "Caption", "BEST", Vector3.Zero, 22, Soft, sorting + 2);
+        var caption = Label(world, best, "Caption", "BEST", Vector3.Zero, 24, Soft, sorting + 2);
         caption.Anchor = TextAnchor.Left;
         caption.Spacing = 3;
         var score = Label(world, best, "BESTSCORE", "0", new Vector3(74, 0, 0), 26, Cyan, sorting + 2);
