@@ -57,7 +57,7 @@ public sealed class ControlDispatcher
         Button? best = null;
         foreach (var b in _buttons)
         {
-            if (b.IsBack && b.GameObject.ActiveInHierarchy && (best is null || b.SortingOrder >= best.SortingOrder))
+            if (b.IsBack && b.GameObject.ActiveInHierarchy && _world.RunsNow(b.GameObject) && (best is null || b.SortingOrder >= best.SortingOrder))
             {
                 best = b;
             }
