@@ -91,7 +91,7 @@ public sealed class DesktopSession : IDisposable
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
         // Art and type are painted on other threads while the window opens.
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var content = settings.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All));
         var typesetting = Task.Run(() => FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile)));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
@@ -181,6 +181,9 @@ public sealed class DesktopSession : IDisposable
             Finished = true;
         }
     }
+
+    /// <summary>Saves a PNG of what the last frame drew; false when it could not be written.</summary>
+    public bool Screenshot(string path) => _window.SaveScreenshot(path);
 
     /// <summary>A frame that only clears the window: the cost of presenting, for comparison.</summary>
     public void RunBareFrame()
