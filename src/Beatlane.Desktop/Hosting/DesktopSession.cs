@@ -91,9 +91,9 @@ public sealed class DesktopSession : IDisposable
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
         // Art and type are painted on other threads while the window opens.
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var content = settings.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All));
-        var typesetting = Task.Run(() => FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile)));
+        var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
         if (window is null)
         {
@@ -102,8 +102,14 @@ public sealed class DesktopSession : IDisposable
 
         var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
-        var font = FontAtlas.Upload(typesetting.Result);
         var notices = new Notices(messages);
+        var (typeset, fontFault) = typesetting.Result;
+        if (typeset is null)
+        {
+            notices.Post($"The font {FontFile} cannot be used: {fontFault}; the built-in font is used instead.");
+        }
+
+        var font = FontAtlas.Upload(typeset ?? FontAtlas.FromBuiltIn());
         var dataFolder = DataFolder.Resolve(settings.DataDir);
         var store = SqlitePreferenceStore.Open(dataFolder, notices);
         var mixer = new Mixer();
@@ -181,6 +187,9 @@ public sealed class DesktopSession : IDisposable
             Finished = true;
         }
     }
+
+    /// <summary>Saves a PNG of what the last frame drew; false when it could not be written.</summary>
+    public bool Screenshot(string path) => _window.SaveScreenshot(path);
 
     /// <summary>A frame that only clears the window: the cost of presenting, for comparison.</summary>
     public void RunBareFrame()
