@@ -15,6 +15,25 @@ internal static class MenuShots
         var list = menu.scrollArea!;
         Shot(session, folder, "menu-top.png");
 
+        // Progress as runs leave it, seen on the next visit: best scores, stars, diamonds, a bought level.
+        var progress = session.Services.Preferences;
+        progress.SetInt(DATAMANAGER.KeyBestScore + "1", 212);
+        progress.SetInt(DATAMANAGER.KeyStarLevel + "1", 3);
+        progress.SetInt(DATAMANAGER.KeyLockLevel + "3", 1);
+        progress.SetInt(DATAMANAGER.KeyBestScore + "3", 87);
+        progress.SetInt(DATAMANAGER.KeyStarLevel + "3", 1);
+        progress.SetInt(DATAMANAGER.KeyDiamond, 1240);
+        session.World.LoadScene(GAMEPLAYMANAGER.MenuScene);
+        session.RunFrame();
+        menu = MENUGAMEMANAGER.ins!;
+        list = menu.scrollArea!;
+        for (var i = 0; i < 40; i++)
+        {
+            session.RunFrame();
+        }
+
+        Shot(session, folder, "menu-after-runs.png");
+
         list.Offset = list.MaxOffset / 2;
         Shot(session, folder, "menu-scrolled.png");
         list.Offset = list.MaxOffset;

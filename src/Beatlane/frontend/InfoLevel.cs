@@ -167,7 +167,7 @@ public sealed class InfoLevel : Behaviour
         if (Unplayable is not null && was is null)
         {
             var what = noSong && noMap ? $"its song {song} and its map {map} are" : noSong ? $"its song {song} is" : $"its map {map} is";
-            World.Services.Messages.WriteLine($"beatlane: level {Id} \"{infoDataLevel!.name}\" cannot be played: {what} missing");
+            World.Services.Notices.Post($"Level {Id} \"{infoDataLevel!.name}\" cannot be played: {what} missing from the game's files.");
         }
 
         MISSING?.GameObject.SetActive(Unplayable is not null);

@@ -141,7 +141,7 @@ public sealed class LevelEntryTests
         Assert.True(entry.MISSING!.GameObject.ActiveSelf);
         Assert.Equal(reason, entry.MISSING.Text);
         Assert.Equal("button_missing", entry.SprButtonLevel!.SpriteName);
-        Assert.Contains("level 3 \"Priced\" cannot be played", session.Host.Messages.ToString());
+        Assert.Contains("Level 3 \"Priced\" cannot be played", session.Host.Messages.ToString());
         Assert.Null(session.Entry(1).Unplayable);
 
         session.Host.AudioLog.Clear();
