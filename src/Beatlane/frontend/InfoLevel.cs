@@ -56,7 +56,7 @@ public sealed class InfoLevel : Behaviour
         var data = DATAMANAGER.instance;
         if (!IsLocked)
         {
-            ShowPlayable(data.getData(DATAMANAGER.KeyBestScore + Id), data.getData(DATAMANAGER.KeyStarLevel + Id));
+            ShowPlayable(data.getData(OwnSongKeys.BestScore(infoDataLevel!)), data.getData(OwnSongKeys.Star(infoDataLevel!)));
         }
         else
         {
@@ -115,8 +115,21 @@ public sealed class InfoLevel : Behaviour
         }
 
         var id = infoDataLevel!.id;
+        var own = OwnSongLibrary.Find(infoDataLevel);
+        if (own is not null && OwnSongLibrary.Open(World.Services)?.Prepare(own) != true)
+        {
+            AUDIOMANAGER.ins.ClipClick();
+            return;
+        }
+
         MUSICMANAGER.ins.LoadMusic(id);
-        DATAMANAGER.instance.setData(DATAMANAGER.KeySongPlaying, id);
+
+        // The menu's song is always one of the catalogue's: a player's file may be gone at the next launch.
+        if (own is null)
+        {
+            DATAMANAGER.instance.setData(DATAMANAGER.KeySongPlaying, id);
+        }
+
         GAMEMANAGER.infoDataLevel = infoDataLevel;
         MUSICMANAGER.ins.OffSong();
         MENUGAMEMANAGER.ins?.LevelClickPlayGame();
@@ -151,6 +164,12 @@ public sealed class InfoLevel : Behaviour
     // Checked on the files alone: loading a song to see that it is there would cost its decode.
     private void ShowWhetherPlayable()
     {
+        if (OwnSongLibrary.Find(infoDataLevel!) is { } own)
+        {
+            ShowOwnSong(own);
+            return;
+        }
+
         var resources = World.Services.Resources;
         var song = "Musics/" + Id;
         var map = "Maps/" + Id;
@@ -179,6 +198,18 @@ public sealed class InfoLevel : Behaviour
             BestRow?.SetActive(false);
             SprStar?.GameObject.SetActive(false);
         }
+    }
+
+    // A player's song is playable once heard; until then its row shows how far the hearing is.
+    private void ShowOwnSong(OwnSong own)
+    {
+        Unplayable = own.State == OwnSongState.Ready ? null : OwnSongRow.Listening;
+        MISSING?.GameObject.SetActive(Unplayable is not null);
+        SetText(MISSING, Unplayable ?? "");
+        // The score's caption goes with it, to leave the line to the hearing.
+        (BESTSCORE?.GameObject.Parent ?? BESTSCORE?.GameObject)?.SetActive(Unplayable is null);
+        SprStar?.GameObject.SetActive(Unplayable is null);
+        SprButtonLevel?.SetSprite(Unplayable is null ? "button_play" : "button_missing");
     }
 
     private static void SetText(TextMesh? mesh, string text)

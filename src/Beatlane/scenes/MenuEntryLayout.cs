@@ -69,6 +69,7 @@ internal static class MenuEntryLayout
         var button = Picture(world, face, layer, "ui", "button_lock", new Vector3(262, 0, 0), new Vector2(ButtonSize, ButtonSize), sorting + 1);
         button.GameObject.Name = "SprButtonLevel";
         info.SprButtonLevel = button;
+        OwnSongRowLayout.Build(world, template, face, info, sorting);
         return template;
     }
 }

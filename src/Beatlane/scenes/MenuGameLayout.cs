@@ -44,6 +44,7 @@ internal static class MenuGameLayout
         cam.Background = Color4.FromHex("07051A");
 
         var manager = Create(world, "MENUGAMEMANAGER", UiLayer, Vector3.Zero).AddComponent<MENUGAMEMANAGER>();
+        manager.GameObject.AddComponent<OwnSongShelf>().menu = manager;
         Picture(world, null, UiLayer, "bg", "menu", Vector3.Zero, FullScreen, 0).GameObject.Name = "Backdrop";
         Picture(world, null, UiLayer, "ui", "vignette", Vector3.Zero, FullScreen, 1).GameObject.Name = "Vignette";
 
