@@ -9,8 +9,7 @@ internal static class SceneLayouts
     {
         scenes.Add(BeatlaneGame.LevelStartScene, world => LevelStartLayout.Build(world, startLevel, startSong));
 
-        // The loading scene opens the menu once there is one; until then it starts the first level.
-        scenes.Add(BeatlaneGame.LoadingScene, world => LoadingLayout.Build(world, scenes.Contains(GAMEPLAYMANAGER.MenuScene) ? GAMEPLAYMANAGER.MenuScene : BeatlaneGame.LevelStartScene));
+        scenes.Add(BeatlaneGame.LoadingScene, LoadingLayout.Build);
 
         scenes.Add(GAMEPLAYMANAGER.MenuScene, MenuGameLayout.Build);
 
