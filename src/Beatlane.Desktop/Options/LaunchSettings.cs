@@ -47,4 +47,7 @@ public sealed record LaunchSettings
 
     /// <summary>Seconds the simulated network takes to load an advert; its default when null.</summary>
     public double? AdLatency { get; init; }
+
+    /// <summary>The game's content folder; the one beside the executable when null (benchmarks give their own).</summary>
+    public string? ContentRoot { get; init; }
 }

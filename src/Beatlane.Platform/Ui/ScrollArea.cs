@@ -66,6 +66,20 @@ public sealed class LayoutContainer : Component
     {
         item.Transform.SetParent(Transform, keepWorldPosition: true);
         _items.Insert(Math.Clamp(index, 0, _items.Count), item);
+        LineUp();
+    }
+
+    /// <summary>Takes an item out of the line and closes the gap; the item itself is left as it is.</summary>
+    public void RemoveItem(GameObject item)
+    {
+        if (_items.Remove(item))
+        {
+            LineUp();
+        }
+    }
+
+    private void LineUp()
+    {
         for (var i = 0; i < _items.Count; i++)
         {
             var p = _items[i].Transform.LocalPosition;
