@@ -21,5 +21,6 @@ internal static class PerLaunchStatics
         MENUGAMEMANAGER.ResetStatics();
         ShopManager.ResetStatics();
         SettingManager.ResetStatics();
+        Maps.LevelMaps.ResetStatics();
     }
 }

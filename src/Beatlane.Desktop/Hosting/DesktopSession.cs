@@ -81,13 +81,15 @@ public sealed class DesktopSession : IDisposable
         var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
         var font = FontAtlas.Upload(typesetting.Result);
-        var store = SqlitePreferenceStore.Open(DataFolder.Resolve(settings.DataDir), messages);
+        var dataFolder = DataFolder.Resolve(settings.DataDir);
+        var store = SqlitePreferenceStore.Open(dataFolder, messages);
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent);
         var services = new PlatformServices
         {
             Resources = new ResourceStore(content, messages),
             Preferences = store,
+            Files = new PlayerFiles(dataFolder),
             Mixer = mixer,
             Random = new GameRandom(Environment.TickCount),
             Links = new SystemLinkOpener(messages),

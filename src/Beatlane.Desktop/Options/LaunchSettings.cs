@@ -35,4 +35,10 @@ public sealed record LaunchSettings
 
     /// <summary>A bot plays instead of the mouse.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The recorder snaps presses to this fraction of a beat; null records them where they fall.</summary>
+    public int? Snap { get; init; }
+
+    /// <summary>The recorder saves its map here, a full path; null keeps it in the data folder.</summary>
+    public string? Out { get; init; }
 }

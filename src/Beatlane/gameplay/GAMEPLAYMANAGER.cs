@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Maps;
 using Beatlane.Platform;
 
 namespace Beatlane;
@@ -100,11 +101,10 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public void LoadMap()
     {
         var level = GAMEMANAGER.infoDataLevel;
-        var path = "Maps/" + (level?.id ?? 0).ToString(CultureInfo.InvariantCulture);
-        var template = level is null ? null : World.Services.Resources.Load<GameObject>(path);
-        if (template is null)
+        var map = level is null ? null : LevelMaps.Load(World.Services, level.id);
+        if (map?.Template is not { } template)
         {
-            RefuseLevel(level, path);
+            RefuseLevel(map);
             return;
         }
 
@@ -236,9 +236,11 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         }
     }
 
-    private void RefuseLevel(InfoDataLevel? level, string path)
+    private void RefuseLevel(LevelMap? map)
     {
-        var what = level is null ? "No level of the catalogue was chosen." : $"Its map {path} is missing or damaged.";
+        var what = map is null ? "No level of the catalogue was chosen."
+            : map.PlayersOwn ? $"Your map {map.Source} is damaged."
+            : $"Its map {map.Source} is missing or damaged.";
         World.Services.Messages.WriteLine($"beatlane: the level cannot be played: {what}");
         SetText(MapRefusedText, what);
         MapRefused?.SetActive(true);

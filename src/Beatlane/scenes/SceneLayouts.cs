@@ -5,11 +5,12 @@ namespace Beatlane;
 /// <summary>The registry of the game's scene layouts.</summary>
 internal static class SceneLayouts
 {
-    public static void Register(SceneRegistry scenes, int startLevel)
+    public static void Register(SceneRegistry scenes, int startLevel, RecorderOptions recorder)
     {
         scenes.Add(BeatlaneGame.LevelStartScene, world => LevelStartLayout.Build(world, startLevel));
 
         // Home leads to the menu once there is one; until then the results offer a replay only.
         scenes.Add(BeatlaneGame.GamePlayScene, world => GamePlayLayout.Build(world, scenes.Contains(GAMEPLAYMANAGER.MenuScene)));
+        scenes.Add(BeatlaneGame.RecorderScene, world => RecorderLayout.Build(world, startLevel, recorder));
     }
 }

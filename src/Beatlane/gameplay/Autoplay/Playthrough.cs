@@ -31,11 +31,18 @@ public static class Playthrough
     public static PlaythroughReport Play(string contentRoot, int level, TextWriter? messages = null, double timeoutSeconds = 1800)
     {
         using var host = new HeadlessHost(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = contentRoot });
+        return Watch(host, level, messages, timeoutSeconds);
+    }
+
+    /// <summary>Plays on in a running host, from wherever it is, until the gameplay scene's results open.</summary>
+    public static PlaythroughReport Watch(HeadlessHost host, int level, TextWriter? messages = null, double timeoutSeconds = 1800)
+    {
         var bot = new AutoplayBot();
         var errors = new List<double>();
         var landed = 0;
         var speed = 0f;
-        while (host.Time < timeoutSeconds && GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf != true)
+        var end = host.Time + timeoutSeconds;
+        while (host.Time < end && GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf != true)
         {
             if (GAMEPLAYMANAGER.ins?.MapRefused?.ActiveSelf == true)
             {
