@@ -18,6 +18,13 @@ internal static class RecorderLayout
     private const int UiLayer = GamePlayLayout.UiLayer;
     private const int BackgroundLayer = GamePlayLayout.BackgroundLayer;
 
+    // Further back and higher than in play, so the nodes just recorded stay in view below the cursor.
+    private static readonly Vector3 CameraPosition = new(0, -1100, -1000);
+    private static readonly Vector3 CameraAngles = new(-48, 0, 0);
+
+    // The lane lines reach as far behind the cursor as the camera sees.
+    private const float LanesAhead = 1500;
+
     private static readonly Color4 Cyan = Color4.FromHex("3BF0FF");
     private static readonly Color4 Magenta = Color4.FromHex("FF3BD4");
     private static readonly Color4 Soft = new(0.8f, 0.78f, 1, 0.85f);
@@ -70,7 +77,9 @@ internal static class RecorderLayout
             line.Additive = true;
         }
 
-        lanes.AddComponent<LaneGuide>().Ball = cursor.Transform;
+        var guide = lanes.AddComponent<LaneGuide>();
+        guide.Ball = cursor.Transform;
+        guide.Ahead = LanesAhead;
 
         // Where a key press builds its node: a line across the five lanes, and a ring that follows the pointer.
         var now = Picture(world, cursor, TrackLayer, "game", "lane", new Vector3(0, 0, -0.5f), new Vector2(10, 400), 5);
@@ -87,12 +96,12 @@ internal static class RecorderLayout
         return recorder;
     }
 
-    // The rig stands level with the cursor; the camera on it looks from behind and above as the play camera does.
+    // The rig stands level with the cursor; the camera on it looks down the track from behind and above, as in play.
     private static GameObject BuildCamera(World world)
     {
         var rig = Create(world, "Cam", TrackLayer, Vector3.Zero);
-        var lens = Create(world, "RecorderCamera", TrackLayer, GamePlayLayout.CameraPosition, rig);
-        lens.Transform.LocalEulerAngles = GamePlayLayout.CameraAngles;
+        var lens = Create(world, "RecorderCamera", TrackLayer, CameraPosition, rig);
+        lens.Transform.LocalEulerAngles = CameraAngles;
         var camera = lens.AddComponent<Camera>();
         camera.FieldOfView = GamePlayLayout.CameraFieldOfView;
         camera.CullingMask = 1 << TrackLayer;
@@ -107,20 +116,21 @@ internal static class RecorderLayout
         cam.CullingMask = 1 << UiLayer;
 
         var hud = Create(world, "Hud", UiLayer, Vector3.Zero);
-        var top = Picture(world, hud, UiLayer, "ui", "panel", Screen(360, 150), new Vector2(680, 260), 1);
+        var top = Picture(world, hud, UiLayer, "ui", "panel", Screen(360, 165), new Vector2(680, 310), 1);
         top.Color = new Color4(1, 1, 1, 0.85f);
         var text = hud.AddComponent<RecorderHud>();
         text.Recorder = recorder;
-        text.Title = Label(world, hud, "Title", "", Screen(360, 60), 28, Soft, 2);
+        text.Title = Label(world, hud, "Title", "", Screen(360, 55), 28, Soft, 2);
         text.Title.Spacing = 2;
-        text.Clock = Label(world, hud, "Clock", "0:00", Screen(360, 125), 72, Color4.White, 2);
+        text.Clock = Label(world, hud, "Clock", "0:00", Screen(360, 120), 72, Color4.White, 2);
         text.Clock.Glow = Cyan.WithAlpha(0.85f);
-        text.Counts = Label(world, hud, "Counts", "", Screen(360, 190), 28, Color4.White, 2);
+        text.Counts = Label(world, hud, "Counts", "", Screen(360, 182), 28, Color4.White, 2);
         text.Counts.Spacing = 2;
-        text.Status = Label(world, hud, "Status", "", Screen(360, 240), 24, Cyan, 2);
-        text.Problem = Label(world, hud, "Problem", "", Screen(360, 330), 24, Magenta, 2);
+        text.Status = Label(world, hud, "Status", "", Screen(360, 262), 24, Cyan, 2);
+        text.Problem = Label(world, hud, "Problem", "", Screen(360, 360), 24, Magenta, 2);
         text.Problem.Glow = Magenta.WithAlpha(0.5f);
 
+        Picture(world, hud, UiLayer, "ui", "panel", Screen(360, 1215), new Vector2(680, 96), 1).Color = new Color4(1, 1, 1, 0.85f);
         var keys = Label(world, hud, "Keys", "SPACE START · A S D F G LANES · E BIG NODE\nBACKSPACE UNDO · P PLAY THE SAVED MAP", Screen(360, 1215), 22, Soft, 2);
         keys.Spacing = 1;
     }
