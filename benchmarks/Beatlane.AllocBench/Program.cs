@@ -98,6 +98,7 @@ static PlatformServices Services(string content) => new()
     Links = new RecordingLinkOpener(),
     Ads = new ScriptedAdsSdk(),
     Messages = TextWriter.Null,
+    Notices = new Notices(TextWriter.Null),
 };
 
 static (int Note, int Stars, int SpeedUps, bool Cycle, bool Run) Observe(PlayerController? p) =>

@@ -14,21 +14,28 @@ public sealed class BeatlaneGame : IGame
     /// <summary>Name of the scene that starts one level at launch.</summary>
     public const string LevelStartScene = "LevelStart";
 
-    /// <summary>A game that starts on a level of the catalogue; the recorder, when opened, records that level.</summary>
-    public BeatlaneGame(int startLevel = 1, RecorderOptions? recorder = null)
+    /// <summary>Name of the loading scene, where a plain launch begins.</summary>
+    public const string LoadingScene = "Loading";
+
+    /// <summary>The level a launch that asks for none goes to without the menu.</summary>
+    public const int FirstLevel = 1;
+
+    /// <summary>A game that starts at the loading scene, or at once on a level of the catalogue; the recorder, when opened, records that level.</summary>
+    public BeatlaneGame(int? startLevel = null, RecorderOptions? recorder = null)
     {
-        StartLevel = startLevel;
+        StartLevel = startLevel ?? FirstLevel;
+        FirstScene = startLevel is null ? LoadingScene : LevelStartScene;
         Recorder = recorder ?? new RecorderOptions();
     }
 
-    /// <summary>Id of the level played at launch.</summary>
+    /// <summary>Id of the level the level-start scene plays.</summary>
     public int StartLevel { get; }
 
     /// <summary>How the recorder records, when its scene is opened.</summary>
     public RecorderOptions Recorder { get; }
 
     /// <inheritdoc />
-    public string FirstScene => LevelStartScene;
+    public string FirstScene { get; }
 
     /// <inheritdoc />
     public void ResetStatics() => PerLaunchStatics.Reset();

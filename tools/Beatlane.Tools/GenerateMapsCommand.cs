@@ -1,11 +1,14 @@
 using System.Globalization;
 using Beatlane.MapGeneration;
 using Beatlane.Maps;
-using Beatlane.Synth;
+using Beatlane.Analysis;
 
 namespace Beatlane.Tools;
 
-/// <summary>Writes content/Maps/&lt;id&gt;.json for every level, from the level's speed and its song content/Musics/&lt;id&gt;.song.</summary>
+/// <summary>
+/// Writes content/Maps/&lt;id&gt;.json for every level, from the level's speed and what is heard in its song,
+/// content/Musics/&lt;id&gt;.song rendered to sound.
+/// </summary>
 internal static class GenerateMapsCommand
 {
     public static readonly ToolCommand Command = new(
@@ -32,41 +35,29 @@ internal static class GenerateMapsCommand
         foreach (var level in levels)
         {
             var (id, speed) = (level.id, level.speed);
-            var name = id.ToString(CultureInfo.InvariantCulture);
-            var songFile = Path.Combine(context.Content, "Musics", name + ".song");
-            if (!File.Exists(songFile))
+            var song = BuiltInSongs.Read(context, id);
+            if (song is null)
             {
-                context.Error.WriteLine($"level {name}: no song at {songFile}");
                 failed++;
                 continue;
             }
 
-            SongTiming timing;
-            try
-            {
-                timing = SongTiming.From(SongDescription.Parse(File.ReadAllText(songFile)));
-            }
-            catch (FormatException e)
-            {
-                context.Error.WriteLine($"level {name}: {songFile}: {e.Message}");
-                failed++;
-                continue;
-            }
-
-            var map = MapGenerator.Generate(id, speed, timing);
-            var mapFile = Path.Combine(context.Content, "Maps", name + ".json");
+            // Heard from the rendered sound, as a player's own song is: the description only makes the sound.
+            var heard = BuiltInSongs.Hear(song);
+            var map = MapGenerator.Generate(id, speed, heard);
+            var mapFile = Path.Combine(context.Content, "Maps", id.ToString(CultureInfo.InvariantCulture) + ".json");
             WriteAtomically(mapFile, map.ToJson());
-            context.Out.WriteLine(Summary(map, speed, timing.MusicLength));
+            context.Out.WriteLine(Summary(map, speed, heard));
         }
 
         return failed == 0 ? 0 : 1;
     }
 
-    private static string Summary(MapFile map, float speed, double songSeconds)
+    private static string Summary(MapFile map, float speed, SongAnalysis heard)
     {
         var songNodes = map.Nodes.Skip(1).TakeWhile(n => !n.Big).Count();
         return string.Create(CultureInfo.InvariantCulture,
-            $"level {map.Name}: speed {speed}, song {songSeconds:0.00} s, {map.Nodes.Count} nodes ({songNodes} per pass), stars at nodes {map.NumOneStar} and {map.NumTwoStar}");
+            $"level {map.Name}: speed {speed}, {heard.Bpm:0.00} bpm, music {heard.MusicEnd:0.00} s, {map.Nodes.Count} nodes ({songNodes} per pass), stars at nodes {map.NumOneStar} and {map.NumTwoStar}");
     }
 
     // A map is never left half written, so the game never reads a torn file.

@@ -8,6 +8,7 @@ internal static class Program
     [
         GenerateMapsCommand.Command,
         VerifyMapsCommand.Command,
+        AnalyseSongsCommand.Command,
     ];
 
     private static int Main(string[] args)

@@ -51,6 +51,11 @@ public static class SpriteTable
             new("ui", "shop_slot_selected", 256, 256, ShopSlot(true)),
             new("ui", "setting_on", 256, 128, Switch(true)),
             new("ui", "setting_off", 256, 128, Switch(false)),
+
+            // Shop frame and the audio offset's tap test (Painters.Shop.cs).
+            new("ui", "shop_frame", 256, 256, ShopFrame),
+            new("ui", "tap_pad", 256, 256, TapPad),
+            new("ui", "tap_scale", 512, 64, TapScale),
         };
 
         // Star rows: results screen ("star_") and level entries ("level_star_").
@@ -102,6 +107,9 @@ public static class SpriteTable
         t.Add(new("bg", "4", 256, 512, Backdrop(0x5C3A0E, 0x1A0A04, 0xFFC83B, 0xFF3BD4, 4)));
         t.Add(new("bg", "menu", 256, 512, Backdrop(0x1C1150, 0x05040F, 0xFF3BD4, 0x3BF0FF, 5)));
         t.Add(new("bg", "loading", 256, 512, Backdrop(0x121A50, 0x04050F, 0x3BF0FF, 0x8A5CFF, 6)));
+
+        // Loading scene.
+        t.Add(new("bg", "splash", 512, 1024, Splash));
 
         // Particles and glows, drawn additively.
         t.Add(new("fx", "glow", 128, 128, SoftGlow));

@@ -26,6 +26,7 @@ public sealed class DesktopSession : IDisposable
     private readonly SqlitePreferenceStore _store;
     private readonly InputLatch _input = new();
     private readonly HouseAdvert _advert = new();
+    private readonly NoticeBanner _notice = new();
     private readonly List<ScreenshotRequest> _screenshots;
     private readonly TextWriter _messages;
     private readonly double? _quitAfter;
@@ -81,20 +82,22 @@ public sealed class DesktopSession : IDisposable
         var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
         var font = FontAtlas.Upload(typesetting.Result);
+        var notices = new Notices(messages);
         var dataFolder = DataFolder.Resolve(settings.DataDir);
-        var store = SqlitePreferenceStore.Open(dataFolder, messages);
+        var store = SqlitePreferenceStore.Open(dataFolder, notices);
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent);
         var services = new PlatformServices
         {
-            Resources = new ResourceStore(content, messages),
+            Resources = new ResourceStore(content, notices),
             Preferences = store,
             Files = new PlayerFiles(dataFolder),
             Mixer = mixer,
             Random = new GameRandom(Environment.TickCount),
             Links = new SystemLinkOpener(messages),
-            Ads = new SimulatedAdNetwork(Environment.TickCount),
+            Ads = AdNetworkChoice.For(settings, Environment.TickCount),
             Messages = messages,
+            Notices = notices,
         };
         var (game, scene) = GameChoice.For(settings);
         var world = GameLauncher.Launch(game, services, scene);
@@ -116,7 +119,7 @@ public sealed class DesktopSession : IDisposable
         var dt = _frameClock.IsRunning ? _frameClock.Elapsed.TotalSeconds : 0;
         _frameClock.Restart();
 
-        var input = _input.Take(_window.Letterbox);
+        var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text);
         if (_bot is not null)
         {
             input = _bot.Next(World);
@@ -189,6 +192,8 @@ public sealed class DesktopSession : IDisposable
         {
             _advert.Draw(_renderer, shown, World.Clock.Time);
         }
+
+        _notice.Draw(_renderer, Services.Notices);
 
         Raylib.EndTextureMode();
     }

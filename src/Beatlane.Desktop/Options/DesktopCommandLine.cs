@@ -28,13 +28,15 @@ public sealed class DesktopCommandLine
     private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
     private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
+    private readonly Option<double?> _adFill = new("--ad-fill") { Description = "Share of advert loads that find an advert, 0 to 1 (default: 0.9)", HelpName = "F" };
+    private readonly Option<double?> _adLatency = new("--ad-latency") { Description = "Seconds an advert takes to load (default: 1)", HelpName = "SECONDS" };
     private readonly Option<int?> _snap = new("--snap") { Description = "Recorder: snap key presses to the nearest 1/4 or 1/8 of a beat", HelpName = "4|8" };
     private readonly Option<string?> _out = new("--out") { Description = "Recorder: save the map to PATH instead of the data folder", HelpName = "PATH" };
     private readonly RootCommand _root = new("Beatlane: a ball, five lanes, one song.");
 
     public DesktopCommandLine()
     {
-        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay, _snap, _out })
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay, _adFill, _adLatency, _snap, _out })
         {
             _root.Options.Add(option);
         }
@@ -96,6 +98,16 @@ public sealed class DesktopCommandLine
             yield return "--level must be a level number, 1 or more.";
         }
 
+        if (r.GetValue(_adFill) is { } fill && !(fill >= 0 && fill <= 1))
+        {
+            yield return "--ad-fill must lie between 0 and 1.";
+        }
+
+        if (r.GetValue(_adLatency) is { } latency && !(latency >= 0 && double.IsFinite(latency)))
+        {
+            yield return "--ad-latency must be a number of seconds, 0 or more.";
+        }
+
         var recorder = r.GetValue(_scene) == Hosting.GameChoice.RecorderScene;
         if (((r.GetValue(_level) is not null && !recorder) || r.GetValue(_autoplay)) && r.GetValue(_scene) is not null)
         {
@@ -129,6 +141,8 @@ public sealed class DesktopCommandLine
         Silent = r.GetValue(_silent),
         Level = r.GetValue(_level),
         Autoplay = r.GetValue(_autoplay),
+        AdFill = r.GetValue(_adFill),
+        AdLatency = r.GetValue(_adLatency),
         Snap = r.GetValue(_snap),
         Out = r.GetValue(_out) is { } path ? Path.GetFullPath(path) : null,
     };

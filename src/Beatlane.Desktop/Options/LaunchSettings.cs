@@ -36,6 +36,12 @@ public sealed record LaunchSettings
     /// <summary>A bot plays instead of the mouse.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Share of the simulated network's loads that find an advert; its default when null.</summary>
+    public double? AdFill { get; init; }
+
+    /// <summary>Seconds the simulated network takes to load an advert; its default when null.</summary>
+    public double? AdLatency { get; init; }
+
     /// <summary>The recorder snaps presses to this fraction of a beat; null records them where they fall.</summary>
     public int? Snap { get; init; }
 

@@ -9,6 +9,7 @@ public enum DrawKind : byte
     Particles,
     Mesh,
     MeshEdge,
+    PanelMesh,
 }
 
 /// <summary>One thing to draw for one camera.</summary>

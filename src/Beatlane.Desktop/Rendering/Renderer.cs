@@ -198,6 +198,10 @@ public sealed class Renderer : IDisposable
                     _text.End();
                     _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: true);
                     break;
+                case DrawKind.PanelMesh:
+                    _text.End();
+                    PanelMeshes.Draw(_meshes, (MeshRenderer)item.Source, camera, view, projection, _sprites.White);
+                    break;
             }
         }
     }

@@ -94,6 +94,9 @@ public sealed class SceneWalker
             case ParticleEffect p when !double.IsNaN(p.PlayedAt):
                 Add(DrawKind.Particles, p, 0, clip);
                 break;
+            case MeshRenderer { InPanel: true } m:
+                Add(DrawKind.PanelMesh, m, m.SortingOrder, clip);
+                break;
             case MeshRenderer m:
                 Add(DrawKind.Mesh, m, 0, clip);
                 if (m.Shape == MeshShape.Sphere)

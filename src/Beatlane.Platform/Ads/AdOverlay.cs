@@ -5,4 +5,5 @@ namespace Beatlane.Platform.Ads;
 /// <param name="UnitId">The advert unit being shown.</param>
 /// <param name="SecondsRemaining">Countdown left, never below zero.</param>
 /// <param name="CanClose">Whether the close button works now.</param>
-public readonly record struct AdOverlay(AdKind Kind, string UnitId, double SecondsRemaining, bool CanClose);
+/// <param name="Countdown">The whole countdown, from the moment the advert was shown.</param>
+public readonly record struct AdOverlay(AdKind Kind, string UnitId, double SecondsRemaining, bool CanClose, double Countdown);

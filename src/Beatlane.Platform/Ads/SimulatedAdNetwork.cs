@@ -13,6 +13,15 @@ public sealed class SimulatedAdNetwork : IAdsSdk, IAdBackend
     /// <summary>The error text of a load asked for before <see cref="Initialize"/>.</summary>
     public const string NotInitializedMessage = "SDK not initialised";
 
+    /// <summary>The application id an app uses while it is being tested.</summary>
+    public const string TestAppId = "test-app";
+
+    /// <summary>The interstitial unit an app uses while it is being tested; its adverts say they are tests.</summary>
+    public const string TestInterstitialUnit = "test-interstitial";
+
+    /// <summary>The rewarded-video unit an app uses while it is being tested; its videos say they are tests.</summary>
+    public const string TestRewardedUnit = "test-rewarded";
+
     private readonly Func<double> _random;
     private readonly AdEventQueue _queue = new();
     private readonly AdSchedule _schedule = new();
@@ -95,7 +104,8 @@ public sealed class SimulatedAdNetwork : IAdsSdk, IAdBackend
             shown.Kind,
             shown.UnitId,
             Math.Max(0, shown.EndsAt - _now),
-            shown.Kind == AdKind.RewardedVideo || _now >= shown.EndsAt)
+            shown.Kind == AdKind.RewardedVideo || _now >= shown.EndsAt,
+            shown.Countdown)
         : null;
 
     /// <inheritdoc />
@@ -204,10 +214,10 @@ public sealed class SimulatedAdNetwork : IAdsSdk, IAdBackend
         }
 
         state.IsLoaded = false;
-        _shown = new ShownAdvert(target, kind, unitId, _now + countdown);
+        _shown = new ShownAdvert(target, kind, unitId, _now + countdown, countdown);
     }
 
-    private sealed class ShownAdvert(IAdEventTarget target, AdKind kind, string unitId, double endsAt)
+    private sealed class ShownAdvert(IAdEventTarget target, AdKind kind, string unitId, double endsAt, double countdown)
     {
         public IAdEventTarget Target { get; } = target;
 
@@ -216,6 +226,8 @@ public sealed class SimulatedAdNetwork : IAdsSdk, IAdBackend
         public string UnitId { get; } = unitId;
 
         public double EndsAt { get; } = endsAt;
+
+        public double Countdown { get; } = countdown;
 
         public bool RewardGranted { get; set; }
     }

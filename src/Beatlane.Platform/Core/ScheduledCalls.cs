@@ -79,24 +79,36 @@ public sealed class ScheduledCalls
         var now = _world.Clock.Time;
         var count = _pending.Count;
         var kept = 0;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        try
         {
-            var call = _pending[i];
-            if (!call.Owner.GameObject.IsAlive)
+            for (; i < count; i++)
             {
-                continue;
-            }
+                var call = _pending[i];
+                if (!call.Owner.GameObject.IsAlive)
+                {
+                    continue;
+                }
 
-            if (now >= call.Due - GameClock.Epsilon)
-            {
-                call.Action();
-                continue;
-            }
+                if (now >= call.Due - GameClock.Epsilon)
+                {
+                    call.Action();
+                    continue;
+                }
 
-            _pending[kept++] = call;
+                _pending[kept++] = call;
+            }
         }
+        finally
+        {
+            // An operation that threw has had its one run; those after it stay pending.
+            for (i++; i < count; i++)
+            {
+                _pending[kept++] = _pending[i];
+            }
 
-        _pending.RemoveRange(kept, count - kept);
+            _pending.RemoveRange(kept, count - kept);
+        }
     }
 
     private readonly record struct Call(Behaviour Owner, Action Action, double Due);

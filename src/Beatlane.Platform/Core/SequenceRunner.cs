@@ -6,6 +6,7 @@ public sealed class SequenceRunner
     private readonly World _world;
     private readonly List<Entry> _running = new();
     private readonly List<Entry> _started = new();
+    private bool _stepping;
 
     internal SequenceRunner(World world)
     {
@@ -30,24 +31,38 @@ public sealed class SequenceRunner
         var now = _world.Clock.Time;
         var count = _running.Count;
         var kept = 0;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        _stepping = true;
+        try
         {
-            var entry = _running[i];
-            var alive = entry.Owner.GameObject.IsAlive;
-            if (alive && now - entry.WaitStart >= entry.WaitSpan - GameClock.Epsilon)
+            for (; i < count; i++)
             {
-                alive = Step(ref entry);
-            }
+                var entry = _running[i];
+                var alive = entry.Owner.GameObject.IsAlive;
+                if (alive && now - entry.WaitStart >= entry.WaitSpan - GameClock.Epsilon)
+                {
+                    alive = Step(ref entry);
+                }
 
-            if (alive)
-            {
-                _running[kept++] = entry;
+                if (alive)
+                {
+                    _running[kept++] = entry;
+                }
             }
         }
+        finally
+        {
+            // A sequence that threw is over; those after it keep their places for the next frame.
+            for (i++; i < count; i++)
+            {
+                _running[kept++] = _running[i];
+            }
 
-        _running.RemoveRange(kept, count - kept);
-        _running.AddRange(_started);
-        _started.Clear();
+            _running.RemoveRange(kept, count - kept);
+            _running.AddRange(_started);
+            _started.Clear();
+            _stepping = false;
+        }
     }
 
     internal void MergeStarted()
@@ -58,6 +73,12 @@ public sealed class SequenceRunner
 
     internal void RemoveDead()
     {
+        // A step that destroys objects at once must not reorder the list being stepped; dead owners are skipped there.
+        if (_stepping)
+        {
+            return;
+        }
+
         _running.RemoveAll(e => !e.Owner.GameObject.IsAlive);
         _started.RemoveAll(e => !e.Owner.GameObject.IsAlive);
     }

@@ -51,13 +51,14 @@ public sealed class HeadlessHost : IDisposable
 
         DataFolder = options.DataFolder ?? _temporaryFolder!;
         Messages = new StringWriter();
-        _ownedStore = SqlitePreferenceStore.Open(DataFolder, Messages);
+        Notices = new Notices(Messages);
+        _ownedStore = SqlitePreferenceStore.Open(DataFolder, Notices);
         Links = new RecordingLinkOpener();
         Ads = options.Ads ?? new ScriptedAdsSdk();
         AudioLog = new AudioEventLog();
         Services = new PlatformServices
         {
-            Resources = new ResourceStore(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), Messages),
+            Resources = new ResourceStore(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), Notices),
             Preferences = _ownedStore,
             Files = new PlayerFiles(DataFolder),
             Mixer = new Mixer(),
@@ -65,6 +66,7 @@ public sealed class HeadlessHost : IDisposable
             Links = Links,
             Ads = Ads,
             Messages = Messages,
+            Notices = Notices,
             AudioLog = AudioLog,
         };
         World = GameLauncher.Launch(game, Services, options.Scene);
@@ -81,6 +83,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Everything the platform said.</summary>
     public StringWriter Messages { get; }
+
+    /// <summary>Notices the player would see on screen.</summary>
+    public Notices Notices { get; }
 
     /// <summary>Links the game opened or tried to open.</summary>
     public RecordingLinkOpener Links { get; }

@@ -32,6 +32,9 @@ public sealed class PlatformServices
     /// <summary>Where the platform says what went wrong (standard error on the desktop).</summary>
     public required TextWriter Messages { get; init; }
 
+    /// <summary>Notices for the player, shown on screen by the host; each is also written to <see cref="Messages"/>.</summary>
+    public required Notices Notices { get; init; }
+
     /// <summary>When set, every play and stop of an audio source is recorded here.</summary>
     public AudioEventLog? AudioLog { get; init; }
 }

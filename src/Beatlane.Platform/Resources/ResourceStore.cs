@@ -11,18 +11,24 @@ namespace Beatlane.Platform;
 public sealed class ResourceStore
 {
     private readonly string _root;
-    private readonly TextWriter _messages;
+    private readonly Notices _notices;
     private readonly Dictionary<Type, List<(string Extension, Func<Stream, string, string, object> Load)>> _loaders = new();
     private readonly Dictionary<(Type, string), object?> _cache = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     // Songs decoding on workers report through here too.
     private readonly Lock _reportGate = new();
 
-    /// <summary>Creates a store over a content folder.</summary>
+    /// <summary>Creates a store over a content folder that says what it refuses on a message writer only.</summary>
     public ResourceStore(string contentRoot, TextWriter messages)
+        : this(contentRoot, new Notices(messages))
+    {
+    }
+
+    /// <summary>Creates a store over a content folder that tells the player what it refuses.</summary>
+    public ResourceStore(string contentRoot, Notices notices)
     {
         _root = Path.GetFullPath(contentRoot);
-        _messages = messages;
+        _notices = notices;
         Register<TextAsset>(".json", (s, path) => new TextAsset(path, ReadText(s)));
         Register<TextAsset>(".txt", (s, path) => new TextAsset(path, ReadText(s)));
         // A song is sized from its header and decodes on a worker: decoding it here would stall the frame.
@@ -33,7 +39,7 @@ public sealed class ResourceStore
     /// <summary>The content folder.</summary>
     public string Root => _root;
 
-    /// <summary>Messages said so far (also written to the message writer), as of now.</summary>
+    /// <summary>Messages said so far (also posted as notices), as of now.</summary>
     public IReadOnlyCollection<string> Reported
     {
         get
@@ -177,7 +183,7 @@ public sealed class ResourceStore
         {
             if (_reported.Add(message))
             {
-                _messages.WriteLine($"beatlane: {message}");
+                _notices.Post(message);
             }
         }
     }

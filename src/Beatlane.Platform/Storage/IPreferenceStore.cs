@@ -21,4 +21,11 @@ public interface IPreferenceStore
 
     /// <summary>Removes every key.</summary>
     void DeleteAll();
+
+    /// <summary>
+    /// Keeps a copy of everything stored now beside the store, under a name ending in <paramref name="label"/>,
+    /// so that a caller about to wipe the store loses nothing. <paramref name="where"/> is the copy's path, or
+    /// null when nothing the store holds outlives the process. False when the copy could not be made.
+    /// </summary>
+    bool TryKeepCopy(string label, out string? where);
 }

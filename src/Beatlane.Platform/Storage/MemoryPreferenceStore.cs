@@ -47,5 +47,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <inheritdoc />
     public void DeleteAll() => _values.Clear();
 
+    /// <inheritdoc />
+    public bool TryKeepCopy(string label, out string? where)
+    {
+        where = null;
+        return true;
+    }
+
+    internal IEnumerable<KeyValuePair<string, int>> Snapshot() => _values.ToArray();
+
     internal bool Holds(string key, int value) => _values.TryGetValue(key, out var stored) && stored == value;
 }

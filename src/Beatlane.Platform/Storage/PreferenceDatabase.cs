@@ -152,13 +152,23 @@ internal sealed class PreferenceDatabase : IDisposable
 
         Span<byte> header = stackalloc byte[16];
         int length;
-        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        try
         {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             length = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceFileDamagedException($"it cannot be read: {e.Message}");
+        }
 
-        // An empty file is a database with nothing in it yet.
-        if (length > 0 && !header[..length].SequenceEqual("SQLite format 3\0"u8))
+        // The game writes its table the moment it creates the file, so an empty file has lost what it held.
+        if (length == 0)
+        {
+            throw new PreferenceFileDamagedException("it is empty");
+        }
+
+        if (!header[..length].SequenceEqual("SQLite format 3\0"u8))
         {
             throw new PreferenceFileDamagedException("it is not a SQLite database");
         }

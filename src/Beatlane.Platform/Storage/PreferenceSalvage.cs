@@ -33,14 +33,8 @@ internal static class PreferenceSalvage
                 }
             }
 
-            using var connection = PreferenceDatabase.Connect(copy);
-            // Lets SQLite read the schema of a file cut short instead of refusing the whole file.
-            using (var command = connection.CreateCommand())
-            {
-                command.CommandText = "PRAGMA writable_schema = ON";
-                command.ExecuteNonQuery();
-            }
-
+            RestoreSchema(copy);
+            using var connection = OpenLenient(copy);
             Salvage(connection, byRowId);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
@@ -60,6 +54,48 @@ internal static class PreferenceSalvage
         }
 
         return rows;
+    }
+
+    /// <summary>
+    /// Writes the game's own table definition back over a damaged one, on the copy: the definition is the same
+    /// in every file the game writes, and a single changed byte in it would otherwise hide every row.
+    /// </summary>
+    private static void RestoreSchema(string copy)
+    {
+        try
+        {
+            using var connection = OpenLenient(copy);
+            using var command = connection.CreateCommand();
+            // The table is the one entry with a definition; its primary key's index has none.
+            command.CommandText =
+                "UPDATE sqlite_schema SET type = 'table', name = 'prefs', tbl_name = 'prefs', sql = $sql "
+                + "WHERE rowid = (SELECT rowid FROM sqlite_schema WHERE sql IS NOT NULL ORDER BY rootpage LIMIT 1) "
+                + "AND (type IS NOT 'table' OR name IS NOT 'prefs' OR tbl_name IS NOT 'prefs' OR sql IS NOT $sql)";
+            command.Parameters.AddWithValue("$sql", PreferenceDatabase.TableSql);
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // The schema's own page is unreadable; the reading below finds what it can without it.
+        }
+    }
+
+    /// <summary>A connection that reads a file whose schema is damaged or cut short instead of refusing the whole file.</summary>
+    private static SqliteConnection OpenLenient(string path)
+    {
+        var connection = PreferenceDatabase.Connect(path);
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA writable_schema = ON";
+            command.ExecuteNonQuery();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     private static void Salvage(SqliteConnection connection, SortedDictionary<long, KeyValuePair<string, int>> rows)

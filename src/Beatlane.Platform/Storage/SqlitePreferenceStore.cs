@@ -1,3 +1,4 @@
+using Beatlane.Platform.Files;
 using Microsoft.Data.Sqlite;
 
 namespace Beatlane.Platform.Storage;
@@ -20,16 +21,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private static readonly string[] Sidecars = ["-journal", "-wal", "-shm"];
 
     private readonly MemoryPreferenceStore _values;
-    private readonly TextWriter _messages;
+    private readonly Notices _notices;
     private PreferenceDatabase? _database;
     private bool _disposed;
 
-    private SqlitePreferenceStore(string path, MemoryPreferenceStore values, PreferenceDatabase? database, TextWriter messages)
+    private SqlitePreferenceStore(string path, MemoryPreferenceStore values, PreferenceDatabase? database, Notices notices)
     {
         DatabasePath = path;
         _values = values;
         _database = database;
-        _messages = messages;
+        _notices = notices;
     }
 
     /// <summary>Full path of the database file, whether or not it is in use.</summary>
@@ -50,10 +51,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// could still be read; a locked, read-only or unreachable file gives a store in memory. Either way the
     /// reason is written to <paramref name="messages"/>. Never throws for the state of the disk.
     /// </summary>
-    public static SqlitePreferenceStore Open(string dataFolder, TextWriter messages)
+    public static SqlitePreferenceStore Open(string dataFolder, TextWriter messages) => Open(dataFolder, new Notices(messages));
+
+    /// <summary>The same, telling the player through <paramref name="notices"/> what happened to the file.</summary>
+    public static SqlitePreferenceStore Open(string dataFolder, Notices notices)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
-        ArgumentNullException.ThrowIfNull(messages);
+        ArgumentNullException.ThrowIfNull(notices);
         // A full path also keeps a folder name such as "file:..." from being read by SQLite as a URI.
         var folder = Path.GetFullPath(dataFolder);
         var path = Path.Combine(folder, FileName);
@@ -63,33 +67,39 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Unsaved(path, messages, $"the folder {folder} cannot be created ({e.Message})", []);
+            return Unsaved(path, notices, $"the folder {folder} cannot be created ({e.Message})", []);
+        }
+
+        // Opening a named pipe would wait for a writer forever; a folder or a device is nothing SQLite can keep.
+        if (FileKinds.Of(path) is FileKind.Directory or FileKind.Special)
+        {
+            return Unsaved(path, notices, $"{path} is not an ordinary file, so it was left as it is", []);
         }
 
         try
         {
             var database = PreferenceDatabase.Open(path);
-            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(database.ReadAll()), database, messages);
+            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(database.ReadAll()), database, notices);
         }
         catch (PreferenceFileDamagedException e)
         {
-            return Recover(path, e.Message, messages);
+            return Recover(path, e.Message, notices);
         }
         catch (SqliteException e) when (ResultCode(e) is SqliteCode.Corrupt or SqliteCode.NotADatabase)
         {
-            return Recover(path, e.Message, messages);
+            return Recover(path, e.Message, notices);
         }
         catch (SqliteException e) when (ResultCode(e) is SqliteCode.Busy or SqliteCode.Locked)
         {
-            return Unsaved(path, messages, $"{path} is in use by another program, perhaps another copy of the game", []);
+            return Unsaved(path, notices, $"{path} is in use by another program, perhaps another copy of the game", []);
         }
         catch (SqliteException e) when (ResultCode(e) is SqliteCode.ReadOnly)
         {
-            return Unsaved(path, messages, $"{path} is read-only; the progress in it is shown", PreferenceSalvage.ReadWhatRemains(path));
+            return Unsaved(path, notices, $"{path} is read-only; the progress in it is shown", PreferenceSalvage.ReadWhatRemains(path));
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            return Unsaved(path, messages, $"{path} cannot be opened ({e.Message})", PreferenceSalvage.ReadWhatRemains(path));
+            return Unsaved(path, notices, $"{path} cannot be opened ({e.Message})", PreferenceSalvage.ReadWhatRemains(path));
         }
     }
 
@@ -147,6 +157,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    /// <inheritdoc />
+    public bool TryKeepCopy(string label, out string? where)
+    {
+        where = null;
+        // In memory only, the store writes nothing over what is on disk.
+        if (_database is null)
+        {
+            return true;
+        }
+
+        var copy = FreeName(DatabasePath + "." + label, numberedFromOne: false);
+        try
+        {
+            using var database = PreferenceDatabase.Open(copy);
+            database.WriteAll(_values.Snapshot());
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceFileDamagedException)
+        {
+            return false;
+        }
+
+        where = copy;
+        return true;
+    }
+
     /// <summary>Closes the file and releases its lock. Everything written is already saved; reads still work, writes throw.</summary>
     public void Dispose()
     {
@@ -155,7 +190,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _database = null;
     }
 
-    private static SqlitePreferenceStore Recover(string path, string reason, TextWriter messages)
+    private static SqlitePreferenceStore Recover(string path, string reason, Notices notices)
     {
         string aside;
         try
@@ -164,7 +199,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Unsaved(path, messages, $"{path} is damaged ({reason}) and cannot be moved aside ({e.Message})", PreferenceSalvage.ReadWhatRemains(path));
+            return Unsaved(path, notices, $"{path} is damaged ({reason}) and cannot be moved aside ({e.Message})", PreferenceSalvage.ReadWhatRemains(path));
         }
 
         var rows = PreferenceSalvage.ReadWhatRemains(aside);
@@ -181,16 +216,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 throw;
             }
 
-            messages.WriteLine(
+            notices.Post(
                 $"Saved progress: {path} is damaged ({reason}). It was moved to {aside} and kept there; "
                 + $"a new {FileName} was started with the {rows.Count} entries that could still be read from it.");
-            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), database, messages);
+            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), database, notices);
         }
         catch (Exception e) when (e is SqliteException or PreferenceFileDamagedException)
         {
             return Unsaved(
                 path,
-                messages,
+                notices,
                 $"{path} was damaged ({reason}) and moved to {aside} with {rows.Count} entries still readable, but a new file cannot be started ({e.Message})",
                 rows);
         }
@@ -199,37 +234,42 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Moves the file, with its journal, to the first free <c>prefs.db.damaged-N</c>.</summary>
     private static string MoveAside(string path)
     {
+        var aside = FreeName(path + ".damaged", numberedFromOne: true);
+        File.Move(path, aside);
+        // The journal belongs to the damaged file; left behind, SQLite would replay it into the new one.
+        foreach (var sidecar in Sidecars)
+        {
+            if (File.Exists(path + sidecar))
+            {
+                File.Move(path + sidecar, aside + sidecar);
+            }
+        }
+
+        return aside;
+    }
+
+    /// <summary>The first of <c>stem-1</c> (or <c>stem</c> when not numbered from one), <c>stem-2</c>, … that nothing uses, journals included.</summary>
+    private static string FreeName(string stem, bool numberedFromOne)
+    {
         for (var n = 1; ; n++)
         {
-            var aside = $"{path}.damaged-{n}";
-            if (Path.Exists(aside) || Sidecars.Any(sidecar => Path.Exists(aside + sidecar)))
+            var name = n == 1 && !numberedFromOne ? stem : $"{stem}-{n}";
+            if (!Path.Exists(name) && !Sidecars.Any(sidecar => Path.Exists(name + sidecar)))
             {
-                continue;
+                return name;
             }
-
-            File.Move(path, aside);
-            // The journal belongs to the damaged file; left behind, SQLite would replay it into the new one.
-            foreach (var sidecar in Sidecars)
-            {
-                if (File.Exists(path + sidecar))
-                {
-                    File.Move(path + sidecar, aside + sidecar);
-                }
-            }
-
-            return aside;
         }
     }
 
-    private static SqlitePreferenceStore Unsaved(string path, TextWriter messages, string reason, Dictionary<string, int> rows)
+    private static SqlitePreferenceStore Unsaved(string path, Notices notices, string reason, Dictionary<string, int> rows)
     {
-        messages.WriteLine($"Saved progress: {reason}. Progress will not be saved in this session.");
-        return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), null, messages);
+        notices.Post($"Saved progress: {reason}. Progress will not be saved in this session.");
+        return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), null, notices);
     }
 
     private void StopSaving(SqliteException e)
     {
-        _messages.WriteLine($"Saved progress: writing to {DatabasePath} failed ({e.Message}). Progress from now on will not be saved in this session.");
+        _notices.Post($"Saved progress: writing to {DatabasePath} failed ({e.Message}). Progress from now on will not be saved in this session.");
         _database?.Dispose();
         _database = null;
     }

@@ -17,6 +17,12 @@ public sealed class Button : Component
     /// <summary>Order among overlapping buttons; the highest is topmost (ties: the one created later).</summary>
     public int SortingOrder;
 
+    /// <summary>
+    /// A close or back button: Esc clicks the topmost shown one, so a press closes one popup or panel at a time,
+    /// as its button would.
+    /// </summary>
+    public bool IsBack;
+
     /// <summary>True while the pointer that went down on this button is still held on it.</summary>
     public bool IsPressed { get; internal set; }
 }

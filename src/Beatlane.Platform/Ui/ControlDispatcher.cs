@@ -48,6 +48,21 @@ public sealed class ControlDispatcher
         return best;
     }
 
+    /// <summary>The topmost shown back button, wherever it lies on the screen, or null.</summary>
+    public Button? TopmostBack()
+    {
+        Button? best = null;
+        foreach (var b in _buttons)
+        {
+            if (b.IsBack && b.GameObject.ActiveInHierarchy && (best is null || b.SortingOrder >= best.SortingOrder))
+            {
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
     internal void OnComponentAdded(Component component)
     {
         if (component is Button b)
@@ -92,6 +107,12 @@ public sealed class ControlDispatcher
         {
             Release();
             return;
+        }
+
+        if (input.KeyWentDown(Key.Escape) && TopmostBack() is { } back)
+        {
+            ClickCount++;
+            back.OnClick?.Invoke();
         }
 
         if (input.PointerWentDown)

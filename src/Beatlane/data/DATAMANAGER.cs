@@ -1,3 +1,4 @@
+using System.Globalization;
 using Beatlane.Platform;
 
 namespace Beatlane;
@@ -20,6 +21,9 @@ public sealed class DATAMANAGER : Behaviour
     public static readonly string KeyLockBall = "Key Lock Ball";
     public static readonly string KeyBallSelected = "Key Char Selected";
     public static readonly string KeyRate = "Key Rate";
+
+    /// <summary>The player's audio offset in milliseconds; written only when the player sets it.</summary>
+    public static readonly string KeyAudioOffset = "Key Audio Offset";
 
     /// <summary>Every level read from the catalogue, in file order; parses append, nothing removes.</summary>
     public static List<InfoDataLevel> listLevels = new();
@@ -83,7 +87,8 @@ public sealed class DATAMANAGER : Behaviour
             Destroy(GameObject);
         }
 
-        if (getData(KeyOpenGame) == version)
+        var stored = getData(KeyOpenGame);
+        if (stored == version || !KeepOtherVersion(stored))
         {
             return;
         }
@@ -91,6 +96,34 @@ public sealed class DATAMANAGER : Behaviour
         World.Services.Preferences.DeleteAll();
         WriteStartingProgress();
         setData(KeyOpenGame, version);
+    }
+
+    /// <summary>
+    /// Copies progress of another data version aside before the reset wipes it, and tells the player; false when
+    /// it could not be kept, and then the reset waits for a launch that can keep it.
+    /// </summary>
+    private bool KeepOtherVersion(int stored)
+    {
+        var preferences = World.Services.Preferences;
+        if (preferences.Keys.Count == 0)
+        {
+            return true;
+        }
+
+        var written = preferences.HasKey(KeyOpenGame) ? stored.ToString(CultureInfo.InvariantCulture) : "none";
+        var current = version.ToString(CultureInfo.InvariantCulture);
+        if (!preferences.TryKeepCopy("version-" + written, out var copy))
+        {
+            World.Services.Notices.Post($"Saved progress of data version {written} could not be copied aside, so it was left as it is; this build reads version {current}.");
+            return false;
+        }
+
+        if (copy is not null)
+        {
+            World.Services.Notices.Post($"Saved progress of data version {written} cannot be read by this build (version {current}). It was copied to {copy} and the game starts afresh.");
+        }
+
+        return true;
     }
 
     private void WriteStartingProgress()

@@ -4,8 +4,8 @@ using Beatlane.Platform.Audio;
 namespace Beatlane;
 
 /// <summary>
-/// Creates the long-lived services as the first scene does: saved progress, cross-scene state, the music player
-/// and the effects player, each on its own object. Created again, each duplicate behaves as a duplicate does.
+/// Creates the long-lived services as the first scene does: saved progress, cross-scene state, the music player,
+/// the effects player and the ad manager, each on its own object. Created again, each duplicate behaves as a duplicate does.
 /// </summary>
 public static class GameServices
 {
@@ -29,5 +29,7 @@ public static class GameServices
         player.clipEndGame = clips.EndGame;
         player.clipClick = clips.Click;
         player.clipPlay = clips.Play;
+
+        world.CreateObject("ADSMANAGER").AddComponent<ADSMANAGER>();
     });
 }

@@ -17,7 +17,12 @@ public sealed class LevelStart : Behaviour
 
     protected override void Start()
     {
-        DATAMANAGER.getJsonDataLevel(World.Services.Resources.Load<TextAsset>(Catalogue));
+        // Reached from the loading scene, the catalogue has been read already.
+        if (DATAMANAGER.listLevels.Count == 0)
+        {
+            DATAMANAGER.getJsonDataLevel(World.Services.Resources.Load<TextAsset>(Catalogue));
+        }
+
         var chosen = DATAMANAGER.listLevels.Find(l => l.id == level);
         if (chosen is null)
         {

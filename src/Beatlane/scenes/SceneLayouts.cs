@@ -9,6 +9,9 @@ internal static class SceneLayouts
     {
         scenes.Add(BeatlaneGame.LevelStartScene, world => LevelStartLayout.Build(world, startLevel));
 
+        // The loading scene opens the menu once there is one; until then it starts the first level.
+        scenes.Add(BeatlaneGame.LoadingScene, world => LoadingLayout.Build(world, scenes.Contains(GAMEPLAYMANAGER.MenuScene) ? GAMEPLAYMANAGER.MenuScene : BeatlaneGame.LevelStartScene));
+
         // Home leads to the menu once there is one; until then the results offer a replay only.
         scenes.Add(BeatlaneGame.GamePlayScene, world => GamePlayLayout.Build(world, scenes.Contains(GAMEPLAYMANAGER.MenuScene)));
         scenes.Add(BeatlaneGame.RecorderScene, world => RecorderLayout.Build(world, startLevel, recorder));

@@ -55,7 +55,7 @@ public sealed class SimulatedAdNetworkShowTests
         if (countdown > 0)
         {
             network.Pump(countdown - 0.5);
-            Assert.Equal(new AdOverlay(AdKind.Interstitial, "unit-interstitial", 0.5, CanClose: false), network.Overlay);
+            Assert.Equal(new AdOverlay(AdKind.Interstitial, "unit-interstitial", 0.5, CanClose: false, countdown), network.Overlay);
             network.CloseOverlay();
             network.Pump(countdown - 0.25);
             Assert.NotNull(network.Overlay);
@@ -63,7 +63,7 @@ public sealed class SimulatedAdNetworkShowTests
             network.Pump(countdown);
         }
 
-        Assert.Equal(new AdOverlay(AdKind.Interstitial, "unit-interstitial", 0, CanClose: true), network.Overlay);
+        Assert.Equal(new AdOverlay(AdKind.Interstitial, "unit-interstitial", 0, CanClose: true, countdown), network.Overlay);
         network.CloseOverlay();
         Assert.Null(network.Overlay);
         Assert.Empty(ad.Events);
@@ -82,7 +82,7 @@ public sealed class SimulatedAdNetworkShowTests
         video.Show();
 
         network.Pump(9.75);
-        Assert.Equal(new AdOverlay(AdKind.RewardedVideo, "unit-rewarded", 0.25, CanClose: true), network.Overlay);
+        Assert.Equal(new AdOverlay(AdKind.RewardedVideo, "unit-rewarded", 0.25, CanClose: true, 10), network.Overlay);
         Assert.Empty(video.Events);
 
         network.Pump(10);

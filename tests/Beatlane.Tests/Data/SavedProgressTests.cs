@@ -1,4 +1,5 @@
 using Beatlane.Platform;
+using Beatlane.Platform.Storage;
 using Beatlane.Tests.Storage;
 using Xunit;
 
@@ -27,11 +28,49 @@ public sealed class SavedProgressTests
     [InlineData(445)]
     [InlineData(0)]
     [InlineData(-444)]
-    public void A_store_of_another_version_is_wiped_and_restarted(int storedVersion)
+    public void A_store_of_another_version_is_copied_aside_then_wiped_and_restarted(int storedVersion)
     {
         using var host = ServicesGame.Launch(before: world => SeedProgress(world, storedVersion));
 
         Assert.Equal(StartingKeys.Order(), host.Services.Preferences.Keys.Order());
+        var copy = Path.Combine(host.DataFolder, $"prefs.db.version-{storedVersion}");
+        AssertCopyHolds(copy, storedVersion);
+        Assert.Contains(copy, Assert.Single(host.Notices.Posted));
+    }
+
+    [Fact]
+    public void A_second_copy_of_the_same_version_gets_a_name_of_its_own()
+    {
+        using var folder = new TempFolder();
+        using (ServicesGame.Launch(before: world => SeedProgress(world, 443), dataFolder: folder.Path))
+        {
+        }
+
+        using var host = ServicesGame.Launch(before: world => SeedProgress(world, 443), dataFolder: folder.Path);
+
+        AssertCopyHolds(folder.Database + ".version-443", 443);
+        AssertCopyHolds(folder.Database + ".version-443-2", 443);
+    }
+
+    [Fact]
+    public void A_damaged_store_is_told_on_screen_once()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.Database, "not a database");
+
+        using var host = ServicesGame.Launch(dataFolder: folder.Path);
+
+        Assert.Contains(folder.Database + ".damaged-1", host.Notices.Current);
+        Assert.Equal(1, host.Notices.Waiting);
+    }
+
+    [Fact]
+    public void A_first_launch_copies_nothing_and_says_nothing()
+    {
+        using var host = ServicesGame.Launch();
+
+        Assert.DoesNotContain(Directory.GetFiles(host.DataFolder), file => file.Contains("version", StringComparison.Ordinal));
+        Assert.Empty(host.Notices.Posted);
     }
 
     [Fact]
@@ -133,6 +172,14 @@ public sealed class SavedProgressTests
         store.SetInt("Key BestScore12", 40);
         store.SetInt("Key Lock Level7", 1);
         store.SetInt("Key Char Selected", 5);
+    }
+
+    private static void AssertCopyHolds(string copy, int storedVersion)
+    {
+        using var folder = new TempFolder();
+        File.Copy(copy, folder.Database);
+        using var kept = SqlitePreferenceStore.Open(folder.Path, TextWriter.Null);
+        Assert.Equal((storedVersion, 250, 3, 5), (kept.GetInt("Key Open Game"), kept.GetInt("Key Diamond"), kept.GetInt("Key Star Level12"), kept.GetInt("Key Char Selected")));
     }
 
     private static DATAMANAGER CreateStoreObject(World world)

@@ -1,3 +1,4 @@
+using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
 using Xunit;
 
@@ -21,6 +22,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_advert_options_set_the_simulated_network()
+    {
+        var (settings, _) = Parse("--ad-fill", "0", "--ad-latency", "2.5");
+
+        var network = AdNetworkChoice.For(settings!, seed: 1);
+
+        Assert.Equal(0, network.FillRate);
+        Assert.Equal(2.5, network.Latency);
+    }
+
+    [Fact]
     public void No_arguments_give_the_defaults()
     {
         var (settings, code) = Parse();
@@ -36,6 +48,9 @@ public class CommandLineTests
     [InlineData("--screenshot", "shot.png@soon")]
     [InlineData("--screenshot", "shot.bmp@1")]
     [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--ad-fill", "1.5")]
+    [InlineData("--ad-fill", "-0.1")]
+    [InlineData("--ad-latency", "-1")]
     [InlineData("--no-such-option")]
     [InlineData("stray")]
     public void Bad_arguments_print_the_usage_and_exit_with_2(params string[] args)

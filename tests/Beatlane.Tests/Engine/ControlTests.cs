@@ -67,6 +67,36 @@ public class ControlTests
         Assert.InRange(area.Offset, 200, 2000);
     }
 
+    [Fact]
+    public void Esc_clicks_the_topmost_shown_back_button_once_a_press()
+    {
+        var clicks = new List<string>();
+        using var host = LayoutGame.Host(w =>
+        {
+            var panel = MakeButton(w, "panel", new Vector3(-300, 500, 0), clicks);
+            panel.GetComponent<Button>()!.IsBack = true;
+            panel.GetComponent<Button>()!.SortingOrder = 10;
+            var popup = MakeButton(w, "popup", new Vector3(300, -500, 0), clicks);
+            popup.GetComponent<Button>()!.IsBack = true;
+            popup.GetComponent<Button>()!.SortingOrder = 20;
+            popup.GetComponent<Button>()!.OnClick = () =>
+            {
+                clicks.Add("popup");
+                popup.SetActive(false);
+            };
+            var plain = MakeButton(w, "plain", Vector3.Zero, clicks);
+            plain.GetComponent<Button>()!.SortingOrder = 30;
+        });
+
+        host.PressKey(Key.Escape);
+        host.Frame();
+        host.PressKey(Key.Escape);
+        host.Frame();
+        host.Frame();
+
+        Assert.Equal(new[] { "popup", "panel" }, clicks);
+    }
+
     private static GameObject MakeButton(World w, string name, Vector3 at, List<string> clicks)
     {
         var obj = w.CreateObject(name);

@@ -58,5 +58,11 @@ internal class Probe : Behaviour
 
     public void Tick() => Ticks++;
 
+    public void Fail()
+    {
+        Log.Add($"{Tag}.Fail");
+        throw new InvalidOperationException("a fault in a scheduled operation");
+    }
+
     public int Ticks;
 }

@@ -129,7 +129,7 @@ internal sealed class GameplaySession : IDisposable
 
     private sealed class FixtureGame : IGame
     {
-        private readonly BeatlaneGame _game = new();
+        private readonly BeatlaneGame _game = new(1);
         private readonly IReadOnlyDictionary<string, Func<GameObject>?> _maps;
         private readonly bool _withMenu;
 

@@ -11,7 +11,6 @@ public sealed class LaunchOptionTests
     [InlineData(new[] { "--level", "3" }, 3, false)]
     [InlineData(new[] { "--level", "2", "--autoplay" }, 2, true)]
     [InlineData(new[] { "--autoplay" }, 1, true)]
-    [InlineData(new string[0], 1, false)]
     public void A_level_or_autoplay_starts_the_game_on_that_level(string[] args, int level, bool autoplay)
     {
         var (settings, code) = new DesktopCommandLine().Parse(args, TextWriter.Null, TextWriter.Null);
@@ -22,6 +21,17 @@ public sealed class LaunchOptionTests
         Assert.Null(scene);
         Assert.Equal(level, Assert.IsType<BeatlaneGame>(game).StartLevel);
         Assert.Equal(BeatlaneGame.LevelStartScene, game.FirstScene);
+    }
+
+    [Fact]
+    public void A_plain_run_starts_at_the_loading_scene()
+    {
+        var (settings, _) = new DesktopCommandLine().Parse([], TextWriter.Null, TextWriter.Null);
+
+        var (game, scene) = GameChoice.For(settings!);
+
+        Assert.Null(scene);
+        Assert.Equal(BeatlaneGame.LoadingScene, game.FirstScene);
     }
 
     [Theory]

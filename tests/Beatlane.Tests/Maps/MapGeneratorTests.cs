@@ -27,6 +27,19 @@ public sealed class MapGeneratorTests
         Assert.Equal(expected, string.Join(' ', song.Select(n => string.Create(CultureInfo.InvariantCulture, $"{n.Y / 400:0.0##}:{(n.X + 150) / 75}"))));
     }
 
+    [Fact]
+    public void A_beat_where_nothing_sounds_gets_no_node()
+    {
+        var beats = Enumerable.Range(0, 20).Select(i => i * Beat).ToArray();
+        var onsets = Parse("0.6 K .5, 1.2 S .5, 1.8 K .5, 2.4 S .5, 8.4 K .5, 9.0 S .5, 9.6 K .5, 10.2 S .5");
+
+        var map = MapGenerator.Generate(1, 400, 11.4, beats, onsets);
+
+        var times = map.Nodes.Skip(1).TakeWhile(n => !n.Big).Select(n => n.Y / 400.0).ToArray();
+        Assert.DoesNotContain(times, t => t > 2.5 && t < 8.3);
+        Assert.Equal(8, times.Length);
+    }
+
     private static NoteOnset[] Parse(string onsets) => onsets.Split(',').Select(o =>
     {
         var p = o.Trim().Split(' ');

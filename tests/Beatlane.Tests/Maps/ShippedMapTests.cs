@@ -1,3 +1,4 @@
+using Beatlane.Analysis;
 using Beatlane.MapGeneration;
 using Beatlane.Maps;
 using Beatlane.Platform;
@@ -23,7 +24,7 @@ public sealed class ShippedMapTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_shipped_map_loads_and_is_what_the_generator_makes_from_the_song(int id)
+    public void The_shipped_map_loads_and_is_what_the_generator_makes_from_the_rendered_song(int id)
     {
         var level = Level(id);
         var store = new ResourceStore(Content, new StringWriter());
@@ -91,7 +92,7 @@ public sealed class ShippedMapTests
                 Assert.Equal(level.Times[k] / pitches[pass], level.Times[open + k] - level.Times[open], 1e-3);
             }
 
-            Assert.Equal(level.Song.MusicLength / pitches[pass], level.Times[big[pass + 1]] - level.Times[open], 1e-3);
+            Assert.Equal(level.Song.MusicEnd / pitches[pass], level.Times[big[pass + 1]] - level.Times[open], 1e-3);
         }
     }
 
@@ -102,7 +103,8 @@ public sealed class ShippedMapTests
             if (!Cache.TryGetValue(id, out var level))
             {
                 var speed = Catalogue.Single(l => l.id == id).speed;
-                var song = SongTiming.From(SongDescription.Parse(File.ReadAllText(Path.Combine(Content, "Musics", id + ".song"))));
+                var description = SongDescription.Parse(File.ReadAllText(Path.Combine(Content, "Musics", id + ".song")));
+                var song = SongAnalyser.Analyse(SongRenderer.RenderAll(description), SongRenderer.Channels, SongRenderer.SampleRate);
                 var map = MapFile.Parse(File.ReadAllText(Path.Combine(Content, "Maps", id + ".json")));
                 level = new Shipped(map, speed, song, PlayTimes(map, speed));
                 Cache[id] = level;
@@ -132,5 +134,5 @@ public sealed class ShippedMapTests
         return times;
     }
 
-    private sealed record Shipped(MapFile Map, float Speed, SongTiming Song, double[] Times);
+    private sealed record Shipped(MapFile Map, float Speed, SongAnalysis Song, double[] Times);
 }

@@ -12,7 +12,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
 
     public static TheoryData<string> Damage => new()
     {
-        "text", "random bytes", "foreign tables", "extra table", "value out of range",
+        "text", "random bytes", "foreign tables", "extra table", "value out of range", "empty",
     };
 
     [Theory]
@@ -67,6 +67,58 @@ public sealed class DamagedPreferenceFileTests : IDisposable
         Assert.Contains($"{rows.Count - lost} entries", _messages.ToString());
     }
 
+    [Theory]
+    [InlineData("CREATE TABLE prefs", "CREATE TABLE prefz")]
+    [InlineData("key TEXT", "kez TEXT")]
+    [InlineData("value INTEGER", "valve INTEGER")]
+    [InlineData("INTEGER NOT", "INTEGEX NOT")]
+    [InlineData(") STRICT", ") STRICX")]
+    [InlineData("CHECK (value", "CHECK (valuf")]
+    public void Rows_are_recovered_when_one_byte_of_the_table_definition_changed(string written, string damaged)
+    {
+        var rows = Enumerable.Range(1, 12).ToDictionary(i => $"Key Star Level{i}", i => i % 4, StringComparer.Ordinal);
+        using (var database = PreferenceDatabase.Open(_folder.Database))
+        {
+            database.WriteAll(rows);
+        }
+
+        var bytes = File.ReadAllBytes(_folder.Database);
+        var at = bytes.AsSpan().IndexOf(System.Text.Encoding.ASCII.GetBytes(written));
+        Assert.True(at > 0);
+        System.Text.Encoding.ASCII.GetBytes(damaged).CopyTo(bytes, at);
+        File.WriteAllBytes(_folder.Database, bytes);
+
+        using var store = SqlitePreferenceStore.Open(_folder.Path, _messages);
+
+        AssertHolds(rows, store);
+        Assert.Contains("12 entries", _messages.ToString());
+    }
+
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("folder")]
+    public void A_store_that_is_not_an_ordinary_file_is_left_alone_and_play_goes_on_in_memory(string kind)
+    {
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(_folder.Database);
+        }
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", _folder.Database);
+            mkfifo.WaitForExit();
+        }
+
+        using var store = SqlitePreferenceStore.Open(_folder.Path, _messages);
+        store.SetInt("Key Diamond", 5);
+
+        Assert.False(store.IsPersistent);
+        Assert.Equal(5, store.GetInt("Key Diamond"));
+        Assert.Equal(["prefs.db"], Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName));
+        Assert.Contains("not an ordinary file", _messages.ToString());
+        Assert.Contains("will not be saved", _messages.ToString());
+    }
+
     [Fact]
     public void Earlier_damaged_files_keep_their_names_and_the_log_goes_with_its_file()
     {
@@ -99,6 +151,9 @@ public sealed class DamagedPreferenceFileTests : IDisposable
         var good = new Dictionary<string, int>(StringComparer.Ordinal) { ["Key Open Game"] = 444, ["Key Diamond"] = 320 };
         switch (damage)
         {
+            case "empty":
+                File.WriteAllBytes(path, []);
+                return [];
             case "text":
                 File.WriteAllText(path, "{ \"progress\": \"this was never a database\" }");
                 return [];

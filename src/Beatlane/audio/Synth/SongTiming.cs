@@ -21,8 +21,9 @@ public readonly record struct NoteOnset(double Time, OnsetKind Kind, float Stren
 public sealed class SongTiming
 {
     private SongTiming(double tempo, double musicLength, double length, double[] beats, NoteOnset[] onsets,
-        IReadOnlyList<SectionMark> sections)
+        IReadOnlyList<SectionMark> sections, double[] noteStarts)
     {
+        NoteStarts = noteStarts;
         Tempo = tempo;
         MusicLength = musicLength;
         Length = length;
@@ -49,6 +50,9 @@ public sealed class SongTiming
 
     public IReadOnlyList<SectionMark> Sections { get; }
 
+    /// <summary>The start of every note of every part, hats and risers included, in time order: all the score plays.</summary>
+    public IReadOnlyList<double> NoteStarts { get; }
+
     public static SongTiming From(SongDescription song)
     {
         ArgumentNullException.ThrowIfNull(song);
@@ -67,8 +71,9 @@ public sealed class SongTiming
         Add(onsets, score.Track(TrackKind.Pad), OnsetKind.Chord, 0.5f);
         Add(onsets, score.Track(TrackKind.Lead), OnsetKind.Lead, 0.8f);
         var sorted = onsets.OrderBy(o => o.Time).ThenBy(o => o.Kind).ToArray();
+        var starts = TrackKinds.All.SelectMany(score.Track).Concat(score.Risers).Select(e => e.Time).Order().ToArray();
         return new SongTiming(song.Tempo, score.MusicSeconds, (double)score.TotalFrames / Score.SampleRate, beats,
-            sorted, score.Sections);
+            sorted, score.Sections, starts);
     }
 
     private static void Add(List<NoteOnset> onsets, IReadOnlyList<NoteEvent> events, OnsetKind kind, float weight)

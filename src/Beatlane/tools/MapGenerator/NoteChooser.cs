@@ -3,10 +3,11 @@ using Beatlane.Synth;
 namespace Beatlane.MapGeneration;
 
 /// <summary>
-/// Chooses the song's node times: every onset and every beat is a candidate worth what the player hears there
-/// (drums and the lead most, bass and chords less, an empty beat a little, downbeats more), and the chosen set
-/// is the one worth most in which no two nodes are closer than the shortest playable gap. Each node costs a
-/// little, so a lone bass note between two beats is left out while an empty beat in a sparse intro is kept.
+/// Chooses the song's node times: every onset is a candidate worth what the player hears there (drums and the
+/// lead most, bass and chords less, onsets on the beat more, downbeats most), and the chosen set is the one
+/// worth most in which no two nodes are closer than the shortest playable gap. Each node costs a little, so a
+/// lone bass note between two beats is left out. A beat where nothing sounds is never a node: the player would
+/// land on silence.
 /// </summary>
 internal static class NoteChooser
 {
@@ -16,7 +17,6 @@ internal static class NoteChooser
     // Times are sums of beat fractions; a gap of exactly the shortest one must count as long enough.
     private const double TimeTolerance = 1e-9;
     private const float NodeCost = 0.5f;
-    private const float EmptyBeat = 0.3f;
     private const float Reinforcement = 0.3f;
     private const float DownbeatBonus = 0.35f;
     private const float MiddleBeatBonus = 0.25f;
@@ -55,6 +55,11 @@ internal static class NoteChooser
                 beat = b++;
             }
 
+            if (moment.Count == 0)
+            {
+                continue;
+            }
+
             harmony = Harmony(moment) ?? harmony;
             cues.Add(Describe(t, beat, moment, harmony, low, high));
         }
@@ -83,7 +88,7 @@ internal static class NoteChooser
         var value = best + (Reinforcement * (sum - best));
         if (beat >= 0)
         {
-            value = Math.Max(value, EmptyBeat) + (beat % BeatsPerBar == 0 ? DownbeatBonus : beat % 2 == 0 ? MiddleBeatBonus : OffBeatBonus);
+            value += (beat % BeatsPerBar == 0 ? DownbeatBonus : beat % 2 == 0 ? MiddleBeatBonus : OffBeatBonus);
         }
 
         var lead = moment.FindIndex(n => n.Kind == OnsetKind.Lead);

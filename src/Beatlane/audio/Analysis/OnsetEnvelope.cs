@@ -1,0 +1,170 @@
+namespace Beatlane.Analysis;
+
+/// <summary>
+/// Spectral flux of a sound fed in pieces: for each hop, how much the log spectrum rose in the low, middle and
+/// high bands since the hop before, and the strongest pitch in the middle. Only these few numbers per hop are
+/// kept, so a long song costs little memory.
+/// </summary>
+internal sealed class OnsetEnvelope
+{
+    /// <summary>Analysis rate is the source's halved until it is at most this.</summary>
+    private const int HighestRate = 32000;
+    private const int WindowSize = 1024;
+    private const int HopSize = 128;
+    private const float LowTop = 200;
+    private const float HighBottom = 4000;
+    private const float PitchLowest = 80;
+    private const float PitchHighest = 2000;
+
+    // Log compression: quiet partials count, loud ones do not swamp the rest.
+    private const float Compression = 1000;
+
+    private readonly Fft _fft = new(WindowSize);
+    private readonly float[] _window = new float[WindowSize];
+    private readonly float[] _ring = new float[WindowSize];
+    private readonly float[] _re = new float[WindowSize];
+    private readonly float[] _im = new float[WindowSize];
+    private readonly float[] _last = new float[(WindowSize / 2) + 1];
+    private readonly int _decimation;
+    private readonly int _lowTop;
+    private readonly int _highBottom;
+    private readonly int _pitchLowest;
+    private readonly int _pitchHighest;
+    private long _filled;
+    private float _carry;
+    private int _carried;
+
+    public OnsetEnvelope(int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        _decimation = 1;
+        while (sampleRate / _decimation > HighestRate)
+        {
+            _decimation *= 2;
+        }
+
+        Rate = (double)sampleRate / _decimation;
+        for (var i = 0; i < WindowSize; i++)
+        {
+            _window[i] = 0.5f - (0.5f * MathF.Cos(2 * MathF.PI * i / WindowSize));
+        }
+
+        var binHz = Rate / WindowSize;
+        _lowTop = (int)(LowTop / binHz);
+        _highBottom = (int)(HighBottom / binHz);
+        _pitchLowest = (int)(PitchLowest / binHz);
+        _pitchHighest = (int)(PitchHighest / binHz);
+    }
+
+    /// <summary>The analysis rate in Hz.</summary>
+    public double Rate { get; }
+
+    /// <summary>Seconds between hops.</summary>
+    public double HopSeconds => HopSize / Rate;
+
+    /// <summary>Rise of the low band at each hop.</summary>
+    public List<float> Low { get; } = new();
+
+    /// <summary>Rise of the middle band at each hop.</summary>
+    public List<float> Mid { get; } = new();
+
+    /// <summary>Rise of the high band at each hop.</summary>
+    public List<float> High { get; } = new();
+
+    /// <summary>Loudest frequency of the middle range at each hop, in Hz.</summary>
+    public List<float> Pitch { get; } = new();
+
+    /// <summary>Mean square of the windowed sound at each hop.</summary>
+    public List<float> Energy { get; } = new();
+
+    /// <summary>Sum of the three bands at hop <paramref name="hop"/>.</summary>
+    public float Total(int hop) => Low[hop] + Mid[hop] + High[hop];
+
+    public int Hops => Low.Count;
+
+    /// <summary>The middle of hop <paramref name="hop"/>'s window, in seconds from the start.</summary>
+    public double TimeOf(int hop) => ((hop * (double)HopSize) + (WindowSize / 2.0)) / Rate;
+
+    /// <summary>The hop whose window is centred nearest <paramref name="time"/>; may lie outside the hops.</summary>
+    public int HopAt(double time) => (int)Math.Round(((time * Rate) - (WindowSize / 2.0)) / HopSize);
+
+    /// <summary>Adds interleaved frames of <paramref name="channels"/> channels.</summary>
+    public void Feed(ReadOnlySpan<float> interleaved, int channels)
+    {
+        for (var i = 0; i + channels <= interleaved.Length; i += channels)
+        {
+            var mono = 0f;
+            for (var c = 0; c < channels; c++)
+            {
+                mono += interleaved[i + c];
+            }
+
+            _carry += mono / channels;
+            if (++_carried < _decimation)
+            {
+                continue;
+            }
+
+            Push(_carry / _decimation);
+            _carry = 0;
+            _carried = 0;
+        }
+    }
+
+    private void Push(float sample)
+    {
+        _ring[(int)(_filled % WindowSize)] = float.IsFinite(sample) ? sample : 0;
+        _filled++;
+        if (_filled >= WindowSize && (_filled - WindowSize) % HopSize == 0)
+        {
+            Analyse();
+        }
+    }
+
+    private void Analyse()
+    {
+        var start = _filled - WindowSize;
+        for (var i = 0; i < WindowSize; i++)
+        {
+            _re[i] = _ring[(int)((start + i) % WindowSize)] * _window[i];
+            _im[i] = 0;
+        }
+
+        _fft.Transform(_re, _im);
+        float low = 0, mid = 0, high = 0, loudest = 0, energy = 0;
+        var pitchBin = 0;
+        for (var k = 1; k < _last.Length; k++)
+        {
+            var power = (_re[k] * _re[k]) + (_im[k] * _im[k]);
+            energy += power;
+            var magnitude = MathF.Sqrt(power);
+            var level = MathF.Log(1 + (Compression * magnitude));
+            var rise = MathF.Max(0, level - _last[k]);
+            _last[k] = level;
+            if (k < _lowTop)
+            {
+                low += rise;
+            }
+            else if (k < _highBottom)
+            {
+                mid += rise;
+            }
+            else
+            {
+                high += rise;
+            }
+
+            if (k >= _pitchLowest && k <= _pitchHighest && magnitude > loudest)
+            {
+                loudest = magnitude;
+                pitchBin = k;
+            }
+        }
+
+        Energy.Add(energy / WindowSize);
+        Low.Add(low);
+        Mid.Add(mid);
+        High.Add(high);
+        Pitch.Add((float)(pitchBin * Rate / WindowSize));
+    }
+}

@@ -1,0 +1,81 @@
+namespace Beatlane.Analysis;
+
+/// <summary>
+/// Hears a song fed to it in pieces, in any order of piece sizes: the spectral flux as it comes, then at the end
+/// the onsets, the beat grid and where the music ends. One thread at a time; it shares nothing, so that thread
+/// may be a worker.
+/// </summary>
+public sealed class SongAnalyser
+{
+    // The music ends with the last beat this loud against the song's typical beat; after it only echoes ring on.
+    private const double MusicFloorDb = -20;
+
+    private readonly OnsetEnvelope _envelope;
+    private readonly int _sampleRate;
+    private long _frames;
+
+    /// <param name="sampleRate">The source's rate in Hz, at least 8000.</param>
+    public SongAnalyser(int sampleRate)
+    {
+        _sampleRate = sampleRate;
+        _envelope = new OnsetEnvelope(sampleRate);
+    }
+
+    /// <summary>Adds interleaved frames of <paramref name="channels"/> channels.</summary>
+    public void Feed(ReadOnlySpan<float> interleaved, int channels)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        _envelope.Feed(interleaved, channels);
+        _frames += interleaved.Length / channels;
+    }
+
+    /// <summary>What was heard in everything fed so far.</summary>
+    /// <exception cref="InvalidDataException">No steady beat can be heard: silence, noise, or too short a sound.</exception>
+    public SongAnalysis Finish()
+    {
+        var length = (double)_frames / _sampleRate;
+        var onsets = OnsetDetector.Detect(_envelope);
+        var grid = BeatGrid.Find(_envelope, onsets)
+            ?? throw new InvalidDataException("no steady beat can be heard in it");
+        var (bpm, phase) = grid;
+        var musicEnd = MusicEnd(BeatGrid.Beats(bpm, phase, length), length);
+        return new SongAnalysis(bpm, BeatGrid.Beats(bpm, phase, musicEnd), onsets, musicEnd, length);
+    }
+
+    private double MusicEnd(List<double> beats, double length)
+    {
+        var loudness = new double[beats.Count];
+        for (var b = 0; b < beats.Count; b++)
+        {
+            var to = b + 1 < beats.Count ? beats[b + 1] : length;
+            var (sum, count) = (0.0, 0);
+            for (var h = Math.Max(0, _envelope.HopAt(beats[b])); h < Math.Min(_envelope.Hops, _envelope.HopAt(to)); h++)
+            {
+                sum += _envelope.Energy[h];
+                count++;
+            }
+
+            loudness[b] = count > 0 ? sum / count : 0;
+        }
+
+        var typical = loudness.Order().ElementAtOrDefault(loudness.Length / 2);
+        var floor = typical * Math.Pow(10, MusicFloorDb / 10);
+        for (var b = beats.Count - 1; b >= 0; b--)
+        {
+            if (loudness[b] > floor)
+            {
+                return Math.Min(length, b + 1 < beats.Count ? beats[b + 1] : length);
+            }
+        }
+
+        return length;
+    }
+
+    /// <summary>Hears a whole sound held in memory.</summary>
+    public static SongAnalysis Analyse(ReadOnlySpan<float> interleaved, int channels, int sampleRate)
+    {
+        var analyser = new SongAnalyser(sampleRate);
+        analyser.Feed(interleaved, channels);
+        return analyser.Finish();
+    }
+}
