@@ -239,9 +239,9 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     private void RefuseLevel(LevelMap? map)
     {
         var what = map is null ? "No level of the catalogue was chosen."
-            : map.PlayersOwn ? $"Your map {map.Source} is damaged."
+            : map.PlayersOwn ? $"Your own map\n{map.Source}\nis damaged; delete it to play the built-in one."
             : $"Its map {map.Source} is missing or damaged.";
-        World.Services.Messages.WriteLine($"beatlane: the level cannot be played: {what}");
+        World.Services.Messages.WriteLine($"beatlane: the level cannot be played: {what.Replace('\n', ' ')}");
         SetText(MapRefusedText, what);
         MapRefused?.SetActive(true);
     }
