@@ -13,7 +13,6 @@ public sealed class RecordedMapTests
     // A hop of an odd number of steps lands a whole step early; places in single precision round that by nanoseconds.
     private const double RoundingMs = 1e-3;
     private const int PassNodes = RecorderSession.SongBeats - 1;
-    private const int MapNodes = 1 + (3 * (PassNodes + 1));
 
     [Fact]
     public void A_recording_on_the_beats_is_saved_and_the_game_plays_it_instead_of_the_shipped_map()
@@ -26,7 +25,7 @@ public sealed class RecordedMapTests
         Assert.True(LevelMaps.IsPlayersOwn(host.Services, 1));
         var report = Playthrough.Watch(host, 1, timeoutSeconds: 120);
 
-        Assert.Equal(MapNodes, report.Nodes);
+        Assert.Equal(RecorderSession.RecordedNodes, report.Nodes);
         WonWithinAStep(report);
     }
 
@@ -45,7 +44,7 @@ public sealed class RecordedMapTests
             session.Press(Key.P);
             var report = Playthrough.Watch(session.Host, 1, timeoutSeconds: 120);
 
-            Assert.Equal(MapNodes, report.Nodes);
+            Assert.Equal(RecorderSession.RecordedNodes, report.Nodes);
             WonWithinAStep(report);
         }
         finally

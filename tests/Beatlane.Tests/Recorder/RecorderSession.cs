@@ -16,6 +16,9 @@ internal sealed class RecorderSession : IDisposable
     public const double BeatSeconds = 0.5;
     public const int SongBeats = 16;
 
+    /// <summary>Nodes of <see cref="RecordOnTheBeats"/>: the start node, then in each pass a node on every beat but the first and a big node.</summary>
+    public const int RecordedNodes = 1 + (3 * SongBeats);
+
     private readonly string _content = Directory.CreateTempSubdirectory("beatlane-recorder-").FullName;
 
     public RecorderSession(RecorderOptions? options = null, bool withSong = true)

@@ -156,6 +156,31 @@ public sealed class RecorderTests
         Assert.Contains("NO LEVEL 7", problem.Text);
     }
 
+    [Fact]
+    public void A_map_that_cannot_be_written_is_said_on_screen_and_the_recorder_goes_on()
+    {
+        var folder = Directory.CreateTempSubdirectory("beatlane-not-a-file-").FullName;
+        try
+        {
+            using var session = new RecorderSession(new RecorderOptions(OutFile: folder));
+            session.RecordOnTheBeats();
+            session.Press(Key.P);
+            session.Press(Key.A);
+
+            Assert.Null(session.Recorder.SavedTo);
+            Assert.Contains($"the map was not saved to {folder}", session.Host.Messages.ToString());
+            var status = session.Host.World.Roots.First(r => r.Name == "Hud").Find("Status")!.GetComponent<TextMesh>()!;
+            Assert.StartsWith("NOT SAVED:", status.Text);
+            Assert.Equal(BeatlaneGame.RecorderScene, session.Host.World.CurrentScene);
+            Assert.Equal(RecorderSession.RecordedNodes + 1, session.Map.ChildCount);
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static IEnumerable<string> Names(GameObject map) => Enumerable.Range(0, map.ChildCount).Select(i => map.GetChild(i).Name);
 
     private static IEnumerable<int> StarLines(MapFile map) => Enumerable.Range(1, 3).Select(s => NodeOf(map, MapMarker.Star(s)));
