@@ -171,7 +171,8 @@ public sealed class PlayCreate : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!isRun)
+        // A level without a speed (reported at start) would run the cursor backwards or nowhere.
+        if (!isRun || !(speed > 0))
         {
             return;
         }
