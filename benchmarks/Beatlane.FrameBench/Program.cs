@@ -1,13 +1,17 @@
+using System.Diagnostics;
 using System.Globalization;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
 using Beatlane.FrameBench;
 
-// Prints the main thread's CPU time per frame of the demo scene beside that of a bare clear, the time
-// from process start to the first frame shown, and the time to paint the art. Runs in a real window
-// (use xvfb-run on a machine without a display), uncapped and silent.
-const int warmup = 120;
-const int frames = 600;
+// Prints the CPU time per frame of the gameplay scene, as a player runs it (a level played by the bot, with
+// its full art), beside that of a bare clear of the same window, interleaved in blocks within one run so that
+// both see the same machine. Main-thread and whole-process CPU are both given: with software GL most of a
+// frame's work is on the rasteriser's threads. Runs in a real window (xvfb-run on a machine without a display),
+// uncapped and silent. Optional argument: the level (default 1).
+const int warmup = 240;
+const int blocks = 12;
+const int framesPerBlock = 60;
 
 if (DesktopWindow.WhyNoDisplay() is { } reason)
 {
@@ -15,79 +19,75 @@ if (DesktopWindow.WhyNoDisplay() is { } reason)
     return 1;
 }
 
-var settings = new LaunchSettings { Scene = GameChoice.DemoScene, Uncapped = true };
+var level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
+var settings = new LaunchSettings { Level = level, Autoplay = true, Uncapped = true, Silent = true };
 using var session = DesktopSession.Open(settings, Console.Error);
 if (session is null)
 {
     return 1;
 }
 
-var demo = Measure(session.RunFrame);
-var bare = Measure(session.RunBareFrame);
-var allocated = MeasureAllocation(session.RunFrame);
-var queue = MeasureAudioQueue(session);
-
-// How far the mix runs ahead of the device, sampled every frame for two seconds of wall time.
-static double[] MeasureAudioQueue(DesktopSession session)
+for (var i = 0; i < warmup; i++)
 {
-    if (!session.Audio.IsOpen)
-    {
-        return [];
-    }
-
-    var samples = new List<double>();
-    var clock = System.Diagnostics.Stopwatch.StartNew();
-    while (clock.Elapsed.TotalSeconds < 2.0)
-    {
-        session.RunFrame();
-        samples.Add(session.Audio.MeasuredQueueSeconds * 1000.0);
-    }
-
-    return samples.Order().ToArray();
+    session.RunFrame();
 }
 
-static double[] Measure(Action frame)
-{
-    for (var i = 0; i < warmup; i++)
-    {
-        frame();
-    }
-
-    var samples = new double[frames];
-    for (var i = 0; i < frames; i++)
-    {
-        var start = ThreadClock.NowMilliseconds();
-        frame();
-        samples[i] = ThreadClock.NowMilliseconds() - start;
-    }
-
-    Array.Sort(samples);
-    return samples;
-}
-
-static long MeasureAllocation(Action frame)
+var game = new Samples(blocks * framesPerBlock);
+var bare = new Samples(blocks * framesPerBlock);
+var allocated = 0L;
+for (var b = 0; b < blocks; b++)
 {
     var before = GC.GetAllocatedBytesForCurrentThread();
-    for (var i = 0; i < frames; i++)
-    {
-        frame();
-    }
-
-    return GC.GetAllocatedBytesForCurrentThread() - before;
+    game.Run(session.RunFrame, framesPerBlock);
+    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+    bare.Run(session.RunBareFrame, framesPerBlock);
 }
 
-static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
-
 var c = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Create(c, $"main-thread CPU per frame over {frames} frames (ms):"));
-Console.WriteLine(string.Create(c, $"  {"",-12}{"median",10}{"p99",10}"));
-Console.WriteLine(string.Create(c, $"  {"demo scene",-12}{Percentile(demo, 0.5),10:F3}{Percentile(demo, 0.99),10:F3}"));
-Console.WriteLine(string.Create(c, $"  {"bare clear",-12}{Percentile(bare, 0.5),10:F3}{Percentile(bare, 0.99),10:F3}"));
-Console.WriteLine(string.Create(c, $"  demo / clear: median {Percentile(demo, 0.5) / Percentile(bare, 0.5):F2}x, p99 {Percentile(demo, 0.99) / Percentile(bare, 0.99):F2}x"));
-Console.WriteLine(string.Create(c, $"managed allocation over {frames} demo frames: {allocated} bytes"));
-Console.WriteLine(string.Create(c, $"art painted in {session.ArtMilliseconds:F0} ms"));
-Console.WriteLine(string.Create(c, $"process start to first frame shown: {session.FirstFrameSeconds ?? double.NaN:F2} s"));
-Console.WriteLine(queue.Length == 0
-    ? "audio: no device opened, so the output queue was not measured"
-    : string.Create(c, $"audio queue ahead of the device (ms): min {queue[0]:F1}, median {Percentile(queue, 0.5):F1}, max {queue[^1]:F1} ({queue.Length} samples); estimated output latency {session.Audio.OutputLatencySeconds * 1000:F1} ms"));
+var frames = blocks * framesPerBlock;
+Console.WriteLine(string.Create(c, $"level {level}, played by the bot; {frames} frames of each, interleaved in blocks of {framesPerBlock} (ms per frame):"));
+Console.WriteLine(string.Create(c, $"  {"",-14}{"main med",10}{"main p99",10}{"process",10}{"wall",10}"));
+game.Print("gameplay", c);
+bare.Print("bare clear", c);
+Console.WriteLine(string.Create(c, $"  gameplay / bare: main-thread median {game.MainMedian / bare.MainMedian:F2}x, whole-process {game.ProcessMean / bare.ProcessMean:F2}x, wall {game.WallMean / bare.WallMean:F2}x"));
+Console.WriteLine(string.Create(c, $"managed allocation over {frames} gameplay frames: {allocated} bytes"));
+Console.WriteLine(string.Create(c, $"art painted in {session.ArtMilliseconds:F0} ms; process start to first frame shown: {session.FirstFrameSeconds ?? double.NaN:F2} s"));
 return 0;
+
+/// <summary>Per-frame main-thread CPU, and whole-process CPU and wall time summed per block.</summary>
+internal sealed class Samples(int capacity)
+{
+    private readonly List<double> _main = new(capacity);
+    private double _process;
+    private double _wall;
+
+    public double MainMedian => Percentile(0.5);
+
+    public double ProcessMean => _process / _main.Count;
+
+    public double WallMean => _wall / _main.Count;
+
+    public void Run(Action frame, int count)
+    {
+        var wall = Stopwatch.StartNew();
+        var process = ThreadClock.ProcessMilliseconds();
+        for (var i = 0; i < count; i++)
+        {
+            var start = ThreadClock.NowMilliseconds();
+            frame();
+            _main.Add(ThreadClock.NowMilliseconds() - start);
+        }
+
+        _process += ThreadClock.ProcessMilliseconds() - process;
+        _wall += wall.Elapsed.TotalMilliseconds;
+    }
+
+    public void Print(string name, CultureInfo c) =>
+        Console.WriteLine(string.Create(c, $"  {name,-14}{MainMedian,10:F3}{Percentile(0.99),10:F3}{ProcessMean,10:F3}{WallMean,10:F3}"));
+
+    private double Percentile(double p)
+    {
+        var sorted = _main.Order().ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+    }
+}

@@ -2,16 +2,24 @@ using System.Runtime.InteropServices;
 
 namespace Beatlane.FrameBench;
 
-/// <summary>CPU time of the calling thread (Linux), so time spent waiting on the GPU or the display does not count.</summary>
+/// <summary>
+/// CPU time (Linux) of the calling thread, so time spent waiting on the GPU or the display does not count, and of
+/// the whole process, which also counts the software rasteriser's threads.
+/// </summary>
 internal static partial class ThreadClock
 {
+    private const int ClockProcessCpuTime = 2;
     private const int ClockThreadCpuTime = 3;
 
-    public static double NowMilliseconds()
+    public static double NowMilliseconds() => Read(ClockThreadCpuTime);
+
+    public static double ProcessMilliseconds() => Read(ClockProcessCpuTime);
+
+    private static double Read(int clock)
     {
-        if (clock_gettime(ClockThreadCpuTime, out var t) != 0)
+        if (clock_gettime(clock, out var t) != 0)
         {
-            throw new InvalidOperationException("clock_gettime(CLOCK_THREAD_CPUTIME_ID) failed");
+            throw new InvalidOperationException("clock_gettime failed");
         }
 
         return (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6);

@@ -21,6 +21,7 @@ internal static class PerLaunchStatics
         MENUGAMEMANAGER.ResetStatics();
         ShopManager.ResetStatics();
         SettingManager.ResetStatics();
+        LevelStart.ResetStatics();
         Maps.LevelMaps.ResetStatics();
     }
 }

@@ -14,18 +14,25 @@ internal static class VerifyMapsCommand
 {
     public static readonly ToolCommand Command = new(
         "verify-maps",
-        "play every level with the bot; print nodes, result, score, stars and landing error",
+        "play every level with the bot; print nodes, result, score, stars and landing error (--hz N: on a display of N Hz, ±10 % jitter)",
         Run);
 
     private const double StepMs = 1000.0 / 60;
     private const double AllLevelsMs = 2;
+    private const double DisplayJitter = 0.1;
     private const double AudibleSeconds = 0.03;
 
     private static int Run(ToolContext context, IReadOnlyList<string> args)
     {
-        if (args.Count > 0)
+        var hz = 60;
+        var jitter = 0.0;
+        if (args.Count == 2 && args[0] == "--hz" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out hz) && hz is >= 10 and <= 1000)
         {
-            context.Error.WriteLine($"verify-maps: takes no arguments, not '{args[0]}'");
+            jitter = DisplayJitter;
+        }
+        else if (args.Count > 0)
+        {
+            context.Error.WriteLine($"verify-maps: takes only --hz N (a display rate from 10 to 1000), not '{string.Join(' ', args)}'");
             return 2;
         }
 
@@ -41,7 +48,7 @@ internal static class VerifyMapsCommand
         var all = new List<double>();
         foreach (var level in levels)
         {
-            var r = Playthrough.Play(context.Content, level.id, context.Error);
+            var r = Playthrough.Play(context.Content, level.id, context.Error, displayHz: hz, jitter: jitter);
             all.AddRange(r.LandingErrorsMs);
             var silent = OffOnset(context, level);
             var good = r.Result == "won" && r.Score == r.Nodes - 2 && r.Stars == 3 && r.MaxMs <= StepMs + 1e-6 && Math.Abs(r.MeanMs) <= (StepMs / 2) + 1e-6 && silent == 0;

@@ -114,14 +114,16 @@ public static partial class Painters
 
     public static void HowToPlay(Canvas c)
     {
+        // The moving tutorial hand swings between these; the picture leaves the hand to it and points outward.
         c.Paint(_ => Paint.Premultiplied(Paint.WithAlpha(Paint.Ink, 0.82f)));
-        var hand = Placed(HandShape, new Vector2(0f, -0.1f), 0.42f);
-        c.Glow(hand, Paint.WithAlpha(Paint.Cyan, 0.5f), 0.12f);
-        c.Fill(hand, Paint.White);
         foreach (var side in new[] { -1f, 1f })
         {
-            var chevron = Placed(IconBack, new Vector2(0.7f * side, -0.1f), 0.22f * side);
-            c.Fill(p => chevron(p) * MathF.Sign(side), Paint.WithAlpha(Paint.Cyan, 0.9f));
+            // A negative scale mirrors the icon and turns its distance inside out; the sign puts it back.
+            var scale = -0.22f * side;
+            var placed = Placed(IconBack, new Vector2(0.7f * side, -0.1f), scale);
+            Func<Vector2, float> chevron = p => placed(p) * MathF.Sign(scale);
+            c.Glow(chevron, Paint.WithAlpha(Paint.Cyan, 0.5f), 0.08f);
+            c.Fill(chevron, Paint.WithAlpha(Paint.Cyan, 0.95f));
         }
     }
 

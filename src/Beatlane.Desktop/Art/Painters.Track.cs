@@ -6,18 +6,32 @@ namespace Beatlane.Desktop.Art;
 /// <summary>Tiles of the track, its markers and the backgrounds, painted white where the game tints them.</summary>
 public static partial class Painters
 {
-    /// <summary>A glowing glass tile: soft halo, translucent face, inner bevel, bright rim and a target in the middle.</summary>
-    public static Action<Canvas> Tile(float targetScale) => c => PaintTile(c, c.HalfExtent - new Vector2(0.26f), targetScale);
+    /// <summary>A neon slab, white to take the tint: a wide halo, a translucent face and a thick bright rim.</summary>
+    public static Action<Canvas> Tile(float targetScale) => c => PaintTile(c, c.HalfExtent - new Vector2(0.3f), targetScale);
 
-    public static void BigTile(Canvas c)
+    /// <summary>
+    /// The untinted core laid over a tile, so the tile stays bright whatever colour the cycle gives its rim.
+    /// </summary>
+    public static void TileCore(Canvas c)
     {
-        var half = c.HalfExtent - new Vector2(0.26f);
-        PaintTile(c, half, 0f);
+        var half = c.HalfExtent - new Vector2(0.3f + TileRimInset);
+        Func<Vector2, float> core = p => RoundedBox(p, Vector2.Zero, half, MathF.Min(half.X, half.Y) * 0.3f);
+        c.Fill(core, p => Paint.WithAlpha(Paint.Mix(Paint.Hex(0xC8D2FF), Paint.White, Paint.SmoothStep(-half.Y, half.Y, p.Y)), 0.9f));
+        c.Fill(p => Intersect(core(p) + 0.05f, p.Y - (half.Y * 0.35f)), Paint.WithAlpha(Paint.White, 0.5f));
+    }
+
+    public static void BigTile(Canvas c) => PaintTile(c, c.HalfExtent - new Vector2(0.26f), 0f);
+
+    /// <summary>The big tile's untinted marks: an inner line and three diamonds, bright over the tinted slab.</summary>
+    public static void BigTileCore(Canvas c)
+    {
+        var half = c.HalfExtent - new Vector2(0.26f + TileRimInset);
+        c.Fill(p => MathF.Abs(RoundedBox(p, Vector2.Zero, half, 0.16f)) - 0.03f, Paint.WithAlpha(Paint.White, 0.9f));
         for (var i = -1; i <= 1; i++)
         {
             var at = new Vector2(i * 0.62f, 0f);
             var diamond = Placed(p => RoundedBox(Rotate(p, MathF.PI / 4f), Vector2.Zero, new Vector2(0.5f), 0.1f), at, i == 0 ? 0.3f : 0.2f);
-            c.Fill(p => MathF.Abs(diamond(p)) - 0.022f, Paint.WithAlpha(Paint.White, 0.85f));
+            c.Fill(diamond, Paint.WithAlpha(Paint.White, 0.92f));
         }
     }
 
@@ -76,7 +90,11 @@ public static partial class Painters
     };
 
     /// <summary>A night gradient with two coloured glows, faint stars and a grid towards the horizon.</summary>
-    public static Action<Canvas> Backdrop(uint top, uint bottom, uint glowA, uint glowB, int seed) => c =>
+    public static Action<Canvas> Backdrop(uint top, uint bottom, uint glowA, uint glowB, int seed) =>
+        Backdrop(top, bottom, glowA, glowB, seed, new Vector2(-0.7f, 0.55f));
+
+    /// <summary>The same night with its first glow at a place of its own (x in shape units, y as a fraction of the half height).</summary>
+    public static Action<Canvas> Backdrop(uint top, uint bottom, uint glowA, uint glowB, int seed, Vector2 glowAt) => c =>
     {
         var half = c.HalfExtent;
         var topColor = Paint.Hex(top);
@@ -87,7 +105,7 @@ public static partial class Painters
         {
             var t = Paint.SmoothStep(-half.Y, half.Y, p.Y);
             var col = Paint.Mix(bottomColor, topColor, t);
-            var ga = MathF.Exp(-Vector2.DistanceSquared(p, new Vector2(-0.7f, half.Y * 0.55f)) / 0.9f) * 0.38f;
+            var ga = MathF.Exp(-Vector2.DistanceSquared(p, new Vector2(glowAt.X, half.Y * glowAt.Y)) / 0.9f) * 0.38f;
             var gb = MathF.Exp(-Vector2.DistanceSquared(p, new Vector2(0.8f, -half.Y * 0.5f)) / 0.8f) * 0.28f;
             var rgb = new Vector3(col.X, col.Y, col.Z) + (new Vector3(a.X, a.Y, a.Z) * ga) + (new Vector3(b.X, b.Y, b.Z) * gb);
 
@@ -117,15 +135,16 @@ public static partial class Painters
         });
     };
 
+    // How far inside a tile's outline its untinted core starts, leaving the rim to the tint.
+    private const float TileRimInset = 0.13f;
+
     private static void PaintTile(Canvas c, Vector2 half, float targetScale)
     {
-        var radius = MathF.Min(half.X, half.Y) * 0.32f;
+        var radius = MathF.Min(half.X, half.Y) * 0.3f;
         Func<Vector2, float> body = p => RoundedBox(p, Vector2.Zero, half, radius);
-        c.Glow(body, Paint.WithAlpha(Paint.White, 0.55f), 0.26f, 2.2f);
-        c.Fill(body, p => Paint.WithAlpha(Paint.White, 0.5f + (0.22f * Paint.SmoothStep(-half.Y, half.Y, p.Y))));
-        c.Fill(p => MathF.Abs(body(p) + 0.085f) - 0.045f, Paint.WithAlpha(Paint.White, 0.28f));
-        c.Fill(p => Intersect(body(p) + 0.1f, (half.Y * 0.25f) - p.Y), Paint.WithAlpha(Paint.White, 0.12f));
-        c.Fill(p => MathF.Abs(body(p) + 0.03f) - 0.032f, Paint.White);
+        c.Glow(body, Paint.WithAlpha(Paint.White, 0.7f), 0.3f, 1.8f);
+        c.Fill(body, p => Paint.WithAlpha(Paint.White, 0.55f + (0.2f * Paint.SmoothStep(-half.Y, half.Y, p.Y))));
+        c.Fill(p => MathF.Abs(body(p) + 0.05f) - 0.05f, Paint.White);
         if (targetScale > 0f)
         {
             var inner = half * 0.42f * targetScale;

@@ -86,7 +86,9 @@ public static class SpriteTable
         }
 
         // The track.
-        t.Add(new("game", "node", 256, 256, Tile(1f)));
+        t.Add(new("game", "node", 256, 256, Tile(0f)));
+        t.Add(new("game", "node_core", 256, 256, TileCore));
+        t.Add(new("game", "node_big_core", 512, 256, BigTileCore));
         t.Add(new("game", "node_big", 512, 256, BigTile));
         t.Add(new("game", "node_down", 256, 256, TileGlow));
         t.Add(new("game", "node_big_down", 512, 256, TileGlow));
@@ -101,10 +103,7 @@ public static class SpriteTable
         }
 
         // Backgrounds, full-screen.
-        t.Add(new("bg", "1", 256, 512, Backdrop(0x2A0E5C, 0x07051A, 0x8A5CFF, 0x3BF0FF, 1)));
-        t.Add(new("bg", "2", 256, 512, Backdrop(0x5C0E3A, 0x12041A, 0xFF3B7A, 0xFF9A3B, 2)));
-        t.Add(new("bg", "3", 256, 512, Backdrop(0x0E4A5C, 0x04121A, 0x3BF0FF, 0x5CFF8A, 3)));
-        t.Add(new("bg", "4", 256, 512, Backdrop(0x5C3A0E, 0x1A0A04, 0xFFC83B, 0xFF3BD4, 4)));
+        t.AddRange(LevelBackdrops.All());
         t.Add(new("bg", "menu", 256, 512, Backdrop(0x1C1150, 0x05040F, 0xFF3BD4, 0x3BF0FF, 5)));
         t.Add(new("bg", "loading", 256, 512, Backdrop(0x121A50, 0x04050F, 0x3BF0FF, 0x8A5CFF, 6)));
 

@@ -13,8 +13,9 @@ using Raylib_cs;
 namespace Beatlane.Desktop.Hosting;
 
 /// <summary>
-/// One run of the game in a window: the window, art, renderer, audio device and services, and the frame:
-/// input, adverts, the world's frame at the real frame duration, drawing, screenshots, presenting.
+/// One run of the game in a window: the window, art, renderer, audio device and services, and the display
+/// frame: input, the advert's close button, the world frames that fell due (built by the platform's
+/// <see cref="FrameRoutine"/>), drawing between the last two of them, screenshots, presenting, pacing.
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
@@ -24,15 +25,14 @@ public sealed class DesktopSession : IDisposable
     private readonly Renderer _renderer;
     private readonly AudioDevice _audio;
     private readonly SqlitePreferenceStore _store;
-    private readonly InputLatch _input = new();
+    private readonly InputLatch _input;
+    private readonly DisplayPacer _pacer;
     private readonly HouseAdvert _advert = new();
     private readonly NoticeBanner _notice = new();
     private readonly List<ScreenshotRequest> _screenshots;
     private readonly TextWriter _messages;
     private readonly double? _quitAfter;
-    private readonly Stopwatch _frameClock = new();
     private readonly AutoplayBot? _bot;
-    private bool _advertShown;
 
     private DesktopSession(DesktopWindow window, SpriteLibrary sprites, FontAtlas font, AudioDevice audio, SqlitePreferenceStore store, PlatformServices services, World world, LaunchSettings settings, TextWriter messages, double artMilliseconds)
     {
@@ -47,11 +47,19 @@ public sealed class DesktopSession : IDisposable
         _messages = messages;
         _quitAfter = settings.QuitAfter;
         _bot = settings.Autoplay ? new AutoplayBot(replays: true) : null;
+
+        // A demo that plays itself is never paused by focus: a virtual screen may never give it focus.
+        _input = new InputLatch { ReportsFocus = !settings.Autoplay };
+        _pacer = new DisplayPacer(window.FramesPerSecond);
+        Frames = new FrameRoutine(world);
         _screenshots = settings.Screenshots.OrderBy(s => s.AtSeconds).ToList();
         ArtMilliseconds = artMilliseconds;
     }
 
     public World World { get; }
+
+    /// <summary>Builds the world's frames from the display's.</summary>
+    public FrameRoutine Frames { get; }
 
     public PlatformServices Services { get; }
 
@@ -73,7 +81,7 @@ public sealed class DesktopSession : IDisposable
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All));
         var typesetting = Task.Run(() => FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile)));
-        var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, messages);
+        var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
         if (window is null)
         {
             return null;
@@ -107,7 +115,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
 
-    /// <summary>Runs one frame: input, adverts, the world, drawing, screenshots, presenting.</summary>
+    /// <summary>Runs one display frame: input, the advert's close button, the world frames due, drawing, screenshots, presenting.</summary>
     public void RunFrame()
     {
         if (Raylib.WindowShouldClose())
@@ -116,47 +124,34 @@ public sealed class DesktopSession : IDisposable
             return;
         }
 
-        var dt = _frameClock.IsRunning ? _frameClock.Elapsed.TotalSeconds : 0;
-        _frameClock.Restart();
-
+        var seconds = _pacer.Begin();
         var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text);
         if (_bot is not null)
         {
             input = _bot.Next(World);
         }
+
         if (_input.FullscreenToggleRequested)
         {
             DesktopWindow.ToggleFullscreen();
         }
 
         var ads = Services.Ads;
-        ads.Pump(World.Clock.Time);
-        var overlay = ads.Overlay;
-        if (overlay is { } shown)
+        if (ads.Overlay is { } shown && _advert.Update(input, shown))
         {
-            if (_advert.Update(input, shown))
-            {
-                ads.CloseOverlay();
-            }
-
-            // The advert covers the game: the world sees the pointer nowhere and no keys.
-            input = new InputSnapshot { PointerPosition = input.PointerPosition };
-        }
-
-        if ((overlay is not null) != _advertShown)
-        {
-            _advertShown = overlay is not null;
-            World.Controls.Blocked = _advertShown;
+            ads.CloseOverlay();
         }
 
         _audio.Update();
         Services.Mixer.OutputLatencySeconds = _audio.OutputLatencySeconds;
-        World.RunFrame(dt, input);
+        Frames.Display(seconds, input);
         Draw(ads.Overlay);
         TakeDueScreenshots();
         _window.Present();
+        _pacer.Wait();
+        DesktopWindow.PollInput();
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        if (_quitAfter is { } quit && World.Clock.Time >= quit)
+        if (_quitAfter is { } quit && Frames.HostTime >= quit)
         {
             Finished = true;
         }
@@ -170,6 +165,17 @@ public sealed class DesktopSession : IDisposable
         Raylib.ClearBackground(Color.Black);
         Raylib.EndTextureMode();
         _window.Present();
+        _pacer.Wait();
+        DesktopWindow.PollInput();
+    }
+
+    /// <summary>Draws the world again as it stands and reads it back, flipped upright (for measuring what is shown).</summary>
+    public Image CaptureScene()
+    {
+        Draw(null);
+        var image = Raylib.LoadImageFromTexture(_window.Target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        return image;
     }
 
     public void Dispose()
@@ -190,7 +196,7 @@ public sealed class DesktopSession : IDisposable
         _renderer.DrawWorld(World, _window.Target.Texture.Height);
         if (overlay is { } shown)
         {
-            _advert.Draw(_renderer, shown, World.Clock.Time);
+            _advert.Draw(_renderer, shown, Frames.HostTime);
         }
 
         _notice.Draw(_renderer, Services.Notices);
@@ -200,7 +206,7 @@ public sealed class DesktopSession : IDisposable
 
     private void TakeDueScreenshots()
     {
-        while (_screenshots.Count > 0 && World.Clock.Time >= _screenshots[0].AtSeconds)
+        while (_screenshots.Count > 0 && Frames.HostTime >= _screenshots[0].AtSeconds)
         {
             var shot = _screenshots[0];
             _screenshots.RemoveAt(0);

@@ -36,12 +36,18 @@ public sealed class DesktopWindow : IDisposable
         return null;
     }
 
-    /// <summary>Opens the window, sized to about 90% of the monitor's height or to a scale of the design height.</summary>
-    public static DesktopWindow? Open(float? scale, bool fullscreen, bool uncapped, TextWriter messages)
+    /// <summary>Display frames a second the window is paced at: the monitor's rate unless asked otherwise, 0 for flat out.</summary>
+    public double FramesPerSecond { get; private set; }
+
+    /// <summary>
+    /// Opens the window, sized to about 90% of the monitor's height or to a scale of the design height. With
+    /// <paramref name="fps"/> 0 it follows the monitor's rate (vertical sync); a rate given is kept by the host's own pacing.
+    /// </summary>
+    public static DesktopWindow? Open(float? scale, bool fullscreen, bool uncapped, int fps, TextWriter messages)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
-        if (!uncapped)
+        if (!uncapped && fps == 0)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -75,9 +81,10 @@ public sealed class DesktopWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
+        // The host paces frames itself, so that it knows when each picture was presented.
+        Raylib.SetTargetFPS(0);
         var refresh = Raylib.GetMonitorRefreshRate(monitor);
-        Raylib.SetTargetFPS(uncapped ? 0 : (refresh > 0 ? refresh : 60));
-        var window = new DesktopWindow();
+        var window = new DesktopWindow { FramesPerSecond = uncapped ? 0 : fps > 0 ? fps : refresh > 0 ? refresh : 60 };
         window.FitTarget();
         return window;
     }
@@ -105,7 +112,10 @@ public sealed class DesktopWindow : IDisposable
         Letterbox = box;
     }
 
-    /// <summary>Shows the render target letterboxed in the window and swaps buffers.</summary>
+    /// <summary>
+    /// Shows the render target letterboxed in the window and swaps buffers. Input is not polled here: the host
+    /// polls it once it has waited for the next frame (<see cref="PollInput"/>).
+    /// </summary>
     public void Present()
     {
         var box = Letterbox;
@@ -113,8 +123,12 @@ public sealed class DesktopWindow : IDisposable
         Raylib.ClearBackground(Color.Black);
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
+
+    /// <summary>Takes the window's events (input, focus, size) since the last poll.</summary>
+    public static void PollInput() => Raylib.PollInputEvents();
 
     /// <summary>Writes the design screen (without the letterbox) as a PNG; false if it could not be written.</summary>
     public bool SaveScreenshot(string path)

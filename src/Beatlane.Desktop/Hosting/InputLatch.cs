@@ -11,9 +11,13 @@ namespace Beatlane.Desktop.Hosting;
 public sealed class InputLatch
 {
     private bool _wasDown;
+    private bool _hadFocus = true;
 
     /// <summary>F11 went down since the last frame: the host switches fullscreen.</summary>
     public bool FullscreenToggleRequested { get; private set; }
+
+    /// <summary>Whether losing the window's focus is reported to the game (a demo that plays itself ignores it).</summary>
+    public bool ReportsFocus { get; init; } = true;
 
     public InputSnapshot Take(in Letterbox letterbox)
     {
@@ -24,6 +28,9 @@ public sealed class InputLatch
         snapshot.PointerHeld = down || snapshot.PointerWentDown;
         snapshot.PointerPosition = letterbox.ToDesign(Raylib.GetMousePosition());
         _wasDown = down;
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        snapshot.FocusLost = ReportsFocus && _hadFocus && !focused;
+        _hadFocus = focused;
 
         FullscreenToggleRequested = false;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())

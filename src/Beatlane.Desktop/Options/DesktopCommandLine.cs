@@ -28,6 +28,7 @@ public sealed class DesktopCommandLine
     private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
     private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
+    private readonly Option<int> _fps = new("--fps") { Description = "Display frames a second; 0 (the default) follows the monitor. The game runs at 60 a second whatever the display", HelpName = "N" };
     private readonly Option<double?> _adFill = new("--ad-fill") { Description = "Share of advert loads that find an advert, 0 to 1 (default: 0.9)", HelpName = "F" };
     private readonly Option<double?> _adLatency = new("--ad-latency") { Description = "Seconds an advert takes to load (default: 1)", HelpName = "SECONDS" };
     private readonly Option<int?> _snap = new("--snap") { Description = "Recorder: snap key presses to the nearest 1/4 or 1/8 of a beat", HelpName = "4|8" };
@@ -36,7 +37,7 @@ public sealed class DesktopCommandLine
 
     public DesktopCommandLine()
     {
-        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay, _adFill, _adLatency, _snap, _out })
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay, _adFill, _adLatency, _fps, _snap, _out })
         {
             _root.Options.Add(option);
         }
@@ -93,6 +94,11 @@ public sealed class DesktopCommandLine
             yield return "--windowed and --fullscreen cannot be given together.";
         }
 
+        if (r.GetValue(_fps) is < 0 or > 1000)
+        {
+            yield return "--fps must be a number of frames a second from 1 to 1000, or 0 for the monitor's rate.";
+        }
+
         if (r.GetValue(_level) is { } level && level < 1)
         {
             yield return "--level must be a level number, 1 or more.";
@@ -143,6 +149,7 @@ public sealed class DesktopCommandLine
         Autoplay = r.GetValue(_autoplay),
         AdFill = r.GetValue(_adFill),
         AdLatency = r.GetValue(_adLatency),
+        Fps = r.GetValue(_fps),
         Snap = r.GetValue(_snap),
         Out = r.GetValue(_out) is { } path ? Path.GetFullPath(path) : null,
     };

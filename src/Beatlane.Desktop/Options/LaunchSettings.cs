@@ -1,6 +1,6 @@
 namespace Beatlane.Desktop.Options;
 
-/// <summary>A screenshot to take once game time reaches <paramref name="AtSeconds"/>.</summary>
+/// <summary>A screenshot to take once the game has run <paramref name="AtSeconds"/> seconds (time paused included).</summary>
 public readonly record struct ScreenshotRequest(string Path, double AtSeconds);
 
 /// <summary>What the command line asked for.</summary>
@@ -15,7 +15,7 @@ public sealed record LaunchSettings
     /// <summary>Window height as a multiple of the 1280-pixel design height; null fits 90% of the monitor.</summary>
     public float? Scale { get; init; }
 
-    /// <summary>Quit once game time reaches this many seconds.</summary>
+    /// <summary>Quit once the game has run this many seconds (game time, with any time paused added).</summary>
     public double? QuitAfter { get; init; }
 
     /// <summary>Screenshots to take, in any order.</summary>
@@ -35,6 +35,9 @@ public sealed record LaunchSettings
 
     /// <summary>A bot plays instead of the mouse.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Display frames a second; 0 follows the monitor.</summary>
+    public int Fps { get; init; }
 
     /// <summary>Share of the simulated network's loads that find an advert; its default when null.</summary>
     public double? AdFill { get; init; }

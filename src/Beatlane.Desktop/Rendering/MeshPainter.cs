@@ -53,7 +53,7 @@ public sealed class MeshPainter : IDisposable
             return;
         }
 
-        var world = mesh.Transform.WorldMatrix;
+        var world = mesh.Transform.DrawMatrix;
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         var radius = 0.5f * scale;
         var centreWorld = world.Translation;
@@ -71,7 +71,7 @@ public sealed class MeshPainter : IDisposable
         var material = mesh.Material;
         var c1 = material?.Color ?? Color4.White;
         var c2 = material?.SecondColor ?? Color4.White;
-        var rotation = Matrix4x4.CreateFromQuaternion(mesh.Transform.Rotation);
+        var rotation = Matrix4x4.CreateFromQuaternion(mesh.Transform.DrawRotation);
         Matrix4x4.Invert(rotation, out var worldToObject);
         var viewToObject = viewToWorld with { M41 = 0, M42 = 0, M43 = 0 } * worldToObject;
 
@@ -114,7 +114,7 @@ public sealed class MeshPainter : IDisposable
 
     private static void DrawCube(MeshRenderer mesh, SpriteRef white)
     {
-        var world = mesh.Transform.WorldMatrix;
+        var world = mesh.Transform.DrawMatrix;
         var color = mesh.Material?.Color ?? Color4.White;
         var uv = (white.UvTopLeft + white.UvBottomRight) / 2f;
         Rlgl.SetTexture(white.TextureId);

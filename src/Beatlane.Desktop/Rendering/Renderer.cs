@@ -43,7 +43,7 @@ public sealed class Renderer : IDisposable
         {
             var camera = _cameras[i];
             _cameras[i] = null!;
-            var view = camera.ViewMatrix;
+            var view = camera.DrawViewMatrix;
             var projection = ViewProjection.Projection(camera);
             var worldToClip = view * projection;
             BeginCamera(camera, worldToClip);
@@ -175,7 +175,7 @@ public sealed class Renderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        var time = world.Clock.Time;
+        var time = world.DrawTime;
         foreach (ref readonly var item in _list.Translucent)
         {
             SetClip(item.Clip);
@@ -188,7 +188,7 @@ public sealed class Renderer : IDisposable
                     _text.End();
                     var sprite = (Sprite)item.Source;
                     var clipCorner = sprite is ClippedSprite clipped ? clipped.ClipTopRight : Vector2.One;
-                    DrawSprite(sprite.Transform.WorldMatrix, _sprites.Find(sprite.Collection, sprite.SpriteName), sprite.Size, sprite.Color, sprite.Additive, clipCorner);
+                    DrawSprite(sprite.Transform.DrawMatrix, _sprites.Find(sprite.Collection, sprite.SpriteName), sprite.Size, sprite.Color, sprite.Additive, clipCorner);
                     break;
                 case DrawKind.Particles:
                     _text.End();
@@ -209,10 +209,11 @@ public sealed class Renderer : IDisposable
     private void DrawParticles(ParticleEffect fx, Camera camera, double time)
     {
         var sprite = _sprites.Find("fx", fx.SpriteName);
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        var emitter = fx.Transform.Position;
-        var rotation = fx.Transform.Rotation;
+        var cameraTurn = camera.Transform.DrawRotation;
+        var right = Vector3.Transform(Vector3.UnitX, cameraTurn);
+        var up = Vector3.Transform(Vector3.UnitY, cameraTurn);
+        var emitter = fx.Transform.DrawPosition;
+        var rotation = fx.Transform.DrawRotation;
         Rlgl.SetTexture(sprite.TextureId);
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < fx.Count; i++)

@@ -25,7 +25,7 @@ public sealed class SceneWalker
     {
         _camera = camera;
         _list = list;
-        _view = camera.ViewMatrix;
+        _view = camera.DrawViewMatrix;
         _worldToClip = worldToClip;
         _pixelScale = pixelScale;
         _order = 0;
@@ -110,14 +110,14 @@ public sealed class SceneWalker
 
     private void Add(DrawKind kind, Component source, int sortingOrder, int clip)
     {
-        var position = source is ParticleEffect { Looping: false } burst ? burst.PlayedPosition : source.Transform.Position;
+        var position = source is ParticleEffect { Looping: false } burst ? burst.PlayedPosition : source.Transform.DrawPosition;
         var depth = Vector3.Transform(position, _view).Z;
         _list.Add(new DrawItem { Kind = kind, Source = source, Depth = depth, SortingOrder = sortingOrder, Order = _order++, Clip = clip });
     }
 
     private int AddClip(ScrollArea area, int parent)
     {
-        var m = area.Transform.WorldMatrix;
+        var m = area.Transform.DrawMatrix;
         var half = area.ViewSize / 2f;
         var a = ViewProjection.ToScreen(_worldToClip, Vector3.Transform(new Vector3(-half.X, -half.Y, 0f), m)) * _pixelScale;
         var b = ViewProjection.ToScreen(_worldToClip, Vector3.Transform(new Vector3(half.X, half.Y, 0f), m)) * _pixelScale;

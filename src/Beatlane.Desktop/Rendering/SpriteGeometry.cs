@@ -35,11 +35,16 @@ public static class SpriteGeometry
         int columns, rows;
         if (border > 0f)
         {
-            var k = MathF.Min(border, MathF.Min(half.X, half.Y));
-            xs[0] = -half.X; xs[1] = -half.X + k; xs[2] = half.X - k; xs[3] = half.X;
-            us[0] = uvTopLeft.X; us[1] = uvTopLeft.X + borderUv.X; us[2] = uvBottomRight.X - borderUv.X; us[3] = uvBottomRight.X;
-            ys[0] = -half.Y; ys[1] = -half.Y + k; ys[2] = half.Y - k; ys[3] = half.Y;
-            vs[0] = uvBottomRight.Y; vs[1] = uvBottomRight.Y - borderUv.Y; vs[2] = uvTopLeft.Y + borderUv.Y; vs[3] = uvTopLeft.Y;
+            // A border deeper than half the picture on one axis (a wide capsule with a square end for an icon)
+            // stops at the middle there; corners shrink alike on both axes, so they keep their shape.
+            var texel = borderUv / border;
+            var kept = Vector2.Min(new Vector2(border), Vector2.Abs(uvBottomRight - uvTopLeft) / 2f / texel);
+            var k = kept * MathF.Min(1f, MathF.Min(half.X / kept.X, half.Y / kept.Y));
+            var edgeUv = kept * texel;
+            xs[0] = -half.X; xs[1] = -half.X + k.X; xs[2] = half.X - k.X; xs[3] = half.X;
+            us[0] = uvTopLeft.X; us[1] = uvTopLeft.X + edgeUv.X; us[2] = uvBottomRight.X - edgeUv.X; us[3] = uvBottomRight.X;
+            ys[0] = -half.Y; ys[1] = -half.Y + k.Y; ys[2] = half.Y - k.Y; ys[3] = half.Y;
+            vs[0] = uvBottomRight.Y; vs[1] = uvBottomRight.Y - edgeUv.Y; vs[2] = uvTopLeft.Y + edgeUv.Y; vs[3] = uvTopLeft.Y;
             columns = rows = 3;
         }
         else

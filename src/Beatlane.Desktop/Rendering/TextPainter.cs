@@ -40,7 +40,7 @@ public sealed class TextPainter : IDisposable
     /// <summary>Draws a text mesh at its object's world transform.</summary>
     public void Draw(TextMesh text)
     {
-        Draw(text.Transform.WorldMatrix, text.Text, text.FontSize, text.Anchor, text.Spacing, text.Color, text.Glow);
+        Draw(text.Transform.DrawMatrix, text.Text, text.FontSize, text.Anchor, text.Spacing, text.Color, text.Glow);
     }
 
     public void Draw(in Matrix4x4 world, string text, float fontSize, TextAnchor anchor, float spacing, Color4 color, Color4 glow)

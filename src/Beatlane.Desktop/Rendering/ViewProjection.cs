@@ -33,7 +33,7 @@ public static class ViewProjection
     }
 
     /// <summary>World space to clip space.</summary>
-    public static Matrix4x4 WorldToClip(Camera camera) => camera.ViewMatrix * Projection(camera);
+    public static Matrix4x4 WorldToClip(Camera camera) => camera.DrawViewMatrix * Projection(camera);
 
     /// <summary>Where a world point lands on the design screen, in pixels from the top-left, through a world-to-clip matrix.</summary>
     public static Vector2 ToScreen(in Matrix4x4 worldToClip, Vector3 world)

@@ -44,6 +44,9 @@ public sealed class AudioSource : Component
     /// </summary>
     public bool CompensatesLatency;
 
+    /// <summary>Plays on while the world is paused: meant for the clicks of what runs while paused.</summary>
+    public bool IgnoresPause;
+
     /// <summary>Whether anything plays on the source.</summary>
     public bool IsPlaying => _channel?.IsPlaying ?? false;
 
@@ -88,6 +91,7 @@ public sealed class AudioSource : Component
         {
             _channel = world.Services.Mixer.CreateChannel();
             _channel.CompensatesLatency = CompensatesLatency;
+            _channel.IgnoresPause = IgnoresPause;
             _channel.Volume = _volume;
             _channel.Pitch = _pitch;
         }

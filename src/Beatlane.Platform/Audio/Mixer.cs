@@ -29,6 +29,7 @@ public sealed class Mixer
     private long _framesRendered;
     private float _masterGain = 1f;
     private double _outputLatencySeconds;
+    private bool _paused;
 
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
@@ -48,6 +49,16 @@ public sealed class Mixer
     {
         get => Volatile.Read(ref _outputLatencySeconds);
         set => Volatile.Write(ref _outputLatencySeconds, double.IsFinite(value) && value > 0 ? value : 0);
+    }
+
+    /// <summary>
+    /// While set, every voice of a channel that follows the pause holds its place and sounds nothing; it goes on
+    /// from there when cleared. The world sets it while it is paused.
+    /// </summary>
+    public bool Paused
+    {
+        get => Volatile.Read(ref _paused);
+        set => Volatile.Write(ref _paused, value);
     }
 
     /// <summary>Creates a channel with volume 1 and pitch 1, playing nothing.</summary>
@@ -75,10 +86,16 @@ public sealed class Mixer
 
         var master = MasterGain;
         master = float.IsFinite(master) && master > 0 ? master : 0f;
+        var paused = Paused;
         ulong ended = 0;
         for (var i = 0; i < VoiceCount; i++)
         {
-            if (_voices[i].Clip is not null && _voices[i].Mix(interleavedStereo, master))
+            if (_voices[i].Clip is null || (paused && !_voices[i].Channel!.IgnoresPause))
+            {
+                continue;
+            }
+
+            if (_voices[i].Mix(interleavedStereo, master))
             {
                 ended |= 1UL << i;
             }

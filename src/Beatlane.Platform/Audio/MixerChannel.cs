@@ -33,6 +33,9 @@ public sealed class MixerChannel
     /// <summary>Start clips <see cref="Mixer.OutputLatencySeconds"/> in, so the song is heard in step with the picture.</summary>
     public bool CompensatesLatency { get; set; }
 
+    /// <summary>Plays on while the mixer is paused (sounds of a pause panel).</summary>
+    public bool IgnoresPause { get; set; }
+
     /// <summary>Whether any voice of the channel is live, as of the last render or command.</summary>
     public bool IsPlaying => ActiveVoices > 0;
 

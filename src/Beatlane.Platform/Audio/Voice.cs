@@ -24,7 +24,8 @@ internal struct Voice
         var frames = output.Length / 2;
         for (var f = 0; f < frames && position < total; f++, position += step)
         {
-            if (gain == 0f || position >= ready)
+            // Before its start (a voice placed on a later sample) and past what is written, it is silent.
+            if (gain == 0f || position < 0 || position >= ready)
             {
                 continue;
             }

@@ -40,6 +40,15 @@ public sealed class GameClock
     /// <summary>The last frame's duration in full precision, which waits measure against.</summary>
     internal double DeltaSeconds { get; private set; }
 
+    /// <summary>A paused frame: game time stands still, but what runs while paused sees the frame's duration.</summary>
+    internal void AdvancePaused(double frameSeconds)
+    {
+        var dt = Math.Clamp(frameSeconds, 0, MaxFrameSeconds);
+        DeltaSeconds = dt;
+        DeltaTime = (float)dt;
+        FrameCount++;
+    }
+
     internal void Advance(double frameSeconds)
     {
         var dt = Math.Clamp(frameSeconds, 0, MaxFrameSeconds);

@@ -61,6 +61,29 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>
+    /// Runs while the world is paused (a pause panel): its behaviours and those of everything under it go on
+    /// getting frames and its buttons clicks. Set on the object at the top of such a tree.
+    /// </summary>
+    public bool RunsWhilePaused { get; set; }
+
+    /// <summary>Whether this object or an ancestor runs while the world is paused.</summary>
+    public bool RunsWhilePausedInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.RunsWhilePaused)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>False once the object has been destroyed.</summary>
     public bool IsAlive { get; internal set; } = true;
 

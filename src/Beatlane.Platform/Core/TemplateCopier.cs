@@ -44,6 +44,7 @@ internal static class TemplateCopier
     {
         var copy = parent is null ? world.CreateObjectInternal(source.Name) : parent.CreateChild(source.Name);
         copy.Layer = source.Layer;
+        copy.RunsWhilePaused = source.RunsWhilePaused;
         copy.SetActive(source.ActiveSelf);
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalEulerAngles = source.Transform.LocalEulerAngles;

@@ -15,9 +15,22 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
+    // The locals as they stood before the world frame in which they last changed, for drawing between frames.
+    private Vector3 _previousPosition;
+    private Vector3 _previousEulerAngles;
+    private Vector3 _previousScale = Vector3.One;
+    private long _changedInFrame = -1;
+
+    // A transform placed or re-parented in a frame has no earlier place to be drawn from.
+    private long _placedInFrame;
+    private long _drawStamp = -1;
+    private Matrix4x4 _draw;
+    private bool _drawMoving;
+
     internal Transform(GameObject owner)
     {
         GameObject = owner;
+        _placedInFrame = owner.World?.Clock.FrameCount ?? 0;
     }
 
     /// <summary>The object this transform places.</summary>
@@ -41,6 +54,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            RememberBeforeFrame();
             _localPosition = value;
             MarkDirty();
         }
@@ -52,6 +66,7 @@ public sealed class Transform
         get => _localEulerAngles;
         set
         {
+            RememberBeforeFrame();
             _localEulerAngles = value;
             MarkDirty();
         }
@@ -63,6 +78,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            RememberBeforeFrame();
             _localScale = value;
             MarkDirty();
         }
@@ -89,6 +105,70 @@ public sealed class Transform
             }
 
             return _world;
+        }
+    }
+
+    /// <summary>
+    /// Where the object is drawn: between its place after the world's previous frame and after its last one, as
+    /// far as <see cref="World.Interpolation"/> says, so that motion is smooth on displays faster than the world.
+    /// </summary>
+    public Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            var world = GameObject.World;
+            if (world is null)
+            {
+                return WorldMatrix;
+            }
+
+            if (_drawStamp == world.DrawStamp)
+            {
+                return _draw;
+            }
+
+            var frame = world.Clock.FrameCount;
+            var moving = _changedInFrame == frame && _placedInFrame != frame && !world.IsPaused;
+            var parentDraw = Parent?.DrawMatrix ?? Matrix4x4.Identity;
+            var parentMoving = Parent?._drawMoving ?? false;
+            if (moving)
+            {
+                var a = world.Interpolation;
+                var rotation = Quaternion.Slerp(EulerToQuaternion(_previousEulerAngles), LocalRotation, a);
+                var local = Matrix4x4.CreateScale(Vector3.Lerp(_previousScale, _localScale, a))
+                    * Matrix4x4.CreateFromQuaternion(rotation)
+                    * Matrix4x4.CreateTranslation(Vector3.Lerp(_previousPosition, _localPosition, a));
+                _draw = Parent is null ? local : local * parentDraw;
+            }
+            else if (parentMoving)
+            {
+                _draw = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(_localPosition) * parentDraw;
+            }
+            else
+            {
+                _draw = WorldMatrix;
+            }
+
+            _drawMoving = moving || parentMoving;
+            _drawStamp = world.DrawStamp;
+            return _draw;
+        }
+    }
+
+    /// <summary>Where the object is drawn, in the world (see <see cref="DrawMatrix"/>).</summary>
+    public Vector3 DrawPosition => DrawMatrix.Translation;
+
+    /// <summary>How the object is turned where it is drawn, in the world (see <see cref="DrawMatrix"/>).</summary>
+    public Quaternion DrawRotation
+    {
+        get
+        {
+            var m = DrawMatrix;
+            var x = Vector3.Normalize(new Vector3(m.M11, m.M12, m.M13));
+            var y = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));
+            var z = Vector3.Normalize(new Vector3(m.M31, m.M32, m.M33));
+            var unscaled = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
+            return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(unscaled));
         }
     }
 
@@ -136,6 +216,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         GameObject.World?.OnParentChanged(this, old);
+        _placedInFrame = GameObject.World?.Clock.FrameCount ?? 0;
         if (keepWorldPosition)
         {
             Position = world;
@@ -169,6 +250,18 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+    }
+
+    private void RememberBeforeFrame()
+    {
+        var frame = GameObject.World?.Clock.FrameCount ?? -1;
+        if (_changedInFrame != frame)
+        {
+            _previousPosition = _localPosition;
+            _previousEulerAngles = _localEulerAngles;
+            _previousScale = _localScale;
+            _changedInFrame = frame;
+        }
     }
 
     private void MarkDirty()

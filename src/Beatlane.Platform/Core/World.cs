@@ -21,6 +21,7 @@ public sealed class World
     private int _buildDepth;
     private string? _pendingScene;
     private bool _behaviourDied;
+    private PauseReasons _pausedBy;
 
     /// <summary>Creates a world with its services and the registry of scene layouts.</summary>
     public World(PlatformServices services, SceneRegistry scenes)
@@ -49,6 +50,28 @@ public sealed class World
 
     /// <summary>Buttons and scroll areas.</summary>
     public ControlDispatcher Controls { get; }
+
+    /// <summary>
+    /// What holds the world paused, if anything. While paused, game time stands still: no fixed steps, updates,
+    /// sequences or scheduled operations run and no button clicks, except for objects that run while paused
+    /// (<see cref="GameObject.RunsWhilePaused"/>); the mixer holds every voice that follows the pause where it is.
+    /// </summary>
+    public PauseReasons PausedBy => _pausedBy;
+
+    /// <summary>Whether anything holds the world paused.</summary>
+    public bool IsPaused => _pausedBy != PauseReasons.None;
+
+    /// <summary>
+    /// How far the picture is from the world's previous frame (0) to its last one (1); hosts that draw between
+    /// world frames set it, and objects are drawn there (<see cref="Transform.DrawMatrix"/>).
+    /// </summary>
+    public float Interpolation { get; private set; } = 1f;
+
+    /// <summary>Game time of the picture: <see cref="Interpolation"/> of the way through the last frame.</summary>
+    public double DrawTime => IsPaused ? Clock.Time : Clock.Time - ((1 - Interpolation) * Clock.DeltaSeconds);
+
+    /// <summary>Changes whenever what is drawn may have changed: after every frame and every new interpolation.</summary>
+    public long DrawStamp { get; private set; }
 
     /// <summary>Name of the scene built last, or null before the first.</summary>
     public string? CurrentScene { get; private set; }
@@ -181,9 +204,39 @@ public sealed class World
         Build(() => _scenes.Build(name, this));
     }
 
-    /// <summary>Runs one frame of the given duration with the given input.</summary>
+    /// <summary>Whether a scene of that name can be loaded.</summary>
+    public bool HasScene(string name) => _scenes.Contains(name);
+
+    /// <summary>Pauses the world for a reason; it stays paused until every reason is resumed.</summary>
+    public void Pause(PauseReasons reason = PauseReasons.Game)
+    {
+        _pausedBy |= reason;
+        Services.Mixer.Paused = IsPaused;
+    }
+
+    /// <summary>Takes back one reason for the pause; the world and the held voices go on once none is left.</summary>
+    public void Resume(PauseReasons reason = PauseReasons.Game)
+    {
+        _pausedBy &= ~reason;
+        Services.Mixer.Paused = IsPaused;
+    }
+
+    /// <summary>Sets how far between its last two frames the world is drawn, from 0 to 1.</summary>
+    public void SetInterpolation(float between)
+    {
+        Interpolation = Math.Clamp(between, 0f, 1f);
+        DrawStamp++;
+    }
+
+    /// <summary>Runs one frame of the given duration with the given input (while paused, a paused frame).</summary>
     public void RunFrame(double frameSeconds, in InputSnapshot input)
     {
+        if (IsPaused)
+        {
+            RunPausedFrame(frameSeconds, input);
+            return;
+        }
+
         Clock.Advance(frameSeconds);
         Input.Apply(input);
         StartNewBehaviours();
@@ -192,6 +245,16 @@ public sealed class World
         RunUpdates();
         Sequences.RunDue();
         Scheduled.RunDue();
+        EndFrame();
+    }
+
+    private void RunPausedFrame(double frameSeconds, in InputSnapshot input)
+    {
+        Clock.AdvancePaused(frameSeconds);
+        Input.Apply(input);
+        StartNewBehaviours();
+        Controls.Dispatch();
+        RunUpdates();
         EndFrame();
     }
 
@@ -260,7 +323,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (!b.Started && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy)
+            if (!b.Started && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy && RunsNow(b.GameObject))
             {
                 b.Started = true;
                 b.Start();
@@ -308,15 +371,19 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy)
+            if (b.Started && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy && RunsNow(b.GameObject))
             {
                 b.Update();
             }
         }
     }
 
+    /// <summary>Whether an object gets its frame now: always, or while paused only if it runs while paused.</summary>
+    internal bool RunsNow(GameObject obj) => !IsPaused || obj.RunsWhilePausedInHierarchy;
+
     private void EndFrame()
     {
+        DrawStamp++;
         if (_pendingDestroy.Count > 0)
         {
             // Destroying may queue more destructions (OnDestroy handlers); take them in the same pass.

@@ -49,6 +49,16 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>World to camera space from where the camera is drawn (see <see cref="Transform.DrawMatrix"/>).</summary>
+    public Matrix4x4 DrawViewMatrix
+    {
+        get
+        {
+            var world = Matrix4x4.CreateFromQuaternion(Transform.DrawRotation) * Matrix4x4.CreateTranslation(Transform.DrawPosition);
+            return Matrix4x4.Invert(world, out var view) ? view : Matrix4x4.Identity;
+        }
+    }
+
     /// <summary>Maps a world point to design-screen pixels (x from the left, y from the top) and its view depth.</summary>
     public Vector3 WorldToScreen(Vector3 world)
     {

@@ -70,10 +70,14 @@ public sealed class HeadlessHost : IDisposable
             AudioLog = AudioLog,
         };
         World = GameLauncher.Launch(game, Services, options.Scene);
+        Frames = new FrameRoutine(World);
     }
 
     /// <summary>The running world.</summary>
     public World World { get; }
+
+    /// <summary>The routine that builds the world's frames, as on the desktop.</summary>
+    public FrameRoutine Frames { get; }
 
     /// <summary>The services the world runs on.</summary>
     public PlatformServices Services { get; }
@@ -99,15 +103,21 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Game time now.</summary>
     public double Time => World.Clock.Time;
 
-    /// <summary>Runs one frame of a duration.</summary>
+    /// <summary>Runs one world frame of a duration.</summary>
     public void Frame(double seconds = Frame60)
     {
-        Ads.Pump(World.Clock.Time);
-        _next.PointerHeld = _held;
-        _next.PointerPosition = _pointer;
-        World.RunFrame(seconds, _next);
-        _next = default;
+        Frames.Latch(TakeInput());
+        Frames.RunWorldFrame(seconds);
     }
+
+    /// <summary>
+    /// Runs one display frame of a duration, as the desktop does: its input is latched and the world frames of
+    /// 1/60 s that fell due run (none, one or several).
+    /// </summary>
+    public void Display(double seconds) => Frames.Display(seconds, TakeInput());
+
+    /// <summary>Loses the window's focus; seen at the next frame.</summary>
+    public void LoseFocus() => _next.FocusLost = true;
 
     /// <summary>Runs frames of a duration until a span of game time has passed.</summary>
     public void RunFor(double seconds, double frame = Frame60)
@@ -165,6 +175,15 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>A key went down; seen at the next frame.</summary>
     public void PressKey(Key key) => _next.AddKey(key);
+
+    private InputSnapshot TakeInput()
+    {
+        _next.PointerHeld = _held;
+        _next.PointerPosition = _pointer;
+        var input = _next;
+        _next = default;
+        return input;
+    }
 
     /// <summary>Renders what the mixer would play next, as interleaved stereo.</summary>
     public float[] RenderAudio(int frames)

@@ -20,6 +20,26 @@ public struct InputSnapshot
     /// <summary>Keys that went down since the last frame, as a bit set indexed by <see cref="Key"/>.</summary>
     public ulong KeysDown;
 
+    /// <summary>The window lost focus or was minimised since the last frame.</summary>
+    public bool FocusLost;
+
     /// <summary>Adds a key that went down.</summary>
     public void AddKey(Key key) => KeysDown |= 1UL << (int)key;
+
+    /// <summary>
+    /// Folds in what a host saw after this: presses, releases, keys and focus losses add up, so none is lost
+    /// between two frames; whether the pointer is held and where it is are the later input's.
+    /// </summary>
+    public void Latch(in InputSnapshot later)
+    {
+        PointerWentDown |= later.PointerWentDown;
+        PointerReleased |= later.PointerReleased;
+        PointerHeld = later.PointerHeld;
+        PointerPosition = later.PointerPosition;
+        KeysDown |= later.KeysDown;
+        FocusLost |= later.FocusLost;
+    }
+
+    /// <summary>What carries over into a further frame: the pointer's state and place, no presses, releases or keys.</summary>
+    public readonly InputSnapshot Held() => new() { PointerHeld = PointerHeld, PointerPosition = PointerPosition };
 }

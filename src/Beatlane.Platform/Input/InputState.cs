@@ -25,6 +25,9 @@ public sealed class InputState
     /// <summary>Pointer position in design pixels, x from the left edge, y from the top edge.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The window lost focus or was minimised since the last frame.</summary>
+    public bool FocusLost { get; private set; }
+
     /// <summary>Whether a key went down this frame.</summary>
     public bool KeyWentDown(Key key) => (_keysDown & (1UL << (int)key)) != 0;
 
@@ -35,5 +38,6 @@ public sealed class InputState
         PointerReleased = snapshot.PointerReleased;
         PointerPosition = snapshot.PointerPosition;
         _keysDown = snapshot.KeysDown;
+        FocusLost = snapshot.FocusLost;
     }
 }

@@ -34,7 +34,7 @@ public sealed class ControlDispatcher
         Button? best = null;
         foreach (var b in _buttons)
         {
-            if (!b.GameObject.ActiveInHierarchy || !Contains(b.GameObject, b.Size, screen))
+            if (!b.GameObject.ActiveInHierarchy || !_world.RunsNow(b.GameObject) || !Contains(b.GameObject, b.Size, screen))
             {
                 continue;
             }
@@ -196,7 +196,7 @@ public sealed class ControlDispatcher
         var dt = _world.Clock.DeltaTime;
         foreach (var area in _scrollAreas)
         {
-            if (area.IsDragging || area.Velocity == 0 || !area.GameObject.ActiveInHierarchy)
+            if (area.IsDragging || area.Velocity == 0 || !area.GameObject.ActiveInHierarchy || !_world.RunsNow(area.GameObject))
             {
                 continue;
             }
@@ -215,7 +215,7 @@ public sealed class ControlDispatcher
         ScrollArea? found = null;
         foreach (var s in _scrollAreas)
         {
-            if (s.GameObject.ActiveInHierarchy && Contains(s.GameObject, s.ViewSize, screen))
+            if (s.GameObject.ActiveInHierarchy && _world.RunsNow(s.GameObject) && Contains(s.GameObject, s.ViewSize, screen))
             {
                 found = s;
             }

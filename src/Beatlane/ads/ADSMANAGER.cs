@@ -239,7 +239,7 @@ public sealed class ADSMANAGER : Behaviour
     }
 
     // Each store write is committed before it returns, so a reward paid here survives a kill of the process.
-    // The entries are redrawn only while their scene is up; the unlock is saved either way.
+    // The menu and its level entries are redrawn only while their scene is up; the unlock is saved either way.
     private void PayReward()
     {
         var store = World.Services.Preferences;
@@ -247,10 +247,9 @@ public sealed class ADSMANAGER : Behaviour
         {
             case RewardBall when infoShop is not null:
                 store.SetInt(DATAMANAGER.KeyLockBall + infoShop.id.ToString(CultureInfo.InvariantCulture), 1);
-                if (infoShop.GameObject.IsAlive)
-                {
-                    infoShop.BuyDone();
-                }
+
+                // It puts the ball in play whether or not the shop is still up.
+                infoShop.BuyDone();
 
                 break;
             case RewardDiamonds:

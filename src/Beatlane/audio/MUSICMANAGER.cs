@@ -25,6 +25,10 @@ public sealed class MUSICMANAGER : Behaviour
     /// <summary>The volume the fades step up and down.</summary>
     public float fVolumeShow;
 
+    // Counts the song's starts. A fade-out or dying effect begun before the song last started ends at its next
+    // step, so that it never silences or stops a song that plays now.
+    private int _songStarts;
+
     internal static void ResetStatics()
     {
         ins = null!;
@@ -53,6 +57,7 @@ public sealed class MUSICMANAGER : Behaviour
             return;
         }
 
+        _songStarts++;
         auSource.PlayOneShot(SongPlay);
         StartSequence(ShowSong());
     }
@@ -128,9 +133,10 @@ public sealed class MUSICMANAGER : Behaviour
             yield break;
         }
 
+        var started = _songStarts;
         var i = 0;
         yield return Wait.Seconds(0.05);
-        while (true)
+        while (started == _songStarts)
         {
             fVolumeShow -= 0.05f;
             auSource!.Volume = fVolumeShow;
@@ -150,11 +156,12 @@ public sealed class MUSICMANAGER : Behaviour
     // The pitch starts over at 1 whatever a speed-up left, so the first step falls straight to 0.95.
     private IEnumerator<Wait> EffSongDie()
     {
+        var started = _songStarts;
         var p = 1f;
         yield return Wait.Seconds(0.2);
         var i = 0;
         yield return Wait.Frame;
-        while (true)
+        while (started == _songStarts)
         {
             p -= 0.05f;
             auSource!.Pitch = p;

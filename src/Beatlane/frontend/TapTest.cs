@@ -13,8 +13,8 @@ public sealed class TapTest : Behaviour
     /// <summary>Fewer taps on the beat than this say too little to propose anything.</summary>
     public const int MinTaps = 8;
 
-    // A tap further than half a beat from every beat belongs to none.
-    private const double Catch = ClickTrack.BeatSeconds / 2;
+    /// <summary>A tap further than this from every beat, in seconds, belongs to none.</summary>
+    public const double Catch = ClickTrack.BeatSeconds / 2;
 
     /// <summary>What the test is asking for.</summary>
     public TextMesh? txtStatus;

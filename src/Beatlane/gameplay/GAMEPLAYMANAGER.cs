@@ -14,6 +14,12 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     /// <summary>Name of the menu scene, where Home leads.</summary>
     public const string MenuScene = "MenuGame";
 
+    /// <summary>Headline of the results after a won run.</summary>
+    public const string WinHeadline = "LEVEL COMPLETE";
+
+    /// <summary>Headline of the results after a fall.</summary>
+    public const string FallHeadline = "GAME OVER";
+
     /// <summary>The live controller of the current gameplay scene.</summary>
     public static GAMEPLAYMANAGER? ins;
 
@@ -49,6 +55,15 @@ public sealed class GAMEPLAYMANAGER : Behaviour
 
     /// <summary>Shown instead of a run when the level's map cannot be placed.</summary>
     public GameObject? MapRefused;
+
+    /// <summary>The score and progress shown during a run; hidden behind the results.</summary>
+    public GameObject? HudOnGame;
+
+    /// <summary>The results' headline, which tells a win from a fall.</summary>
+    public TextMesh? HeadlineEndGame;
+
+    /// <summary>The run ended on the last node rather than in a fall.</summary>
+    public bool RunWon;
 
     /// <summary>Says which map could not be placed.</summary>
     public TextMesh? MapRefusedText;
@@ -118,7 +133,14 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public void ShowEndGame()
     {
         AUDIOMANAGER.ins.ClipEndGame();
+        HudOnGame?.SetActive(false);
         ENDGAME?.SetActive(true);
+        if (HeadlineEndGame is not null)
+        {
+            HeadlineEndGame.Text = RunWon ? WinHeadline : FallHeadline;
+            HeadlineEndGame.Glow = RunWon ? new Color4(1f, 0.78f, 0.23f, 0.9f) : new Color4(1f, 0.23f, 0.5f, 0.9f);
+        }
+
         caluEndGame();
     }
 
@@ -238,9 +260,13 @@ public sealed class GAMEPLAYMANAGER : Behaviour
 
     private void RefuseLevel(LevelMap? map)
     {
-        var what = map is null ? "No level of the catalogue was chosen."
-            : map.PlayersOwn ? $"Your own map\n{map.Source}\nis damaged; delete it to play the built-in one."
-            : $"Its map {map.Source} is missing or damaged.";
+        var what = (map, LevelStart.missingLevel) switch
+        {
+            (null, { } asked) => $"There is no level {asked.ToString(CultureInfo.InvariantCulture)}.",
+            (null, null) => "No level of the catalogue was chosen.",
+            ({ PlayersOwn: true }, _) => $"Your own map\n{map.Source}\nis damaged; delete it to play the built-in one.",
+            _ => $"Its map {map.Source} is missing or damaged.",
+        };
         World.Services.Messages.WriteLine($"beatlane: the level cannot be played: {what.Replace('\n', ' ')}");
         SetText(MapRefusedText, what);
         MapRefused?.SetActive(true);

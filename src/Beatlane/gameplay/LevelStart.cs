@@ -15,6 +15,11 @@ public sealed class LevelStart : Behaviour
     /// <summary>Id of the level to start.</summary>
     public int level = 1;
 
+    /// <summary>A level asked for at launch that the catalogue does not hold, so the gameplay scene can name it.</summary>
+    public static int? missingLevel;
+
+    internal static void ResetStatics() => missingLevel = null;
+
     protected override void Start()
     {
         // Reached from the loading scene, the catalogue has been read already.
@@ -27,6 +32,7 @@ public sealed class LevelStart : Behaviour
         if (chosen is null)
         {
             World.Services.Messages.WriteLine($"beatlane: there is no level {level.ToString(CultureInfo.InvariantCulture)} in the catalogue");
+            missingLevel = level;
         }
         else
         {

@@ -264,7 +264,14 @@ public sealed class PlayerController : Behaviour
 
     public void HideParStarLine() => parStarLine?.GameObject.SetActive(false);
 
-    public void Win() => GAMEPLAYMANAGER.ins?.ShowEndGame();
+    public void Win()
+    {
+        if (GAMEPLAYMANAGER.ins is { } manager)
+        {
+            manager.RunWon = true;
+            manager.ShowEndGame();
+        }
+    }
 
     public void Lose() => GAMEPLAYMANAGER.ins?.ShowEndGame();
 

@@ -23,7 +23,7 @@ internal static class CreditLayout
     public static GameObject Build(World world, GameObject parent, int sorting, Action close)
     {
         var credit = Create(world, "CREDIT", parent.Layer, Vector3.Zero, parent);
-        Shade(world, credit, sorting);
+        Shade(world, credit, sorting, PanelShade);
         var panel = Picture(world, credit, credit.Layer, "ui", "panel", Screen(360, 640), new Vector2(640, 1100), sorting + 1).GameObject;
         Title(world, panel, "CREDITS", new Vector3(0, 460, 0), sorting + 2);
         CloseButton(world, panel, new Vector3(250, 460, 0), sorting + 3, close);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Beatlane.Platform;
 using static Beatlane.LayoutKit;
@@ -27,6 +28,12 @@ internal static class GamePlayLayout
 
     private const int LandingBursts = 6;
 
+    // The tutorial shows over the start cover and the how-to-play picture, so its one hand reads from the start.
+    private const int TutorialSorting = 56;
+
+    // Height of the dark band at the top of the screen that the score and progress bar sit on.
+    private const float ScoreShadeHeight = 420;
+
     private static readonly Color4 Cyan = Color4.FromHex("3BF0FF");
     private static readonly Color4 Magenta = Color4.FromHex("FF3BD4");
     private static readonly Color4 Gold = Color4.FromHex("FFC83B");
@@ -52,9 +59,10 @@ internal static class GamePlayLayout
         cam.Background = Color4.FromHex("07051A");
 
         var full = new Vector2(InputState.ScreenWidth, InputState.ScreenHeight);
-        var back = Picture(world, null, BackgroundLayer, "bg", "1", Vector3.Zero, full, 0);
+        var ring = LevelLooks.BackgroundCollection(GAMEMANAGER.infoDataLevel?.id ?? 0);
+        var back = Picture(world, null, BackgroundLayer, ring, "1", Vector3.Zero, full, 0);
         back.GameObject.Name = "BackgroundBack";
-        var front = Picture(world, null, BackgroundLayer, "bg", "1", Vector3.Zero, full, 1);
+        var front = Picture(world, null, BackgroundLayer, ring, "1", Vector3.Zero, full, 1);
         front.GameObject.Name = "BackgroundFront";
         front.GameObject.AddComponent<BgConvert>().sprBack = back;
     }
@@ -168,19 +176,41 @@ internal static class GamePlayLayout
         cam.CullingMask = 1 << UiLayer;
 
         var hud = Create(world, "Hud", UiLayer, Vector3.Zero);
-        var score = Label(world, hud, "ScoreOnGame", "0", Screen(360, 150), 120, Color4.White, 2);
+        manager.HudOnGame = hud;
+
+        // Distant tiles fade into the dark under the score, so the digits never sit on the track.
+        var shade = Picture(world, hud, UiLayer, "ui", "shade", Screen(360, ScoreShadeHeight / 2), new Vector2(InputState.ScreenWidth, ScoreShadeHeight), 0);
+        shade.Color = new Color4(0.01f, 0.01f, 0.04f, 0.92f);
+        shade.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        var score = Label(world, hud, "ScoreOnGame", "0", Screen(360, 130), 120, Color4.White, 2);
         score.Glow = Cyan.WithAlpha(0.85f);
         player.ScoreOnGame = score;
+        BuildProgress(world, hud);
 
         var tutorials = Create(world, "Tutorials", UiLayer, Vector3.Zero);
-        var hand = Picture(world, tutorials, UiLayer, "game", "hand", Screen(360, 760), new Vector2(130, 130), 3);
+        var hand = Picture(world, tutorials, UiLayer, "game", "hand", Screen(360, 760), new Vector2(130, 130), TutorialSorting);
         manager.Hand = hand.GameObject;
-        Label(world, tutorials, "Hint", "HOLD & DRAG", Screen(360, 870), 30, Soft, 3).Spacing = 3;
+        var hint = Label(world, tutorials, "Hint", "HOLD & DRAG", Screen(360, 880), 40, Color4.White, TutorialSorting);
+        hint.Spacing = 4;
+        hint.Glow = Cyan.WithAlpha(0.9f);
         player.Tutorials = tutorials;
 
         BuildLoading(world, manager);
         BuildResults(world, manager, hasMenu);
         BuildRefusal(world, manager, hasMenu);
+    }
+
+    private static void BuildProgress(World world, GameObject hud)
+    {
+        var at = Screen(360, 222);
+        var size = new Vector2(300, 10);
+        Picture(world, hud, UiLayer, "ui", "bar_back", at, size, 2).Color = new Color4(1, 1, 1, 0.6f);
+        var fill = Create(world, "SongProgress", UiLayer, at, hud).AddComponent<ClippedSprite>();
+        fill.SpriteName = "bar_fill";
+        fill.Size = size;
+        fill.SortingOrder = 3;
+        fill.ClipTopRight = new Vector2(0, 1);
+        fill.GameObject.AddComponent<SongProgress>().Fill = fill;
     }
 
     private static void BuildLoading(World world, GAMEPLAYMANAGER manager)
@@ -189,6 +219,14 @@ internal static class GamePlayLayout
         var cover = Picture(world, null, UiLayer, "bg", "loading", Vector3.Zero, full, 50);
         cover.GameObject.Name = "bgFirtLoad";
         manager.bgFirtLoad = cover;
+        if (GAMEMANAGER.infoDataLevel is { } level)
+        {
+            var name = Label(world, cover.GameObject, "LevelName", level.name ?? "", Screen(360, 300), 64, Color4.White, 54);
+            name.Glow = Magenta.WithAlpha(0.8f);
+            name.Spacing = 2;
+            Label(world, cover.GameObject, "LevelNumber", "LEVEL " + level.id.ToString(CultureInfo.InvariantCulture), Screen(360, 210), 30, Cyan, 54).Spacing = 8;
+        }
+
         var howTo = Picture(world, null, UiLayer, "ui", "howtoplay", Vector3.Zero, full, 51);
         howTo.GameObject.Name = "bgLoadHowToPlay";
         manager.bgLoadHowToPlay = howTo;
@@ -211,6 +249,9 @@ internal static class GamePlayLayout
         Shade(world, end);
         var panel = Picture(world, end, UiLayer, "ui", "panel", Screen(360, 620), new Vector2(620, 820), 61).GameObject;
 
+        var headline = Label(world, end, "HeadlineEndGame", "", Screen(360, 150), 72, Color4.White, 62);
+        headline.Spacing = 4;
+        manager.HeadlineEndGame = headline;
         var name = Label(world, panel, "NameSongEndGame", "", new Vector3(0, 330, 0), 44, Color4.White, 62);
         name.Glow = Magenta.WithAlpha(0.7f);
         name.Spacing = 2;
@@ -226,14 +267,14 @@ internal static class GamePlayLayout
         diamonds.Anchor = TextAnchor.Left;
         manager.DiamonPlusEndGame = diamonds;
 
-        var row = Create(world, "Buttons", UiLayer, new Vector3(0, -315, 0), panel);
+        var row = Create(world, "Buttons", UiLayer, new Vector3(0, -300, 0), panel);
         if (hasMenu)
         {
-            RoundButton(world, row, "ButtonHome", "icon_home", new Vector3(-170, 0, 0), 120, 63, manager.ButtonHome);
+            LabelledButton(world, row, "ButtonHome", "icon_home", "HOME", new Vector3(-170, 0, 0), 110, manager.ButtonHome);
         }
 
-        RoundButton(world, row, "ButtonReplay", "icon_replay", new Vector3(hasMenu ? 0 : -90, 0, 0), 140, 63, manager.ButtonReplay);
-        RoundButton(world, row, "ButtonRate", "icon_rate", new Vector3(hasMenu ? 170 : 90, 0, 0), 120, 63, manager.ButtonRate);
+        LabelledButton(world, row, "ButtonReplay", "icon_replay", "REPLAY", new Vector3(hasMenu ? 0 : -90, 0, 0), 130, manager.ButtonReplay);
+        LabelledButton(world, row, "ButtonRate", "icon_rate", "RATE", new Vector3(hasMenu ? 170 : 90, 0, 0), 110, manager.ButtonRate);
         end.SetActive(false);
     }
 
@@ -257,6 +298,12 @@ internal static class GamePlayLayout
 
         Label(world, panel, "Action", hasMenu ? "BACK TO THE MENU" : "TRY AGAIN", new Vector3(0, -195, 0), 26, Soft, 72).Spacing = 2;
         notice.SetActive(false);
+    }
+
+    private static void LabelledButton(World world, GameObject row, string name, string icon, string label, Vector3 at, float size, Action onClick)
+    {
+        var button = RoundButton(world, row, name, icon, at, size, 63, onClick);
+        Label(world, button, "Label", label, new Vector3(0, -(size / 2) - 22, 0), 24, Soft, 63).Spacing = 3;
     }
 
     // Dims the game behind a panel.

@@ -10,10 +10,13 @@ internal static class HelpLayout
 {
     private const float RowPitch = 200;
 
+    // The tiles wear the first colour of the track's cycle, as a run starts.
+    private static readonly Color4 TileTint = new(1, 0.45f, 1, 1);
+
     public static GameObject Build(World world, GameObject parent, int sorting, Action close)
     {
         var help = Create(world, "HELP", parent.Layer, Vector3.Zero, parent);
-        Shade(world, help, sorting);
+        Shade(world, help, sorting, PanelShade);
         var panel = Picture(world, help, help.Layer, "ui", "panel", Screen(360, 640), new Vector2(640, 1100), sorting + 1).GameObject;
         Title(world, panel, "HOW TO PLAY", new Vector3(0, 460, 0), sorting + 2);
         CloseButton(world, panel, new Vector3(250, 460, 0), sorting + 3, close);
@@ -26,17 +29,17 @@ internal static class HelpLayout
         Picture(world, drag, help.Layer, "game", "hand", new Vector3(20, -30, 0), new Vector2(90, 90), sorting + 4);
 
         y -= RowPitch;
-        var land = Row(world, panel, "Land", "LAND ON EVERY TILE", "the ball comes down on one tile per beat", y, sorting);
-        Picture(world, land, help.Layer, "game", "node", new Vector3(0, -20, 0), new Vector2(110, 110), sorting + 2);
+        var land = Row(world, panel, "Land", "LAND ON EVERY TILE", "one a beat; miss one and the run ends", y, sorting);
+        Picture(world, land, help.Layer, "game", "node", new Vector3(0, -20, 0), new Vector2(110, 110), sorting + 2).Color = TileTint;
         Picture(world, land, help.Layer, "ui", "circle", new Vector3(0, 30, 0), new Vector2(44, 44), sorting + 3).Color = Cyan;
 
         y -= RowPitch;
-        var big = Row(world, panel, "Big", "BIG TILES", "the third star, a faster song, a faster ball", y, sorting);
-        Picture(world, big, help.Layer, "game", "node_big", new Vector3(0, -10, 0), new Vector2(150, 75), sorting + 2);
+        var big = Row(world, panel, "Big", "BIG TILES", "the third star, a faster song and ball", y, sorting);
+        Picture(world, big, help.Layer, "game", "node_big", new Vector3(0, -10, 0), new Vector2(150, 75), sorting + 2).Color = TileTint;
         Picture(world, big, help.Layer, "ui", "icon_star", new Vector3(0, 40, 0), new Vector2(56, 56), sorting + 3).Color = Gold;
 
         y -= RowPitch;
-        var earn = Row(world, panel, "Earn", "MISS ONE AND THE RUN ENDS", "stars earn diamonds for songs and balls", y, sorting);
+        var earn = Row(world, panel, "Earn", "STARS EARN DIAMONDS", "spend them on new songs and balls", y, sorting);
         Picture(world, earn, help.Layer, "ui", "icon_diamond", Vector3.Zero, new Vector2(80, 80), sorting + 2).Color = Cyan;
 
         help.SetActive(false);

@@ -14,12 +14,18 @@ internal static class PanelKit
 
     private static readonly Vector2 FullScreen = new(InputState.ScreenWidth, InputState.ScreenHeight);
 
+    /// <summary>How much a panel over the menu dims it.</summary>
+    public const float MenuShade = 0.78f;
+
+    /// <summary>How much a panel over another panel dims it: enough that the one below does not read through.</summary>
+    public const float PanelShade = 0.94f;
+
     /// <summary>Dims what lies behind and swallows taps that miss the panel's own controls.</summary>
-    public static void Shade(World world, GameObject parent, int sorting)
+    public static void Shade(World world, GameObject parent, int sorting, float alpha = MenuShade)
     {
         var shade = Picture(world, parent, parent.Layer, "ui", "white", Vector3.Zero, FullScreen, sorting);
         shade.GameObject.Name = "Shade";
-        shade.Color = new Color4(0.02f, 0.01f, 0.08f, 0.78f);
+        shade.Color = new Color4(0.02f, 0.01f, 0.08f, alpha);
         var blocker = shade.GameObject.AddComponent<Button>();
         blocker.Size = FullScreen;
         blocker.SortingOrder = sorting;

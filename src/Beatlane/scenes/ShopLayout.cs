@@ -25,7 +25,7 @@ internal static class ShopLayout
     private const float SlotSize = 196;
     private const float SlotPitch = 210;
     private const float BallSize = 112;
-    private static readonly Vector3 GridTopLeft = Screen(150, 430);
+    private static readonly Vector3 GridTopLeft = Screen(150, 445);
 
     public static ShopManager Build(World world, GameObject parent)
     {
@@ -37,7 +37,7 @@ internal static class ShopLayout
         Label(world, panel, "Hint", "TAP A BALL TO ROLL WITH IT", new Vector3(0, -330, 0), 24, Soft, Sorting + 2).Spacing = 2;
         CloseButton(world, panel, new Vector3(270, 440, 0), Sorting + 3, shop.ButtonShopCharHide);
 
-        var balance = Create(world, "Balance", parent.Layer, new Vector3(0, 365, 0), panel);
+        var balance = Create(world, "Balance", parent.Layer, new Vector3(0, 372, 0), panel);
         Picture(world, balance, parent.Layer, "ui", "icon_diamond", new Vector3(-34, 0, 0), new Vector2(40, 40), Sorting + 2).Color = Cyan;
         var balanceText = Label(world, balance, "Amount", "0", new Vector3(-6, 0, 0), 38, Cyan, Sorting + 2);
         balanceText.Anchor = TextAnchor.Left;

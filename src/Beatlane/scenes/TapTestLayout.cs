@@ -17,8 +17,8 @@ internal static class TapTestLayout
         var root = Create(world, "TAPTEST", parent.Layer, Vector3.Zero, parent);
         root.AddComponent<AudioSource>().CompensatesLatency = true;
         var test = root.AddComponent<TapTest>();
-        Shade(world, root, Sorting);
-        var panel = Picture(world, root, root.Layer, "ui", "panel", Screen(360, 640), new Vector2(640, 980), Sorting + 1).GameObject;
+        Shade(world, root, Sorting, PanelShade);
+        var panel = Picture(world, root, root.Layer, "ui", "panel", Screen(360, 640), new Vector2(640, 1100), Sorting + 1).GameObject;
         Title(world, panel, "TAP TEST", new Vector3(0, 400, 0), Sorting + 2);
         CloseButton(world, panel, new Vector3(250, 400, 0), Sorting + 3, test.ButtonTapTestHide);
         Label(world, panel, "Hint", "TAP THE PAD OR PRESS SPACE ON EACH CLICK", new Vector3(0, 330, 0), 22, Soft, Sorting + 2).Spacing = 1;
@@ -37,7 +37,7 @@ internal static class TapTestLayout
         Picture(world, scale, root.Layer, "ui", "tap_scale", Vector3.Zero, new Vector2(ScaleWidth + 40, 60), Sorting + 2);
         Label(world, scale, "Early", "EARLY", new Vector3(-ScaleWidth / 2, -50, 0), 20, Soft, Sorting + 2);
         Label(world, scale, "Late", "LATE", new Vector3(ScaleWidth / 2, -50, 0), 20, Soft, Sorting + 2);
-        test.markScale = ScaleWidth / 2 / (AudioOffset.MaxMilliseconds / 1000f);
+        test.markScale = ScaleWidth / 2 / (float)TapTest.Catch;
         for (var i = 0; i < ClickTrack.Beats; i++)
         {
             var mark = Picture(world, scale, root.Layer, "fx", "dot", Vector3.Zero, new Vector2(22, 22), Sorting + 3);

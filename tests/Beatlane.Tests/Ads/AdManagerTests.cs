@@ -265,18 +265,22 @@ public sealed class AdManagerTests
         Assert.Equal(15, reopened.GetInt(DATAMANAGER.KeyDiamond));
     }
 
-    [Fact]
-    public void A_reward_for_an_entry_whose_scene_has_gone_is_still_saved()
+    [Theory]
+    [InlineData(ADSMANAGER.RewardLevel, "Key Lock Level4")]
+    [InlineData(ADSMANAGER.RewardBall, "Key Lock Ball3")]
+    public void A_reward_for_an_entry_whose_scene_has_gone_is_still_saved(int reward, string key)
     {
         using var s = AdsSession.Start();
-        s.AskForVideo(ADSMANAGER.RewardLevel);
+        s.AskForVideo(reward);
         s.Host.World.Destroy(s.Level.GameObject);
+        s.Host.World.Destroy(s.Ball.GameObject);
         s.Host.Frame();
 
         s.Sdk.RaiseRewarded("coins", 15);
         s.Host.Frame();
 
-        Assert.Equal(1, s.Host.Services.Preferences.GetInt(DATAMANAGER.KeyLockLevel + "4"));
+        Assert.Equal(1, s.Host.Services.Preferences.GetInt(key));
+        Assert.Equal(reward == ADSMANAGER.RewardBall ? 3 : 1, s.Host.Services.Preferences.GetInt(DATAMANAGER.KeyBallSelected));
     }
 
     [Fact]

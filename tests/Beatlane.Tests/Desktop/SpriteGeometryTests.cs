@@ -60,4 +60,23 @@ public class SpriteGeometryTests
         Assert.Equal(6, n);
         Assert.Equal(-120f, pieces[0].Max.X, 0.001f);
     }
+
+    [Fact]
+    public void A_border_deeper_than_half_the_picture_stops_at_its_middle_and_keeps_the_end_square()
+    {
+        // A 512 × 128 capsule whose left 128 texels (an icon) must not stretch: at 420 × 116 the end is 116 square.
+        var texel = new Vector2(1f / 2048f);
+        var uvTopLeft = Vector2.Zero;
+        var uvBottomRight = new Vector2(512, 128) * texel;
+        var pieces = new SpritePiece[9];
+        var n = SpriteGeometry.Build(new Vector2(420, 116), uvTopLeft, uvBottomRight, 128f, 128f * texel, Vector2.One, pieces);
+
+        Assert.Equal(6, n);
+        var corner = pieces[0];
+        Assert.Equal(new Vector2(-210, -58), corner.Min);
+        Assert.Equal(-94f, corner.Max.X, 0.001f);
+        Assert.Equal(0f, corner.Max.Y, 0.001f);
+        Assert.Equal(128f * texel.X, corner.UvMax.X, 0.00001f);
+        Assert.Equal(64f * texel.Y, corner.UvMax.Y, 0.00001f);
+    }
 }

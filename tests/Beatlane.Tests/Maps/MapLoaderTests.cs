@@ -104,10 +104,11 @@ public sealed class MapLoaderTests : IDisposable
         Assert.False(info.isBig);
         Assert.Equal(new Vector3(-75, 300, 0), node.Transform.LocalPosition);
         Assert.Equal([MapTemplates.NodeSprite, MapTemplates.NodeDownSprite], new[] { info.Node!.SpriteName, info.Nodedown!.SpriteName });
-        Assert.Equal(4, node.ChildCount);
-        Assert.Equal("star_line_2", node.GetChild(2).GetComponent<Sprite>()!.SpriteName);
-        Assert.Equal("40%", node.GetChild(3).GetComponent<TextMesh>()!.Text);
-        foreach (var marker in new[] { node.GetChild(2), node.GetChild(3) })
+        var own = MapTemplates.ChildCount(big: false);
+        Assert.Equal(own + 2, node.ChildCount);
+        Assert.Equal("star_line_2", node.GetChild(own).GetComponent<Sprite>()!.SpriteName);
+        Assert.Equal("40%", node.GetChild(own + 1).GetComponent<TextMesh>()!.Text);
+        foreach (var marker in new[] { node.GetChild(own), node.GetChild(own + 1) })
         {
             Assert.Equal(new Vector3(0, 0, -30), marker.Transform.LocalPosition);
             Assert.Equal(new Vector3(-90, 0, 0), marker.Transform.LocalEulerAngles);

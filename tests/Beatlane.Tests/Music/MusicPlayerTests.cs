@@ -125,6 +125,28 @@ public sealed class MusicPlayerTests : IDisposable
         Assert.Equal(1f, _source.Volume);
     }
 
+    // The race a fast display used to lose: a fade-out begun before the song starts again must not stop it.
+    [Theory]
+    [InlineData(nameof(MUSICMANAGER.OffSong), 0.3)]
+    [InlineData(nameof(MUSICMANAGER.OffSong), 0.97)]
+    [InlineData(nameof(MUSICMANAGER.SongDie), 0.25)]
+    public void Playing_the_song_ends_a_fade_out_or_dying_effect_begun_before(string effect, double startAfter)
+    {
+        FadeIn();
+        typeof(MUSICMANAGER).GetMethod(effect)!.Invoke(_music, null);
+        _host.RunFor(startAfter, Tick);
+        _music.setSpeedUp(1);
+        _music.PlayMusic();
+        var played = _host.AudioLog.Events.Count;
+
+        _host.RunFor(2, Tick);
+
+        Assert.DoesNotContain(_host.AudioLog.Events.Skip(played), e => e.Kind == AudioEventKind.Stop);
+        Assert.Equal(1f, _source.Volume);
+        Assert.Equal(1f, _source.Pitch);
+        Assert.True(_source.IsPlaying);
+    }
+
     [Fact]
     public void With_music_off_nothing_plays_dies_or_fades_but_speed_and_stop_still_act()
     {

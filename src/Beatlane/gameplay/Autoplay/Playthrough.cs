@@ -22,45 +22,40 @@ public sealed record PlaythroughReport(int Level, int Nodes, string Result, int 
 }
 
 /// <summary>
-/// Plays one level headless with the bot at 60 frames a second until the results open, and watches each
-/// landing: its node and the ball's place along the track, against the speed the hop was planned with.
+/// Plays one level headless with the bot until the results open, through display frames of a chosen rate (the
+/// world runs its 60 frames a second whatever the rate), and watches each landing after the world frame that
+/// made it: its node and the ball's place along the track, against the speed the hop was planned with.
 /// </summary>
 public static class Playthrough
 {
-    /// <summary>Plays level <paramref name="level"/> of the catalogue in <paramref name="contentRoot"/>.</summary>
-    public static PlaythroughReport Play(string contentRoot, int level, TextWriter? messages = null, double timeoutSeconds = 1800)
+    /// <summary>
+    /// Plays level <paramref name="level"/> of the catalogue in <paramref name="contentRoot"/> on a display of
+    /// <paramref name="displayHz"/> frames a second, each frame's length off by up to <paramref name="jitter"/> of it.
+    /// </summary>
+    public static PlaythroughReport Play(string contentRoot, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0)
     {
         using var host = new HeadlessHost(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = contentRoot });
-        return Watch(host, level, messages, timeoutSeconds);
+        return Watch(host, level, messages, timeoutSeconds, displayHz, jitter);
     }
 
     /// <summary>Plays on in a running host, from wherever it is, until the gameplay scene's results open.</summary>
-    public static PlaythroughReport Watch(HeadlessHost host, int level, TextWriter? messages = null, double timeoutSeconds = 1800)
+    public static PlaythroughReport Watch(HeadlessHost host, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0)
     {
         var bot = new AutoplayBot();
         var errors = new List<double>();
         var landed = 0;
         var speed = 0f;
-        var end = host.Time + timeoutSeconds;
-        while (host.Time < end && GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf != true)
+        var wasRunning = false;
+        void OnWorldFrame()
         {
-            if (GAMEPLAYMANAGER.ins?.MapRefused?.ActiveSelf == true)
-            {
-                messages?.Write(host.Messages.ToString());
-                return new PlaythroughReport(level, 0, "refused", 0, 0, errors);
-            }
-
             var player = PlayerController.instance;
-            var running = player?.isRun == true;
-            speed = player?.v ?? 0;
-            bot.Drive(host);
-            host.Frame();
-            if (player is null || !running || GAMEPLAYMANAGER.ListNode is not { } map)
+            if (player is null || !wasRunning || GAMEPLAYMANAGER.ListNode is not { } map)
             {
-                continue;
+                wasRunning = player?.isRun == true;
+                speed = player?.v ?? 0;
+                return;
             }
 
-            // One fixed step a frame: the ball's y now is its y in the step that landed.
             // The light comes back on only at a win.
             var arrived = !player.isRun && player.LightPlayer?.ActiveSelf == true;
             if (PlayerController.idNote != landed || arrived)
@@ -69,6 +64,31 @@ public static class Playthrough
                 errors.Add((player.Transform.Position.Y - map.GetChild(node).Transform.Position.Y) / speed * 1000);
                 landed = PlayerController.idNote;
             }
+
+            wasRunning = player.isRun;
+            speed = player.v;
+        }
+
+        host.Frames.WorldFrameRan += OnWorldFrame;
+        try
+        {
+            var random = new Random(level);
+            var end = host.Time + timeoutSeconds;
+            while (host.Time < end && GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf != true)
+            {
+                if (GAMEPLAYMANAGER.ins?.MapRefused?.ActiveSelf == true)
+                {
+                    messages?.Write(host.Messages.ToString());
+                    return new PlaythroughReport(level, 0, "refused", 0, 0, errors);
+                }
+
+                bot.Drive(host);
+                host.Display((1.0 / displayHz) * (1 + (jitter * ((2 * random.NextDouble()) - 1))));
+            }
+        }
+        finally
+        {
+            host.Frames.WorldFrameRan -= OnWorldFrame;
         }
 
         messages?.Write(host.Messages.ToString());

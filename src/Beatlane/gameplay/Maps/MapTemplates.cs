@@ -25,6 +25,12 @@ public static class MapTemplates
     /// <summary>Finish-gate glow of a big node: child 1, switched off when a run is won on it.</summary>
     public const string BigNodeGlowSprite = "node_big_glow";
 
+    /// <summary>Untinted bright core over a normal tile, so it reads in every colour of the cycle.</summary>
+    public const string NodeCoreSprite = "node_core";
+
+    /// <summary>Untinted marks over a big tile.</summary>
+    public const string BigNodeCoreSprite = "node_big_core";
+
     /// <summary>Soft glow under a big tile.</summary>
     public const string BigNodeDownSprite = "node_big_down";
 
@@ -35,7 +41,7 @@ public static class MapTemplates
     public static readonly Vector3 MarkerEuler = new(-90, 0, 0);
 
     /// <summary>Side of a normal tile; lanes are 75 apart.</summary>
-    public static readonly Vector2 NodeSize = new(64, 64);
+    public static readonly Vector2 NodeSize = new(72, 104);
 
     /// <summary>Size of a big tile: across all five lanes.</summary>
     public static readonly Vector2 BigNodeSize = new(372, 72);
@@ -46,9 +52,12 @@ public static class MapTemplates
     public static string StarLineSprite(int level) => "star_line_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Children a node template has of its own, before any marker.</summary>
-    public static int ChildCount(bool big) => big ? 3 : 2;
+    public static int ChildCount(bool big) => big ? 4 : 3;
 
-    /// <summary>A new node template: tile (child 0), then for a big node its gate glow (child 1), then the glow under it.</summary>
+    /// <summary>
+    /// A new node template: tile (child 0), then for a big node its gate glow (child 1), then the glow under it,
+    /// then the untinted core.
+    /// </summary>
     public static GameObject CreateNode(string name, bool big)
     {
         var node = new GameObject(name);
@@ -64,6 +73,7 @@ public static class MapTemplates
 
         info.Nodedown = AddSprite(node, "Down", big ? BigNodeDownSprite : NodeDownSprite, size * 1.35f, Under, sorting: 1);
         info.Nodedown.Additive = true;
+        AddSprite(node, "Core", big ? BigNodeCoreSprite : NodeCoreSprite, size, new Vector3(0, 0, -0.25f), sorting: 3);
         return node;
     }
 
@@ -86,7 +96,7 @@ public static class MapTemplates
         var line = new GameObject("TextLine");
         var mesh = line.AddComponent<TextMesh>();
         mesh.Text = text;
-        mesh.FontSize = 34;
+        mesh.FontSize = 64;
         mesh.Spacing = 4;
         mesh.Color = new Color4(1, 1, 1, 0.9f);
         mesh.Glow = new Color4(0.35f, 0.9f, 1, 0.8f);

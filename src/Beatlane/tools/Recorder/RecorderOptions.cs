@@ -6,5 +6,5 @@ namespace Beatlane;
 public sealed record RecorderOptions(int SnapDivisions = 0, string? OutFile = null)
 {
     /// <summary>The snaps a designer can choose.</summary>
-    public static readonly int[] Snaps = [4, 8];
+    public static IReadOnlyList<int> Snaps { get; } = [4, 8];
 }
