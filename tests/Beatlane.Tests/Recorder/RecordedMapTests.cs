@@ -14,16 +14,20 @@ public sealed class RecordedMapTests
     private const double RoundingMs = 1e-3;
     private const int PassNodes = RecorderSession.SongBeats - 1;
 
-    [Fact]
-    public void A_recording_on_the_beats_is_saved_and_the_game_plays_it_instead_of_the_shipped_map()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void A_recording_on_the_beats_is_saved_and_the_game_plays_it_instead_of_the_shipped_map(int displayHz)
     {
-        using var session = new RecorderSession();
+        using var session = new RecorderSession(displayHz: displayHz);
         session.RecordOnTheBeats();
         Assert.Equal(session.SavedFile, session.Recorder.SavedTo);
 
         var host = session.LaunchGame();
         Assert.True(LevelMaps.IsPlayersOwn(host.Services, 1));
-        var report = Playthrough.Watch(host, 1, timeoutSeconds: 120);
+        var report = Playthrough.Watch(host, 1, timeoutSeconds: 120, displayHz: displayHz);
 
         Assert.Equal(RecorderSession.RecordedNodes, report.Nodes);
         WonWithinAStep(report);

@@ -20,9 +20,12 @@ internal sealed class RecorderSession : IDisposable
     public const int RecordedNodes = 1 + (3 * SongBeats);
 
     private readonly string _content = Directory.CreateTempSubdirectory("beatlane-recorder-").FullName;
+    private readonly int _displayHz;
 
-    public RecorderSession(RecorderOptions? options = null, bool withSong = true)
+    /// <summary>A recorder whose keys are pressed through display frames of <paramref name="displayHz"/> a second.</summary>
+    public RecorderSession(RecorderOptions? options = null, bool withSong = true, int displayHz = 60)
     {
+        _displayHz = displayHz;
         Directory.CreateDirectory(Path.Combine(_content, "Musics"));
         Directory.CreateDirectory(Path.Combine(_content, "Balls"));
         File.WriteAllText(Path.Combine(_content, "levels.json"),
@@ -50,7 +53,7 @@ internal sealed class RecorderSession : IDisposable
 
     public string SavedFile => Path.Combine(DataFolder, "maps", "1.json");
 
-    /// <summary>Keys that go down together, in one frame.</summary>
+    /// <summary>Keys that go down together, in one display frame; returns after the world frame that saw them.</summary>
     public void Press(params Key[] keys)
     {
         foreach (var key in keys)
@@ -58,16 +61,21 @@ internal sealed class RecorderSession : IDisposable
             Host.PressKey(key);
         }
 
-        Host.Frame();
+        var frame = Host.World.Clock.FrameCount;
+        do
+        {
+            Host.Display(1.0 / _displayHz);
+        }
+        while (Host.World.Clock.FrameCount == frame);
     }
 
-    /// <summary>Runs to the frame whose fixed step is nearest a moment of the song as it plays now, and presses keys there.</summary>
+    /// <summary>Runs display frames until the next world frame's fixed step is nearest a moment of the song as it plays now, and presses keys there.</summary>
     public void PressAt(double songSeconds, params Key[] keys)
     {
         var step = GameClock.FixedDelta * Pitch;
         while (Recorder.SongSeconds + step < songSeconds - (step / 2) - 1e-9)
         {
-            Host.Frame();
+            Host.Display(1.0 / _displayHz);
         }
 
         Press(keys);
