@@ -90,9 +90,6 @@ static PlatformServices Services(string content) => new()
 {
     Resources = new ResourceStore(content, TextWriter.Null),
     Preferences = new MemoryPreferenceStore(),
-
-    // An empty data folder: every level plays its shipped map.
-    Files = new PlayerFiles(Path.Combine(content, "no-data-folder")),
     Mixer = new Mixer(),
     Random = new GameRandom(1),
     Links = new RecordingLinkOpener(),

@@ -22,6 +22,7 @@ internal static class PerLaunchStatics
         ShopManager.ResetStatics();
         SettingManager.ResetStatics();
         LevelStart.ResetStatics();
+        OwnSongLibrary.ResetStatics();
         Maps.LevelMaps.ResetStatics();
     }
 }

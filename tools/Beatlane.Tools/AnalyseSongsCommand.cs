@@ -1,19 +1,21 @@
 using System.Diagnostics;
 using System.Globalization;
+using Beatlane.Analysis;
 using Beatlane.MapGeneration;
 using Beatlane.Synth;
 
 namespace Beatlane.Tools;
 
 /// <summary>
-/// Hears every level's song from its rendered sound alone and prints, against the synthesiser's score: the tempo
-/// heard and declared, where the music ends, and the share of the map's nodes (every pass) within 30 ms of a note of the score.
+/// Renders every level's song to a WAV file and hears it as a player's own file is heard, from its sound alone,
+/// then prints against the synthesiser's score: the tempo heard and declared, where the music ends, and the share of
+/// the map's nodes (every pass) within 30 ms of a note of the score; with the time to decode, hear and map it.
 /// </summary>
 internal static class AnalyseSongsCommand
 {
     public static readonly ToolCommand Command = new(
         "analyse-songs",
-        "hear every song from its sound; print tempo against the score's and nodes near the score's notes",
+        "hear every song as a player's WAV file; print tempo against the score's and nodes near the score's notes",
         Run);
 
     private const double NearMs = 30;
@@ -34,6 +36,20 @@ internal static class AnalyseSongsCommand
             return 1;
         }
 
+        var folder = Path.Combine(Path.GetTempPath(), "beatlane-analyse-songs-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            return Table(context, levels, folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Table(ToolContext context, IReadOnlyList<InfoDataLevel> levels, string folder)
+    {
         var o = context.Out;
         o.WriteLine("level  declared  heard bpm  error %  music end s (score)  onsets  nodes  near a note  share %  worst ms  analyse ms");
         var failed = 0;
@@ -47,8 +63,10 @@ internal static class AnalyseSongsCommand
             }
 
             var score = SongTiming.From(song);
+            var wav = Path.Combine(folder, level.id.ToString(CultureInfo.InvariantCulture) + ".wav");
+            WavWriter.Write(wav, SongRenderer.RenderAll(song), SongRenderer.Channels, SongRenderer.SampleRate);
             var clock = Stopwatch.StartNew();
-            var heard = BuiltInSongs.Hear(song);
+            var (heard, _) = SongFileHearing.Hear(wav);
             var map = MapGenerator.Generate(level.id, level.speed, heard);
             var ms = clock.Elapsed.TotalMilliseconds;
             var times = MapSongTimes.Of(map, level.speed);

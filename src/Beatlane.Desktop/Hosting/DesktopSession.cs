@@ -106,6 +106,7 @@ public sealed class DesktopSession : IDisposable
             Ads = AdNetworkChoice.For(settings, Environment.TickCount),
             Messages = messages,
             Notices = notices,
+            Songs = new PlayerSongs(dataFolder),
         };
         var (game, scene) = GameChoice.For(settings);
         var world = GameLauncher.Launch(game, services, scene);
@@ -125,6 +126,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         var seconds = _pacer.Begin();
+        DroppedFiles.HandTo(Services.Songs);
         var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text);
         if (_bot is not null)
         {

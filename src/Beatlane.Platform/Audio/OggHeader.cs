@@ -72,7 +72,7 @@ internal static class OggHeader
     }
 
     // The page checksum is computed with its own field as zero.
-    private static uint Crc(ReadOnlySpan<byte> page)
+    internal static uint Crc(ReadOnlySpan<byte> page)
     {
         uint crc = 0;
         for (var i = 0; i < page.Length; i++)

@@ -28,6 +28,9 @@ internal sealed class OggReader : PcmReader
 
     public override long Frames { get; }
 
+    /// <summary>Known once the first piece is read: the comments come with the decoder's setup.</summary>
+    public override string? Title => TagText.Clean(_reader?.Tags.Title);
+
     /// <summary>Reads the layout and length from the first and last pages.</summary>
     public static OggReader Open(string name, Stream file)
     {
@@ -68,7 +71,7 @@ internal sealed class OggReader : PcmReader
 
     private VorbisReader Start()
     {
-        var reader = new VorbisReader(_file, closeOnDispose: true);
+        var reader = new VorbisReader(OggGranuleRepair.Repair(_file), closeOnDispose: true);
         if (reader.Channels != Channels || reader.SampleRate != SampleRate)
         {
             reader.Dispose();

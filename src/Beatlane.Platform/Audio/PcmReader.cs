@@ -12,19 +12,27 @@ internal abstract class PcmReader : IDisposable
     /// <summary>Frames the header promises; for a file that does not say, a generous estimate.</summary>
     public abstract long Frames { get; }
 
-    /// <summary>Opens a ".wav" or ".ogg" file and reads its header.</summary>
+    /// <summary>The song's title from the file's tags, or null when it has none.</summary>
+    public virtual string? Title => null;
+
+    /// <summary>Opens a ".wav", ".ogg" or ".mp3" file and reads its header.</summary>
     /// <exception cref="InvalidDataException">The header is broken, of an unsupported kind, or too long.</exception>
     public static PcmReader Open(string name, string filePath)
     {
         var extension = Path.GetExtension(filePath).ToLowerInvariant();
-        if (extension is not (".wav" or ".ogg"))
+        if (extension is not (".wav" or ".ogg" or ".mp3"))
         {
-            throw new InvalidDataException($"{name}: unsupported sound format '{extension}' (expected .wav or .ogg).");
+            throw new InvalidDataException($"{name}: unsupported sound format '{extension}' (expected .wav, .ogg or .mp3).");
         }
         var file = File.OpenRead(filePath);
         try
         {
-            return extension == ".wav" ? WavReader.Open(name, file) : OggReader.Open(name, file);
+            return extension switch
+            {
+                ".wav" => WavReader.Open(name, file),
+                ".ogg" => OggReader.Open(name, file),
+                _ => Mp3Reader.Open(name, file),
+            };
         }
         catch
         {

@@ -68,6 +68,7 @@ public sealed class HeadlessHost : IDisposable
             Messages = Messages,
             Notices = Notices,
             AudioLog = AudioLog,
+            Songs = new PlayerSongs(DataFolder),
         };
         World = GameLauncher.Launch(game, Services, options.Scene);
         Frames = new FrameRoutine(World);

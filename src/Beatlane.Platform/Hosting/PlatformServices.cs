@@ -11,8 +11,8 @@ public sealed class PlatformServices
     /// <summary>Resources under the content folder.</summary>
     public required ResourceStore Resources { get; init; }
 
-    /// <summary>Files the player keeps in the data folder, and files named on the command line.</summary>
-    public required PlayerFiles Files { get; init; }
+    /// <summary>Files the player keeps in the data folder; null when the host keeps no data folder.</summary>
+    public PlayerFiles? Files { get; init; }
 
     /// <summary>The preference store.</summary>
     public required IPreferenceStore Preferences { get; init; }
@@ -34,6 +34,9 @@ public sealed class PlatformServices
 
     /// <summary>Notices for the player, shown on screen by the host; each is also written to <see cref="Messages"/>.</summary>
     public required Notices Notices { get; init; }
+
+    /// <summary>The player's own songs in the data folder; null where there is no data folder.</summary>
+    public PlayerSongs? Songs { get; init; }
 
     /// <summary>When set, every play and stop of an audio source is recorded here.</summary>
     public AudioEventLog? AudioLog { get; init; }

@@ -76,6 +76,17 @@ public sealed class ResourceStore
         return loaded;
     }
 
+    /// <summary>
+    /// Makes <paramref name="resource"/> what loads at <paramref name="path"/> until it is forgotten: a resource the
+    /// game made itself (a player's own song and its map), found by the same paths as the content's.
+    /// </summary>
+    public void Provide<T>(string path, T resource)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        _cache[(typeof(T), path)] = resource;
+    }
+
     /// <summary>Forgets a loaded resource so the next load reads the file again.</summary>
     public void Forget<T>(string path) => _cache.Remove((typeof(T), path));
 

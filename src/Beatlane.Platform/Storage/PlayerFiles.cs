@@ -30,13 +30,13 @@ public sealed class PlayerFiles
     }
 
     /// <summary>Whether a file exists.</summary>
-    public bool Exists(string file) => File.Exists(file);
+    public static bool Exists(string file) => File.Exists(file);
 
     /// <summary>Reads a whole file that is at most <paramref name="maxBytes"/> long.</summary>
     /// <exception cref="InvalidDataException">The file is longer.</exception>
     /// <exception cref="IOException">It cannot be read.</exception>
     /// <exception cref="UnauthorizedAccessException">It may not be read.</exception>
-    public byte[] Read(string file, int maxBytes)
+    public static byte[] Read(string file, int maxBytes)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > maxBytes)
@@ -52,7 +52,7 @@ public sealed class PlayerFiles
     /// <summary>Replaces a file with new text in one step, creating its folder when needed.</summary>
     /// <exception cref="IOException">The file cannot be written; the old one, if any, is untouched.</exception>
     /// <exception cref="UnauthorizedAccessException">It may not be written; the old one is untouched.</exception>
-    public void WriteAtomically(string file, string text)
+    public static void WriteAtomically(string file, string text)
     {
         var full = Path.GetFullPath(file);
         var folder = Path.GetDirectoryName(full)!;

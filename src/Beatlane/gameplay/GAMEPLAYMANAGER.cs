@@ -154,7 +154,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         SetText(NameSongEndGame, level.name ?? "");
         var score = PlayerController.idNote;
         SetText(ScoreEndGame, score.ToString(CultureInfo.InvariantCulture));
-        var bestKey = DATAMANAGER.KeyBestScore + id;
+        var bestKey = OwnSongKeys.BestScore(level);
         if (data.getData(bestKey) < score)
         {
             data.setData(bestKey, score);
@@ -165,7 +165,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         var diamonds = 2 * (r + (5 * iStar));
         SetText(DiamonPlusEndGame, "+" + diamonds.ToString(CultureInfo.InvariantCulture));
         data.setData(DATAMANAGER.KeyDiamond, data.getData(DATAMANAGER.KeyDiamond) + diamonds);
-        var starKey = DATAMANAGER.KeyStarLevel + id;
+        var starKey = OwnSongKeys.Star(level);
         if (data.getData(starKey) < iStar)
         {
             data.setData(starKey, iStar);

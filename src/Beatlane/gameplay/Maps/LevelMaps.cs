@@ -1,5 +1,6 @@
 using System.Globalization;
 using Beatlane.Platform;
+using Beatlane.Platform.Storage;
 
 namespace Beatlane.Maps;
 
@@ -26,18 +27,17 @@ public static class LevelMaps
 
     internal static void ResetStatics() => tryOut = null;
 
-    /// <summary>Where a map recorded for a level is kept in the data folder.</summary>
-    public static string PlayerMapFile(PlatformServices services, int id) =>
-        services.Files.InFolder(PlayerFolder + "/" + id.ToString(CultureInfo.InvariantCulture) + ".json");
+    /// <summary>Where a map recorded for a level is kept in the data folder; null when there is no data folder.</summary>
+    public static string? PlayerMapFile(PlatformServices services, int id) =>
+        services.Files?.InFolder(PlayerFolder + "/" + id.ToString(CultureInfo.InvariantCulture) + ".json");
 
     /// <summary>Whether a level would be played on the player's own map.</summary>
-    public static bool IsPlayersOwn(PlatformServices services, int id) => services.Files.Exists(OwnFile(services, id));
+    public static bool IsPlayersOwn(PlatformServices services, int id) => OwnFile(services, id) is { } own && PlayerFiles.Exists(own);
 
     /// <summary>Loads the map a level is played on; a refused map has been reported on the messages.</summary>
     public static LevelMap Load(PlatformServices services, int id)
     {
-        var own = OwnFile(services, id);
-        if (services.Files.Exists(own))
+        if (OwnFile(services, id) is { } own && PlayerFiles.Exists(own))
         {
             return new LevelMap(LoadOwn(services, own), own, PlayersOwn: true);
         }
@@ -46,7 +46,7 @@ public static class LevelMaps
         return new LevelMap(services.Resources.Load<GameObject>(path), path, PlayersOwn: false);
     }
 
-    private static string OwnFile(PlatformServices services, int id) =>
+    private static string? OwnFile(PlatformServices services, int id) =>
         tryOut is { } t && t.Level == id ? t.File : PlayerMapFile(services, id);
 
     // Read afresh each time: the recorder may have written it since.
@@ -54,7 +54,7 @@ public static class LevelMaps
     {
         try
         {
-            using var data = new MemoryStream(services.Files.Read(file, MaxMapBytes));
+            using var data = new MemoryStream(PlayerFiles.Read(file, MaxMapBytes));
             return MapLoader.Load(data, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)

@@ -4,6 +4,7 @@ using Beatlane.MapGeneration;
 using Beatlane.Maps;
 using Beatlane.Platform;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform.Storage;
 using Beatlane.Synth;
 
 namespace Beatlane;
@@ -322,9 +323,16 @@ public sealed class PlayCreate : Behaviour
     private void Save()
     {
         var file = Options.OutFile ?? LevelMaps.PlayerMapFile(World.Services, idCreate);
+        if (file is null)
+        {
+            SaveProblem = "there is no data folder to save it in; give --out PATH";
+            World.Services.Messages.WriteLine("beatlane: the map was not saved: " + SaveProblem);
+            return;
+        }
+
         try
         {
-            World.Services.Files.WriteAtomically(file, MapLoader.Capture(MAP!).ToJson());
+            PlayerFiles.WriteAtomically(file, MapLoader.Capture(MAP!).ToJson());
             SavedTo = file;
             World.Services.Messages.WriteLine($"beatlane: saved the map of level {idCreate.ToString(CultureInfo.InvariantCulture)} to {file}");
         }

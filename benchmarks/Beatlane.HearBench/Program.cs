@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using Beatlane;
+using Beatlane.LoadBench;
+using Beatlane.Platform;
+using Beatlane.Platform.Storage;
+using Beatlane.Synth;
+
+// Hears a 4-minute player's song while the game runs from launch in real time at 60 frames a second, with a
+// thread draining the mixer as the audio device would: the time until the song is ready to play (its sound
+// decoded and heard, its map made and cached), and the longest frame meanwhile against the longest frame of the
+// same span of game with nothing to hear. Then a second launch over the same data folder, which finds the cache.
+// The song is the synthesiser's songs back to back, as a 16-bit 48 kHz stereo WAV, and as Ogg and MP3 when
+// oggenc and lame are installed. Arguments: more sound files to measure.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+const double Frame = 1.0 / 60.0;
+const double SongSeconds = 240;
+var content = Path.Combine(AppContext.BaseDirectory, "content");
+var work = Directory.CreateTempSubdirectory("beatlane-hearbench-").FullName;
+try
+{
+    var wav = Path.Combine(work, "four-minutes.wav");
+    FourMinuteSong.Write(content, wav, SongSeconds);
+    var files = new List<string> { wav };
+    files.AddRange(FourMinuteSong.Encode(wav));
+    files.AddRange(args);
+
+    Console.WriteLine($"Hearing a player's song while the game runs at 60 frames a second ({Environment.ProcessorCount} cores).");
+    Console.WriteLine("ready s: from the library opening until the song is ready. Worst frame: the longest frame meanwhile;");
+    Console.WriteLine("idle: the longest frame of the same span of game with nothing to hear. Cached: a second launch.");
+    Console.WriteLine();
+    Console.WriteLine("file                   length s  ready s  worst frame ms  idle worst ms  cached ready ms  cached worst ms");
+    foreach (var file in files)
+    {
+        var data = Directory.CreateTempSubdirectory("beatlane-hearbench-data-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, PlayerSongs.SongsFolder));
+            File.Copy(file, Path.Combine(data, PlayerSongs.SongsFolder, Path.GetFileName(file)));
+            var first = Launch(content, data, null);
+            var idle = Launch(content, Directory.CreateTempSubdirectory("beatlane-hearbench-idle-").FullName, first.ReadySeconds);
+            var cached = Launch(content, data, null);
+            Console.WriteLine($"{Path.GetFileName(file),-22} {first.LengthSeconds,8:0.0}  {first.ReadySeconds,7:0.00}  {first.WorstFrameMs,14:0.0}  {idle.WorstFrameMs,13:0.0}  {cached.ReadySeconds * 1000,15:0.0}  {cached.WorstFrameMs,15:0.0}{(first.Refusal is null ? "" : "  refused: " + first.Refusal)}");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
+finally
+{
+    Directory.Delete(work, recursive: true);
+}
+
+// Launches the game, lets the loading scene finish, then opens the own-song library and runs frames in real time
+// until its song is ready (or, with a span, for that long with no song to hear).
+static Run Launch(string content, string data, double? span)
+{
+    using var host = new HeadlessHost(new BeatlaneGame(), new HeadlessOptions { ContentRoot = content, DataFolder = data });
+    using var device = new DeviceThread(host.Services.Mixer);
+    var watch = Stopwatch.StartNew();
+    while (host.Time < 3)
+    {
+        Step(host, watch);
+    }
+
+    var opened = watch.Elapsed;
+    var library = OwnSongLibrary.Open(host.Services)!;
+    var worst = 0.0;
+    while (span is { } s ? (watch.Elapsed - opened).TotalSeconds < s : library.Songs.Any(g => g.State == OwnSongState.Hearing))
+    {
+        worst = Math.Max(worst, Step(host, watch));
+        library.Update();
+    }
+
+    var song = library.Songs.FirstOrDefault();
+    var refusal = span is null && song is null ? host.Notices.Posted.LastOrDefault() : null;
+    return new Run((watch.Elapsed - opened).TotalSeconds, worst, SongSeconds, refusal);
+}
+
+// One frame paced to the clock; returns how long the frame took, in ms.
+static double Step(HeadlessHost host, Stopwatch watch)
+{
+    var start = watch.Elapsed;
+    host.Frame(Frame);
+    var took = (watch.Elapsed - start).TotalSeconds;
+    if (Frame > took)
+    {
+        Thread.Sleep(TimeSpan.FromSeconds(Frame - took));
+    }
+
+    return took * 1000;
+}
+
+internal sealed record Run(double ReadySeconds, double WorstFrameMs, double LengthSeconds, string? Refusal);
+
+/// <summary>A long song made of the synthesiser's songs back to back, as a player's file.</summary>
+internal static class FourMinuteSong
+{
+    public static void Write(string content, string path, double seconds)
+    {
+        var frames = (int)(seconds * SongRenderer.SampleRate);
+        var samples = new float[frames * SongRenderer.Channels];
+        var at = 0;
+        for (var id = 1; at < samples.Length; id++)
+        {
+            var song = SongDescription.Parse(File.ReadAllText(Path.Combine(content, "Musics", id.ToString(CultureInfo.InvariantCulture) + ".song")));
+            var part = SongRenderer.RenderAll(song);
+            var n = Math.Min(part.Length, samples.Length - at);
+            part.AsSpan(0, n).CopyTo(samples.AsSpan(at));
+            at += n;
+        }
+
+        using var file = new BinaryWriter(File.Create(path));
+        var dataBytes = samples.Length * 2;
+        file.Write("RIFF"u8);
+        file.Write(36 + dataBytes);
+        file.Write("WAVEfmt "u8);
+        file.Write(16);
+        file.Write((short)1);
+        file.Write((short)SongRenderer.Channels);
+        file.Write(SongRenderer.SampleRate);
+        file.Write(SongRenderer.SampleRate * SongRenderer.Channels * 2);
+        file.Write((short)(SongRenderer.Channels * 2));
+        file.Write((short)16);
+        file.Write("data"u8);
+        file.Write(dataBytes);
+        foreach (var s in samples)
+        {
+            file.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
+        }
+    }
+
+    /// <summary>The song as Ogg and MP3, each when its encoder is installed.</summary>
+    public static IEnumerable<string> Encode(string wav)
+    {
+        var ogg = Path.ChangeExtension(wav, ".ogg");
+        if (Run("oggenc", "-Q", "-q", "4", "-o", ogg, wav))
+        {
+            yield return ogg;
+        }
+
+        var mp3 = Path.ChangeExtension(wav, ".mp3");
+        if (Run("lame", "--quiet", "-V", "2", wav, mp3))
+        {
+            yield return mp3;
+        }
+    }
+
+    private static bool Run(string tool, params string[] arguments)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo(tool, arguments) { RedirectStandardError = true, UseShellExecute = false });
+            process!.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+
+namespace Beatlane.Platform.Storage;
+
+/// <summary>
+/// The player's own songs as files of the data folder: the songs/ folder beside the preference store, the
+/// files dropped on the window, the list of songs the player added or removed, and what was heard in each
+/// song, cached by the hash of its content. Any thread may call it; a cache entry is written whole or not at all.
+/// </summary>
+public sealed class PlayerSongs
+{
+    /// <summary>Folder under the data folder that the player puts songs into.</summary>
+    public const string SongsFolder = "songs";
+
+    /// <summary>Folder under the data folder that holds what was heard in each song.</summary>
+    public const string CacheFolder = "song-cache";
+
+    private const string ListFile = "own-songs.json";
+
+    // Hex digits of the content hash that name a song: 64 bits, no clash among a player's files.
+    private const int IdDigits = 16;
+
+    // Nothing the game writes here is larger; anything larger is not ours.
+    private const long LargestText = 8L << 20;
+
+    private readonly string _root;
+    private readonly ConcurrentQueue<string> _dropped = new();
+
+    /// <summary>Own songs kept in <paramref name="dataFolder"/>.</summary>
+    public PlayerSongs(string dataFolder)
+    {
+        _root = Path.GetFullPath(dataFolder);
+    }
+
+    /// <summary>The songs/ folder.</summary>
+    public string Folder => Path.Combine(_root, SongsFolder);
+
+    /// <summary>Song files in the songs/ folder, by name; none when it does not exist or cannot be read.</summary>
+    public IReadOnlyList<string> InFolder()
+    {
+        try
+        {
+            return Directory.Exists(Folder)
+                ? Directory.EnumerateFiles(Folder).Where(IsSongName).Order(StringComparer.Ordinal).ToArray()
+                : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Whether a file's name is of a kind the game reads.</summary>
+    public static bool IsSongName(string path) =>
+        Audio.SongFile.Extensions.Contains(Path.GetExtension(path).ToLowerInvariant());
+
+    /// <summary>Hands over files dropped on the window (the host calls this).</summary>
+    public void Drop(string path) => _dropped.Enqueue(path);
+
+    /// <summary>The next file dropped on the window and not yet taken.</summary>
+    public bool TryTakeDropped(out string path) => _dropped.TryDequeue(out path!);
+
+    /// <summary>The stable id of a file's content: hex digits of its SHA-256. Reads the whole file: call it on a worker.</summary>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static string ContentId(string path)
+    {
+        using var file = File.OpenRead(path);
+        return Convert.ToHexStringLower(SHA256.HashData(file))[..IdDigits];
+    }
+
+    /// <summary>The cached text for a song's id, or null.</summary>
+    public string? ReadCache(string id) => ReadText(CachePath(id));
+
+    /// <summary>Stores the text for a song's id, replacing what was there in one step.</summary>
+    public void WriteCache(string id, string text) => WriteText(CachePath(id), text);
+
+    /// <summary>The list of added and removed songs as last written, or null.</summary>
+    public string? ReadList() => ReadText(Path.Combine(_root, ListFile));
+
+    /// <summary>Replaces the list of added and removed songs in one step.</summary>
+    public void WriteList(string text) => WriteText(Path.Combine(_root, ListFile), text);
+
+    private string CachePath(string id)
+    {
+        if (id.Length != IdDigits || !id.All(Uri.IsHexDigit))
+        {
+            throw new ArgumentException($"'{id}' is not a song id", nameof(id));
+        }
+
+        return Path.Combine(_root, CacheFolder, id + ".json");
+    }
+
+    private static string? ReadText(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.Length <= LargestText ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteText(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temporary = path + ".tmp";
+        File.WriteAllText(temporary, text);
+        File.Move(temporary, path, overwrite: true);
+    }
+}
