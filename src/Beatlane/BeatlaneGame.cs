@@ -20,13 +20,20 @@ public sealed class BeatlaneGame : IGame
     /// <summary>The level a launch that asks for none goes to without the menu.</summary>
     public const int FirstLevel = 1;
 
-    /// <summary>A game that starts at the loading scene, or at once on a level of the catalogue; the recorder, when opened, records that level.</summary>
-    public BeatlaneGame(int? startLevel = null, RecorderOptions? recorder = null)
+    /// <summary>
+    /// A game that starts at the loading scene, or at once on a level of the catalogue or a player's song file;
+    /// the recorder, when opened, records the level.
+    /// </summary>
+    public BeatlaneGame(int? startLevel = null, string? startSong = null, RecorderOptions? recorder = null)
     {
         StartLevel = startLevel ?? FirstLevel;
-        FirstScene = startLevel is null ? LoadingScene : LevelStartScene;
+        StartSong = startSong;
+        FirstScene = startLevel is null && startSong is null ? LoadingScene : LevelStartScene;
         Recorder = recorder ?? new RecorderOptions();
     }
+
+    /// <summary>A player's song file the level-start scene hears and plays instead of a catalogue level; null for none.</summary>
+    public string? StartSong { get; }
 
     /// <summary>Id of the level the level-start scene plays.</summary>
     public int StartLevel { get; }
@@ -43,7 +50,7 @@ public sealed class BeatlaneGame : IGame
     /// <inheritdoc />
     public void RegisterScenes(SceneRegistry scenes)
     {
-        SceneLayouts.Register(scenes, StartLevel, Recorder);
+        SceneLayouts.Register(scenes, StartLevel, StartSong, Recorder);
     }
 
     /// <inheritdoc />

@@ -11,7 +11,7 @@ internal static class GameResources
     public static void Register(ResourceStore resources)
     {
         // The platform's .ogg and .wav loaders come first, so a player's own recording wins over the song description.
-        resources.Register<AudioClip>(".song", SongClips.Load);
+        resources.Register<AudioClip>(".song", (data, path) => SongClips.Load(data, path, resources.Workers));
         resources.Register<SongDescription>(".song", (data, _) => SongClips.ReadDescription(data));
         SongClips.WarmUp();
         MapLoader.Register(resources);

@@ -16,7 +16,7 @@ Key[] lanes = [Key.A, Key.S, Key.D, Key.F, Key.G];
 for (var take = 0; ; take++, nodes++)
 {
     using var host = new HeadlessHost(
-        new BeatlaneGame(1, new RecorderOptions(OutFile: args[2])),
+        new BeatlaneGame(1, recorder: new RecorderOptions(OutFile: args[2])),
         new HeadlessOptions { ContentRoot = args[0], DataFolder = args[1], Scene = BeatlaneGame.RecorderScene });
     host.Frame();
     Press(host, Key.E);

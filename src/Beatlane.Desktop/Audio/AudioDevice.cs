@@ -146,22 +146,14 @@ public sealed unsafe class AudioDevice : IDisposable
     private static void Fill(void* buffer, uint frames)
     {
         var samples = new Span<float>(buffer, (int)frames * 2);
-        try
+        var mixer = Volatile.Read(ref s_mixer);
+        if (mixer is null)
         {
-            var mixer = Volatile.Read(ref s_mixer);
-            if (mixer is null)
-            {
-                samples.Clear();
-            }
-            else
-            {
-                mixer.Render(samples);
-            }
-        }
-        catch
-        {
-            // An exception must not unwind into raylib's thread: play silence for this buffer instead.
             samples.Clear();
+        }
+        else
+        {
+            mixer.RenderOrSilence(samples);
         }
 
         Interlocked.CompareExchange(ref s_firstCallbackTimestamp, Stopwatch.GetTimestamp(), 0);

@@ -29,6 +29,7 @@ public sealed class DesktopSession : IDisposable
     private readonly DisplayPacer _pacer;
     private readonly HouseAdvert _advert = new();
     private readonly NoticeBanner _notice = new();
+    private readonly FaultLog _faults = new();
     private readonly List<ScreenshotRequest> _screenshots;
     private readonly TextWriter _messages;
     private readonly double? _quitAfter;
@@ -145,6 +146,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         _audio.Update();
+        _faults.Check(Services);
         Services.Mixer.OutputLatencySeconds = _audio.OutputLatencySeconds;
         Frames.Display(seconds, input);
         Draw(ads.Overlay);
@@ -182,6 +184,7 @@ public sealed class DesktopSession : IDisposable
 
     public void Dispose()
     {
+        FaultLog.WriteSummary(Services, _messages);
         _renderer.Dispose();
         _font.Dispose();
         _sprites.Dispose();

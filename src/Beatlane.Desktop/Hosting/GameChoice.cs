@@ -19,8 +19,9 @@ public static class GameChoice
     /// </summary>
     public static (IGame Game, string? Scene) For(LaunchSettings settings) => settings switch
     {
-        { Scene: RecorderScene } => (new BeatlaneGame(settings.Level ?? 1, new RecorderOptions(settings.Snap ?? 0, settings.Out)), BeatlaneGame.RecorderScene),
+        { Scene: RecorderScene } => (new BeatlaneGame(settings.Level ?? 1, recorder: new RecorderOptions(settings.Snap ?? 0, settings.Out)), BeatlaneGame.RecorderScene),
         { Level: { } level } => (new BeatlaneGame(level), null),
+        { Song: { } song } => (new BeatlaneGame(startSong: song), null),
         { Autoplay: true } => (new BeatlaneGame(BeatlaneGame.FirstLevel), null),
         { Scene: DemoScene } => (new DemoGame(), null),
         { Scene: null } => (new BeatlaneGame(), null),

@@ -27,6 +27,7 @@ public sealed class DesktopCommandLine
     private readonly Option<string?> _scene = new("--scene") { Description = "Start in a scene: \"demo\" shows the drawing demo, \"recorder\" records the map of --level N", HelpName = "NAME" };
     private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
     private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N" };
+    private readonly Option<string?> _song = new("--song") { Description = "Add a song file (.wav, .ogg, .mp3) to your own songs and play it at once", HelpName = "FILE" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
     private readonly Option<int> _fps = new("--fps") { Description = "Display frames a second; 0 (the default) follows the monitor. The game runs at 60 a second whatever the display", HelpName = "N" };
     private readonly Option<double?> _adFill = new("--ad-fill") { Description = "Share of advert loads that find an advert, 0 to 1 (default: 0.9)", HelpName = "F" };
@@ -37,7 +38,7 @@ public sealed class DesktopCommandLine
 
     public DesktopCommandLine()
     {
-        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _autoplay, _adFill, _adLatency, _fps, _snap, _out })
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _song, _autoplay, _adFill, _adLatency, _fps, _snap, _out })
         {
             _root.Options.Add(option);
         }
@@ -134,6 +135,11 @@ public sealed class DesktopCommandLine
         {
             yield return "--snap must be 4 or 8.";
         }
+
+        if (r.GetValue(_song) is { } song && (r.GetValue(_level) is not null || r.GetValue(_scene) is not null || song.Length == 0))
+        {
+            yield return "--song plays a song file of your own; it cannot be given with --level or --scene, nor empty.";
+        }
     }
 
     private LaunchSettings Bind(ParseResult r) => new()
@@ -146,6 +152,7 @@ public sealed class DesktopCommandLine
         Scene = r.GetValue(_scene),
         Silent = r.GetValue(_silent),
         Level = r.GetValue(_level),
+        Song = r.GetValue(_song),
         Autoplay = r.GetValue(_autoplay),
         AdFill = r.GetValue(_adFill),
         AdLatency = r.GetValue(_adLatency),

@@ -33,6 +33,9 @@ public sealed record LaunchSettings
     /// <summary>The level to start playing at once; null for the default scene.</summary>
     public int? Level { get; init; }
 
+    /// <summary>A player's song file to hear and play at once; null for none.</summary>
+    public string? Song { get; init; }
+
     /// <summary>A bot plays instead of the mouse.</summary>
     public bool Autoplay { get; init; }
 

@@ -27,8 +27,11 @@ public sealed class Mixer
     private readonly Voice[] _voices = new Voice[VoiceCount];
 
     private long _framesRendered;
+    private long _failedRenders;
+    private Exception? _firstFailure;
     private float _masterGain = 1f;
     private double _outputLatencySeconds;
+    private double _listenerOffsetSeconds;
     private bool _paused;
 
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
@@ -49,6 +52,41 @@ public sealed class Mixer
     {
         get => Volatile.Read(ref _outputLatencySeconds);
         set => Volatile.Write(ref _outputLatencySeconds, double.IsFinite(value) && value > 0 ? value : 0);
+    }
+
+    /// <summary>Buffers that <see cref="RenderOrSilence"/> could not render and played as silence.</summary>
+    public long FailedRenders => Interlocked.Read(ref _failedRenders);
+
+    /// <summary>What went wrong the first time a buffer could not be rendered, or null.</summary>
+    public Exception? FirstRenderFailure => Volatile.Read(ref _firstFailure);
+
+    /// <summary>
+    /// Renders as <see cref="Render(Span{float})"/> does, for a device thread that an exception must never reach:
+    /// a buffer that fails plays as silence and is counted, for the game thread to report.
+    /// </summary>
+    public void RenderOrSilence(Span<float> interleavedStereo)
+    {
+        try
+        {
+            Render(interleavedStereo);
+        }
+        catch (Exception e)
+        {
+            interleavedStereo.Clear();
+            Interlocked.CompareExchange(ref _firstFailure, e, null);
+            Interlocked.Increment(ref _failedRenders);
+        }
+    }
+
+    /// <summary>
+    /// How much later than the device reports the player hears the sound, as they set it (below 0: sooner). A
+    /// compensating channel makes up for it with the device's latency; where the sum is below 0 its clips start
+    /// that much late instead. Anything but a finite number counts as 0.
+    /// </summary>
+    public double ListenerOffsetSeconds
+    {
+        get => Volatile.Read(ref _listenerOffsetSeconds);
+        set => Volatile.Write(ref _listenerOffsetSeconds, double.IsFinite(value) ? value : 0);
     }
 
     /// <summary>
@@ -132,7 +170,8 @@ public sealed class Mixer
             }
             ref var slot = ref _slots[index];
             slot.Channel?.CountVoices(-1);
-            var start = channel.CompensatesLatency ? OutputLatencySeconds * SampleRate * Math.Max(channel.Pitch, 0f) : 0;
+            // Seconds heard are seconds of the clip times its rate, so a faster song starts further in.
+            var start = channel.CompensatesLatency ? (OutputLatencySeconds + ListenerOffsetSeconds) * SampleRate * Math.Max(channel.Pitch, 0f) : 0;
             slot = new Slot(clip, channel, _nextOrder++, start);
             channel.CountVoices(1);
             _changed |= 1UL << index;

@@ -50,7 +50,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         DataFolder = options.DataFolder ?? _temporaryFolder!;
-        Messages = new StringWriter();
+        Messages = new SynchronizedStringWriter();
         Notices = new Notices(Messages);
         _ownedStore = SqlitePreferenceStore.Open(DataFolder, Notices);
         Links = new RecordingLinkOpener();
@@ -86,7 +86,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The data folder of the preference store.</summary>
     public string DataFolder { get; }
 
-    /// <summary>Everything the platform said.</summary>
+    /// <summary>Everything the platform said; workers write here too, each line whole.</summary>
     public StringWriter Messages { get; }
 
     /// <summary>Notices the player would see on screen.</summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using Beatlane.Platform.Files;
 
 namespace Beatlane.Platform;
 
@@ -11,6 +12,8 @@ namespace Beatlane.Platform;
 public sealed class ResourceStore
 {
     private readonly string _root;
+    private static readonly HashSet<string> TextExtensions = new(StringComparer.Ordinal) { ".json", ".txt", ".song" };
+
     private readonly Notices _notices;
     private readonly Dictionary<Type, List<(string Extension, Func<Stream, string, string, object> Load)>> _loaders = new();
     private readonly Dictionary<(Type, string), object?> _cache = new();
@@ -29,6 +32,8 @@ public sealed class ResourceStore
     {
         _root = Path.GetFullPath(contentRoot);
         _notices = notices;
+        Workers = new Workers(notices);
+        StartWorker = work => Workers.Run("decoding a sound file", work);
         Register<TextAsset>(".json", (s, path) => new TextAsset(path, ReadText(s)));
         Register<TextAsset>(".txt", (s, path) => new TextAsset(path, ReadText(s)));
         // A song is sized from its header and decodes on a worker: decoding it here would stall the frame.
@@ -52,13 +57,28 @@ public sealed class ResourceStore
     }
 
     /// <summary>Starts a song's decode; a test runs the work itself.</summary>
-    internal Action<Action> StartWorker { get; set; } = work => Task.Run(work);
+    internal Action<Action> StartWorker { get; set; }
 
-    /// <summary>Adds a loader for a kind of resource and a file extension (with its dot). Loaders throw on bad data.</summary>
-    public void Register<T>(string extension, Func<Stream, string, T> load)
+    /// <summary>Where loaders run their work off the game thread.</summary>
+    public Workers Workers { get; }
+
+    /// <summary>
+    /// The largest file a loader is given unless it asks for another limit, the level catalogue among them
+    /// (a thousand levels take about 100 KB): far above any real resource.
+    /// </summary>
+    public const int DefaultMaxBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Adds a loader for a kind of resource and a file extension (with its dot). The loader is given the whole file,
+    /// read into memory, once it is known to be an ordinary file inside the content folder, no larger than
+    /// <paramref name="maxBytes"/>, and, for a text extension (.json, .txt, .song), valid UTF-8. Loaders throw
+    /// <see cref="InvalidDataException"/> on bad data, with a message for the player.
+    /// </summary>
+    public void Register<T>(string extension, Func<Stream, string, T> load, int maxBytes = DefaultMaxBytes)
         where T : class
     {
-        Add(typeof(T), extension, (s, p, _) => load(s, p));
+        var text = TextExtensions.Contains(extension);
+        Add(typeof(T), extension, (s, p, _) => load(ReadBounded(s, maxBytes, text), p));
     }
 
     /// <summary>Loads a resource of a kind by path, or none. Loaded resources are kept and shared.</summary>
@@ -120,16 +140,30 @@ public sealed class ResourceStore
 
         if (!_loaders.TryGetValue(typeof(T), out var list))
         {
-            Report($"no loader for resources of kind {typeof(T).Name} ('{path}')");
+            Report($"nothing in the game reads '{path}' as this kind of resource");
             return null;
         }
 
         foreach (var (ext, load) in list)
         {
             var file = basePath + ext;
-            if (!File.Exists(file))
+            var kind = FileKinds.Of(file);
+            if (kind == FileKind.Missing)
             {
                 continue;
+            }
+
+            var name = Path.GetFileName(file);
+            if (!IsInsideContent(file))
+            {
+                Report($"resource '{path}' ({name}) leads outside the content folder; refused");
+                return null;
+            }
+
+            if (kind != FileKind.Regular)
+            {
+                Report($"resource '{path}' ({name}) is not an ordinary file; refused");
+                return null;
             }
 
             try
@@ -139,13 +173,46 @@ public sealed class ResourceStore
             }
             catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException or System.Text.Json.JsonException)
             {
-                Report($"resource '{path}' ({Path.GetFileName(file)}) cannot be read: {e.Message}");
+                Report($"resource '{path}' ({name}) cannot be read: {e.Message}");
+                return null;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Content is untrusted: a loader tripping over it must not end the game.
+                Report($"resource '{path}' ({name}) cannot be read: its loader failed ({e.Message})");
                 return null;
             }
         }
 
-        Report($"no {typeof(T).Name} resource at '{path}'");
+        Report(Directory.Exists(_root)
+            ? $"there is no file for '{path}' in the content folder"
+            : $"there is no file for '{path}': the content folder {_root} is missing");
         return null;
+    }
+
+    /// <summary>Whether a file, every link along its path resolved, lies inside the content folder.</summary>
+    private bool IsInsideContent(string file)
+    {
+        var real = FileKinds.RealPath(file);
+        var root = FileKinds.RealPath(_root);
+        return real is not null && root is not null && real.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
+    private static MemoryStream ReadBounded(Stream file, int maxBytes, bool text)
+    {
+        if (file.Length > maxBytes)
+        {
+            throw new InvalidDataException($"it is {file.Length} bytes, more than the {maxBytes} such a file may have");
+        }
+
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        if (text && !System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            throw new InvalidDataException("it is not UTF-8 text");
+        }
+
+        return new MemoryStream(bytes, writable: false);
     }
 
     private void Add(Type kind, string extension, Func<Stream, string, string, object> load)

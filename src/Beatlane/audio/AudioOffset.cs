@@ -31,9 +31,7 @@ public static class AudioOffset
     }
 
     /// <summary>Makes the music source use an offset.</summary>
-    public static void Apply(World world, int milliseconds)
-    {
-    }
+    public static void Apply(World world, int milliseconds) => world.Services.Mixer.ListenerOffsetSeconds = milliseconds / 1000.0;
 
     /// <summary>Within the range.</summary>
     public static int Clamp(int milliseconds) => Math.Clamp(milliseconds, MinMilliseconds, MaxMilliseconds);

@@ -103,6 +103,7 @@ public sealed class MUSICMANAGER : Behaviour
         fVolumeShow = 0f;
         auSource!.Volume = 0f;
         isOnMusic = true;
+        AudioOffset.Apply(World, AudioOffset.Stored(World));
     }
 
     // The fades start from wherever fVolumeShow stands and step it in single precision.

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text;
+using Beatlane.Platform;
 using Beatlane.Platform.Audio;
 using Beatlane.Synth;
 
@@ -63,7 +64,7 @@ internal static class SongClips
     private static readonly Lazy<Task> s_warmUp = new(() => Task.Run(() =>
     {
         using var data = new MemoryStream(Encoding.UTF8.GetBytes(WarmUpSong));
-        return Rendered(Load(data, "warm-up"));
+        return Rendered(Load(data, "warm-up", new Workers(new Notices(TextWriter.Null))));
     }));
 
     /// <summary>
@@ -78,12 +79,12 @@ internal static class SongClips
         return SongDescription.Parse(reader.ReadToEnd());
     }
 
-    public static AudioClip Load(Stream data, string path)
+    public static AudioClip Load(Stream data, string path, Workers workers)
     {
         var song = ReadDescription(data);
         var frames = Math.Min(Math.Round(SongTiming.From(song).Length * SongRenderer.SampleRate), AudioClip.MaxFrames);
         var clip = AudioClip.CreateEmpty(path, (int)frames);
-        s_rendering.AddOrUpdate(clip, Task.Run(() => Render(new SongRenderer(song), clip)));
+        s_rendering.AddOrUpdate(clip, workers.Run($"rendering the song '{path}'", () => Render(new SongRenderer(song), clip)));
         return clip;
     }
 
@@ -92,20 +93,29 @@ internal static class SongClips
 
     private static void Render(SongRenderer renderer, AudioClip clip)
     {
-        var ready = 0;
-        while (ready < clip.Frames)
+        try
         {
-            var frames = Math.Min(ChunkFrames, clip.Frames - ready);
-            var written = renderer.RenderBlock(clip.Samples.AsSpan(ready * 2, frames * 2));
-            if (written == 0)
+            var ready = 0;
+            while (ready < clip.Frames)
             {
-                // The song ended early: the rest of the clip stays silent, but it is final.
-                clip.MarkReady(clip.Frames);
-                return;
-            }
+                var frames = Math.Min(ChunkFrames, clip.Frames - ready);
+                var written = renderer.RenderBlock(clip.Samples.AsSpan(ready * 2, frames * 2));
+                if (written == 0)
+                {
+                    // The song ended early: the rest of the clip stays silent, but it is final.
+                    clip.MarkReady(clip.Frames);
+                    return;
+                }
 
-            ready += written;
-            clip.MarkReady(ready);
+                ready += written;
+                clip.MarkReady(ready);
+            }
+        }
+        catch
+        {
+            // The song plays on to its end in silence rather than holding the level at the failure.
+            clip.MarkReady(clip.Frames);
+            throw;
         }
     }
 }

@@ -52,7 +52,7 @@ public sealed class DATAMANAGER : Behaviour
 
         var file = services?.Resources.Locate<TextAsset>(txtAset.Name);
         var source = file is null ? $"'{txtAset.Name}'" : $"'{txtAset.Name}' ({file})";
-        LevelCatalogue.Read(txtAset.Text, source, listLevels, services?.Messages ?? TextWriter.Null);
+        LevelCatalogue.Read(txtAset.Text, source, listLevels, services is null ? _ => { } : services.Notices.Post);
     }
 
     public void setData(string key, int i) => World.Services.Preferences.SetInt(key, i);

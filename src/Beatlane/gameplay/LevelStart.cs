@@ -6,6 +6,7 @@ namespace Beatlane;
 /// <summary>
 /// Starts a level straight from launch: reads the catalogue as the loading scene does, then chooses the level
 /// as its menu entry would (its song loaded and remembered, the cross-scene record set) and opens the gameplay scene.
+/// A player's song file is first added to their own songs and heard, then played the same way.
 /// </summary>
 public sealed class LevelStart : Behaviour
 {
@@ -18,6 +19,12 @@ public sealed class LevelStart : Behaviour
     /// <summary>A level asked for at launch that the catalogue does not hold, so the gameplay scene can name it.</summary>
     public static int? missingLevel;
 
+    /// <summary>A player's song file to play instead of a catalogue level; null for none.</summary>
+    public string? song;
+
+    private OwnSong? _own;
+    private OwnSongLibrary? _library;
+
     internal static void ResetStatics() => missingLevel = null;
 
     protected override void Start()
@@ -26,6 +33,19 @@ public sealed class LevelStart : Behaviour
         if (DATAMANAGER.listLevels.Count == 0)
         {
             DATAMANAGER.getJsonDataLevel(World.Services.Resources.Load<TextAsset>(Catalogue));
+        }
+
+        if (song is not null)
+        {
+            _library = OwnSongLibrary.Open(World.Services);
+            _own = _library?.Add(song);
+            if (_own is null)
+            {
+                World.Services.Messages.WriteLine("beatlane: this host keeps no data folder for your own songs");
+                World.LoadScene(BeatlaneGame.GamePlayScene);
+            }
+
+            return;
         }
 
         var chosen = DATAMANAGER.listLevels.Find(l => l.id == level);
@@ -42,6 +62,26 @@ public sealed class LevelStart : Behaviour
             MUSICMANAGER.ins.OffSong();
         }
 
+        World.LoadScene(BeatlaneGame.GamePlayScene);
+    }
+
+    // A player's song waits here while it is heard; a refused one leaves its notice and the gameplay scene says no map.
+    protected override void Update()
+    {
+        if (_own is null || _library is null || _own.State == OwnSongState.Hearing)
+        {
+            return;
+        }
+
+        _library.Update();
+        if (_own.State == OwnSongState.Ready && _library.Prepare(_own))
+        {
+            MUSICMANAGER.ins.LoadMusic(_own.Level.id);
+            GAMEMANAGER.infoDataLevel = _own.Level;
+            MUSICMANAGER.ins.OffSong();
+        }
+
+        _own = null;
         World.LoadScene(BeatlaneGame.GamePlayScene);
     }
 }

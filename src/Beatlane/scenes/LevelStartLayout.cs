@@ -5,9 +5,11 @@ namespace Beatlane;
 /// <summary>The scene that starts one level at launch: the long-lived services, then the level's choice.</summary>
 internal static class LevelStartLayout
 {
-    public static void Build(World world, int level)
+    public static void Build(World world, int level, string? song)
     {
         GameServices.Create(world);
-        world.CreateObject("LevelStart").AddComponent<LevelStart>().level = level;
+        var start = world.CreateObject("LevelStart").AddComponent<LevelStart>();
+        start.level = level;
+        start.song = song;
     }
 }

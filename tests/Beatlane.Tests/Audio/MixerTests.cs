@@ -255,19 +255,37 @@ public class MixerTests
     }
 
     [Theory]
-    [InlineData(true, 1f, 480)]
-    [InlineData(true, 1.5f, 720)]
-    [InlineData(false, 1f, 0)]
-    public void A_compensating_channel_starts_its_clips_as_far_in_as_the_device_lags(bool compensates, float pitch, int expectedStart)
+    [InlineData(true, 1f, 0.0, 480)]
+    [InlineData(true, 1.5f, 0.0, 720)]
+    [InlineData(false, 1f, 0.0, 0)]
+    [InlineData(true, 1f, 0.05, 2880)]
+    [InlineData(true, 1.5f, 0.05, 4320)]
+    [InlineData(false, 1f, 0.05, 0)]
+    public void A_compensating_channel_starts_its_clips_as_far_in_as_the_device_and_the_listener_lag(bool compensates, float pitch, double listener, int expectedStart)
     {
-        var mixer = new Mixer { OutputLatencySeconds = 0.01 };
+        var mixer = new Mixer { OutputLatencySeconds = 0.01, ListenerOffsetSeconds = listener };
         var channel = mixer.CreateChannel();
         channel.CompensatesLatency = compensates;
         channel.Pitch = pitch;
-        channel.PlayOneShot(Signals.Ramp(4000));
+        channel.PlayOneShot(Signals.Ramp(8000));
 
         var first = Signals.Render(mixer, 1);
 
         Assert.Equal(Signals.RampAt(expectedStart), first[0], 5);
+    }
+
+    [Fact]
+    public void A_listener_who_hears_sooner_than_the_device_lags_gets_the_clip_late_after_silence()
+    {
+        var mixer = new Mixer { OutputLatencySeconds = 0.01, ListenerOffsetSeconds = -0.03 };
+        var channel = mixer.CreateChannel();
+        channel.CompensatesLatency = true;
+        channel.PlayOneShot(Signals.Ramp(4000));
+
+        var heard = Signals.Render(mixer, 2000);
+
+        Assert.All(heard[..(2 * 957)], s => Assert.Equal(0f, s));
+        Assert.Equal(Signals.RampAt(0), heard[2 * 960], 5);
+        Assert.Equal(Signals.RampAt(100), heard[2 * 1060], 5);
     }
 }

@@ -65,7 +65,7 @@ public sealed class CrossSceneStateTests
         using (var first = ServicesGame.Launch())
         {
             first.Frame();
-            DATAMANAGER.getJsonDataLevel(new TextAsset("levels", """{"Level":[{"id":1}]}"""));
+            DATAMANAGER.getJsonDataLevel(new TextAsset("levels", """{"Level":[{"id":1,"speed":300}]}"""));
             GAMEMANAGER.infoDataLevel = DATAMANAGER.listLevels[0];
             GAMEMANAGER.yContent = 55f;
             GAMEMANAGER.countShowRate = 3;

@@ -12,13 +12,40 @@ public sealed class LevelCatalogueTests : IDisposable
     {
         { """{"id":3,"name":"Tide","speed":350,"type":2,"price":150}""", 3, "Tide", 350f, 2, 150 },
         { """{"id":"7","name":"Seven","speed":"2.5","type":"1","price":"-20"}""", 7, "Seven", 2.5f, 1, -20 },
-        { """{"id":7.5,"speed":2.5,"type":1e2,"price":"2.5"}""", 0, null, 2.5f, 0, 0 },
-        { """{"id":"+4","name":12,"speed":"-3e2","type":" 1","price":"x"}""", 4, "12", -300f, 0, 0 },
-        { """{"id":2147483648,"speed":"fast","type":-2147483648,"price":""}""", 0, null, 0f, -2147483648, 0 },
-        { """{"id":1,"name":null,"speed":"NaN","price":1e400}""", 1, null, 0f, 0, 0 },
-        { """{"speed":true,"type":[1],"price":{"v":1},"extra":"ignored"}""", 0, null, 0f, 0, 0 },
-        { """{"speed":1e39,"name":""}""", 0, "", 0f, 0, 0 },
+        { """{"id":5,"speed":2.5,"type":1e2,"price":"2.5"}""", 5, null, 2.5f, 0, 0 },
+        { """{"id":"+4","name":12,"speed":"3e2","type":" 1","price":"x"}""", 4, "12", 300f, 0, 0 },
+        { """{"id":9,"speed":"1.5e1","type":-2147483648,"price":""}""", 9, null, 15f, -2147483648, 0 },
+        { """{"id":1,"name":null,"speed":10,"price":1e400}""", 1, null, 10f, 0, 0 },
+        { """{"id":2,"speed":"8","type":[1],"price":{"v":1},"extra":"ignored"}""", 2, null, 8f, 0, 0 },
+        { """{"id":6,"speed":1,"name":""}""", 6, "", 1f, 0, 0 },
     };
+
+    [Theory]
+    [InlineData("""{"id":0,"speed":1}""", "level 0 (element 1, line 2) has no id of 1 or more")]
+    [InlineData("""{"id":-3,"name":"Minus","speed":1}""", "level -3 \"Minus\" (element 1, line 2) has no id of 1 or more")]
+    [InlineData("""{"id":7.5,"speed":1}""", "level 7.5 (element 1, line 2) has no id")]
+    [InlineData("""{"id":2147483648,"speed":1}""", "has no id")]
+    [InlineData("""{"speed":1}""", "level without an id (element 1, line 2) has no id")]
+    [InlineData("""{"id":1,"speed":9}""", "level 1 (element 1, line 2) has the id of an earlier level")]
+    [InlineData("""{"id":4,"speed":0}""", "level 4 (element 1, line 2) has speed 0; a level needs a speed that is a number above 0")]
+    [InlineData("""{"id":4,"speed":-300}""", "has speed -300;")]
+    [InlineData("""{"id":4,"speed":"NaN"}""", "has speed NaN;")]
+    [InlineData("""{"id":4,"speed":1e39}""", "has speed 1e39;")]
+    [InlineData("""{"id":4,"speed":"fast"}""", "has speed fast;")]
+    [InlineData("""{"id":4,"speed":true}""", "has speed true;")]
+    [InlineData("""{"id":4}""", "has speed none;")]
+    public void A_level_no_run_could_be_played_on_is_left_out_with_a_message_naming_it(string entry, string problem)
+    {
+        Parse($$"""
+            {"Level":[{"id":1,"speed":5},
+            {{entry}},
+            {"id":2,"speed":5}]}
+            """);
+
+        Assert.Equal([(1, 5f), (2, 5f)], DATAMANAGER.listLevels.Select(l => (l.id, l.speed)));
+        AssertReported(problem);
+        Assert.Single(_host.Notices.Posted);
+    }
 
     [Theory]
     [MemberData(nameof(Entries))]
@@ -37,7 +64,7 @@ public sealed class LevelCatalogueTests : IDisposable
     [Fact]
     public void Levels_keep_file_order_and_a_second_parse_appends_behind_the_first()
     {
-        const string catalogue = """{"Level":[{"id":2,"name":"b"},{"id":1,"name":"a"},{"id":3,"name":"c"}]}""";
+        const string catalogue = """{"Level":[{"id":2,"name":"b","speed":1},{"id":1,"name":"a","speed":1},{"id":3,"name":"c","speed":1}]}""";
         Parse(catalogue);
         var first = DATAMANAGER.listLevels.ToArray();
 
@@ -65,7 +92,7 @@ public sealed class LevelCatalogueTests : IDisposable
     [Fact]
     public void An_element_that_is_not_an_object_is_skipped_and_the_others_kept()
     {
-        Parse("""{"Level":[{"id":1},5,{"id":2},["x"],{"id":3}]}""");
+        Parse("""{"Level":[{"id":1,"speed":1},5,{"id":2,"speed":1},["x"],{"id":3,"speed":1}]}""");
 
         Assert.Equal([1, 2, 3], DATAMANAGER.listLevels.Select(l => l.id));
         AssertReported("element 1 of \"Level\" is a number, not an object");
@@ -73,10 +100,10 @@ public sealed class LevelCatalogueTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"Level":[{"id":1},{"id":2},{"id":3 "name":"x"}]}""", 2, "line 1")]
-    [InlineData("{\"Level\":[{\"id\":1},\n{\"id\":2},\n{\"id\":3}", 3, "line 3")]
-    [InlineData("""{"Level":[{"id":1},{"id":2}]} trailing""", 2, "line 1")]
-    [InlineData("""{"Level":[{"id":1},{"id":2},]}""", 2, "line 1")]
+    [InlineData("""{"Level":[{"id":1,"speed":1},{"id":2,"speed":1},{"id":3 "name":"x"}]}""", 2, "line 1")]
+    [InlineData("{\"Level\":[{\"id\":1,\"speed\":1},\n{\"id\":2,\"speed\":1},\n{\"id\":3,\"speed\":1}", 3, "line 3")]
+    [InlineData("""{"Level":[{"id":1,"speed":1},{"id":2,"speed":1}]} trailing""", 2, "line 1")]
+    [InlineData("""{"Level":[{"id":1,"speed":1},{"id":2,"speed":1},]}""", 2, "line 1")]
     public void A_catalogue_broken_part_way_keeps_the_levels_before_the_damage(string catalogue, int kept, string where)
     {
         Parse(catalogue);

@@ -1,4 +1,5 @@
 using Beatlane.Platform;
+using Beatlane.Tests.Storage;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;
@@ -40,6 +41,7 @@ public sealed class AudioOffsetTests : IDisposable
 
         _session.Click(Test.ButtonKeep);
         Assert.Equal(Test.Proposal, _session.Progress.GetInt(DATAMANAGER.KeyAudioOffset));
+        Assert.Equal(Test.Proposal!.Value / 1000.0, _session.Host.Services.Mixer.ListenerOffsetSeconds, 9);
         Assert.False(Test.GameObject.ActiveSelf);
     }
 
@@ -112,11 +114,21 @@ public sealed class AudioOffsetTests : IDisposable
         Assert.Equal("-200 ms", Row.txtOffset.Text);
     }
 
-    [Fact]
-    public void A_stored_offset_out_of_range_reads_as_the_nearest_end()
+    [Theory]
+    [InlineData(35, 0.035)]
+    [InlineData(5000, 0.2)]
+    [InlineData(-5000, -0.2)]
+    public void A_stored_offset_is_in_use_from_the_next_launch_within_its_range(int stored, double inUse)
     {
-        _session.Progress.SetInt(DATAMANAGER.KeyAudioOffset, 5000);
-        Assert.Equal(AudioOffset.MaxMilliseconds, AudioOffset.Stored(_session.Host.World));
+        using var folder = new TempFolder();
+        using (var first = PanelSession.Start(folder.Path))
+        {
+            first.Progress.SetInt(DATAMANAGER.KeyAudioOffset, stored);
+        }
+
+        using var next = PanelSession.Start(folder.Path);
+
+        Assert.Equal(inUse, next.Host.Services.Mixer.ListenerOffsetSeconds, 9);
     }
 
     // Opens the settings and the tap test from its button; returns the game time the click track started at.

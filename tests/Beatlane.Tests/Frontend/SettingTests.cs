@@ -65,7 +65,7 @@ public sealed class SettingTests : IDisposable
         AssertSwitch(_session.Settings.bgSFX!, _session.Settings.txtSFX!, false);
         AssertSwitch(_session.Settings.bgMusic!, _session.Settings.txtMusic!, false);
 
-        using var next = PanelSession.Start(_session.Host.DataFolder);
+        using var next = PanelSession.Start();
         next.OpenSettings();
         AssertSwitch(next.Settings.bgSFX!, next.Settings.txtSFX!, true);
         AssertSwitch(next.Settings.bgMusic!, next.Settings.txtMusic!, true);

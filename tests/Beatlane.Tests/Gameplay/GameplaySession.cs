@@ -17,7 +17,7 @@ internal sealed class GameplaySession : IDisposable
 
     private readonly string _content = Directory.CreateTempSubdirectory("beatlane-gameplay-").FullName;
 
-    private GameplaySession(IReadOnlyDictionary<string, Func<GameObject>?> maps, float speed, bool withMenu, int seed)
+    private GameplaySession(IReadOnlyDictionary<string, Func<GameObject>?> maps, float speed, bool withMenu, int seed, float[]? song)
     {
         Directory.CreateDirectory(Path.Combine(_content, "Maps"));
         Directory.CreateDirectory(Path.Combine(_content, "Balls"));
@@ -34,8 +34,8 @@ internal sealed class GameplaySession : IDisposable
 
         File.WriteAllText(Path.Combine(_content, "Balls", "1.json"), """{ "color": "3BF0FF" }""");
         File.WriteAllText(Path.Combine(_content, "Balls", "2.json"), """{ "color": "FF3BD4", "secondColor": "FFFFFF", "pattern": "stripes", "gloss": 0.5, "emission": 0.25 }""");
-        var silence = new float[48000];
-        File.WriteAllBytes(Path.Combine(_content, "Musics", "1.wav"), WavFile.Riff(WavFile.Fmt(WavFile.FloatTag, 2, 48000, 32), WavFile.Data(WavFile.FloatTag, 32, silence)));
+        var samples = song ?? new float[48000];
+        File.WriteAllBytes(Path.Combine(_content, "Musics", "1.wav"), WavFile.Riff(WavFile.Fmt(WavFile.FloatTag, 2, 48000, 32), WavFile.Data(WavFile.FloatTag, 32, samples)));
         Host = new HeadlessHost(new FixtureGame(maps, withMenu), new HeadlessOptions { ContentRoot = _content, Seed = seed });
     }
 
@@ -49,14 +49,15 @@ internal sealed class GameplaySession : IDisposable
 
     /// <summary>
     /// A session on level 1 with one map. The services have started when it returns, the gameplay scene has not:
-    /// saved progress written now is what the scene finds.
+    /// saved progress written now is what the scene finds. <paramref name="song"/> is the level's song as
+    /// interleaved stereo at 48 kHz; a second of silence when null.
     /// </summary>
-    public static GameplaySession Start(GameObject map, float speed = 300, bool withMenu = false, int seed = 1234) =>
-        Start(new Dictionary<string, Func<GameObject>?> { ["Maps/1"] = () => map }, speed, withMenu, seed);
+    public static GameplaySession Start(GameObject map, float speed = 300, bool withMenu = false, int seed = 1234, float[]? song = null) =>
+        new(new Dictionary<string, Func<GameObject>?> { ["Maps/1"] = () => map }, speed, withMenu, seed, song);
 
     /// <summary>A session on level 1 of a catalogue of one level per map; a map given as null has no file.</summary>
     public static GameplaySession Start(IReadOnlyDictionary<string, Func<GameObject>?> maps, float speed = 300, bool withMenu = false, int seed = 1234) =>
-        new(maps, speed, withMenu, seed);
+        new(maps, speed, withMenu, seed, null);
 
     public IPreferenceStore Progress => Host.Services.Preferences;
 

@@ -9,7 +9,7 @@ public sealed class RefusedMapTests
 {
     public static TheoryData<string, string> Broken => new()
     {
-        { "missing", "no GameObject resource at 'Maps/1'" },
+        { "missing", "there is no file for 'Maps/1' in the content folder" },
         { "damaged", "1.fixture" },
     };
 

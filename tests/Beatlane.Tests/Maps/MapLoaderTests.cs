@@ -26,25 +26,25 @@ public sealed class MapLoaderTests : IDisposable
 
     public static TheoryData<string, string> BrokenMaps => new()
     {
-        { "", "not a map file" },
+        { "", "not a map file at line 1, column 1: the file holds no JSON at all" },
         { "{", "not a map file" },
         { "[]", "not a map file" },
         { "null", "not a map file" },
         { Map(Root, Start, Normal, Last).Replace(",]", "]").Replace("]}", ",]}"), "not a map file" },
         { Map(""" "format":1,"name":"3","numTwoStar":1 """, Start, Last), "numOneStar" },
         { Map(""" "format":1,"name":"3","numOneStar":1 """, Start, Last), "numTwoStar" },
-        { Map(""" "format":1,"name":"3","numOneStar":"1","numTwoStar":1 """, Start, Last), "$.numOneStar" },
-        { Map(""" "format":1,"name":null,"numOneStar":1,"numTwoStar":1 """, Start, Last), "$.name" },
+        { Map(""" "format":1,"name":"3","numOneStar":"1","numTwoStar":1 """, Start, Last), "(numOneStar): the value should be a whole number" },
+        { Map(""" "format":1,"name":null,"numOneStar":1,"numTwoStar":1 """, Start, Last), "(name): 'name' may not be null" },
         { Map(""" "format":2,"name":"3","numOneStar":1,"numTwoStar":1 """, Start, Last), "format 2" },
         { Map(Root), "at least two nodes" },
         { Map(Root, Start), "at least two nodes" },
-        { "{" + Root + "}", "missing required properties including: 'nodes'" },
+        { "{" + Root + "}", "a map lacks 'nodes'" },
         { Map(Root, Start, Normal), "the last node must be a big node" },
-        { Map(Root, Start, Normal.Replace("\"big\":false", "\"big\":\"no\""), Last), "$.nodes[1].big" },
-        { Map(Root, Start, Normal.Replace("\"y\":300", "\"y\":\"300\""), Last), "$.nodes[1].y" },
-        { Map(Root, Start, Normal.Replace(",\"shown\":true", ""), Last), "'shown'" },
-        { Map(Root, Start, Normal.Replace("}", ",\"colour\":1}"), Last), "'colour' could not be mapped" },
-        { Map(Root, Start, Normal.Replace("\"x\":-75", "\"x\":-75,\"x\":75"), Last), "Duplicate property 'x'" },
+        { Map(Root, Start, Normal.Replace("\"big\":false", "\"big\":\"no\""), Last), "(nodes[1].big): the value should be true or false" },
+        { Map(Root, Start, Normal.Replace("\"y\":300", "\"y\":\"300\""), Last), "(nodes[1].y): the value should be a number" },
+        { Map(Root, Start, Normal.Replace(",\"shown\":true", ""), Last), "a node lacks 'shown'" },
+        { Map(Root, Start, Normal.Replace("}", ",\"colour\":1}"), Last), "'colour' is not a member of a node" },
+        { Map(Root, Start, Normal.Replace("\"x\":-75", "\"x\":-75,\"x\":75"), Last), "(nodes[1].x): 'x' is given twice" },
         { Map(Root, Start, Normal.Replace("\"x\":-75", "\"x\":70"), Last), "node 1 is at x 70, not in a lane" },
         { Map(Root, Start, Normal.Replace("\"x\":-75,\"y\":300,\"big\":false", "\"x\":75,\"y\":300,\"big\":true"), Last), "node 1 is big and must be at x 0" },
         { Map(Root, Start, Normal.Replace("\"y\":300", "\"y\":700"), Last), "node 2 lies behind node 1" },
@@ -52,10 +52,14 @@ public sealed class MapLoaderTests : IDisposable
         { Map(Root, Start, WithMarker("""{"kind":"star"}"""), Last), "not none" },
         { Map(Root, Start, WithMarker("""{"kind":"percent","value":15}"""), Last), "a percent line must be 10, 20" },
         { Map(Root, Start, WithMarker("""{"kind":"endless","value":1}"""), Last), "an endless line takes no value" },
-        { Map(Root, Start, WithMarker("""{"kind":"arrow"}"""), Last), "$.nodes[1].markers[0].kind" },
-        { Map(Root, Start, WithMarker("""{"kind":"endless","text":"GO"}"""), Last), "'text' could not be mapped" },
+        { Map(Root, Start, WithMarker("""{"kind":"arrow"}"""), Last), "(nodes[1].markers[0].kind): the value should be a marker kind (star, percent or endless)" },
+        { Map(Root, Start, WithMarker("""{"kind":"endless","text":"GO"}"""), Last), "'text' is not a member of a marker" },
         { Map(Root, Start, WithMarker("null"), Last), "node 1 has a null marker" },
         { Map(Root, Start, "null", Last), "node 1 is null" },
+        { Map(""" "format":1,"name":"3","numOneStar":0,"numTwoStar":1 """, Start, Normal, Last), "the first star is at node 0, outside the nodes a run is tested on (1 to 1)" },
+        { Map(""" "format":1,"name":"3","numOneStar":1,"numTwoStar":3 """, Start, Normal, Last), "the second star is at node 3, outside" },
+        { Map(""" "format":1,"name":"3","numOneStar":-1,"numTwoStar":1 """, Start, Last), "the first star is at node -1" },
+        { "{\n  \"format\": 1,\n  \"name\": 3\n}", "not a map file at line 3, column 12 (name): the value should be text" },
     };
 
     [Theory]
@@ -69,6 +73,27 @@ public sealed class MapLoaderTests : IDisposable
         var message = Assert.Single(_store.Reported);
         Assert.Contains("3.json", message);
         Assert.Contains(reason, message);
+    }
+
+    [Theory]
+    [InlineData("invalid UTF-8", "it is not UTF-8 text")]
+    [InlineData("too large", "more than the 10485760 such a file may have")]
+    public void A_map_file_that_is_not_text_or_too_large_is_refused_before_it_is_parsed(string fault, string reason)
+    {
+        var file = Path.Combine(_content, "Maps", "3.json");
+        if (fault == "too large")
+        {
+            using var stream = File.Create(file);
+            stream.SetLength(MapFile.MaxBytes + 1);
+        }
+        else
+        {
+            File.WriteAllBytes(file, [.. System.Text.Encoding.UTF8.GetBytes(Map(Root, Start, Last)[..^3]), 0xC3, 0x28, .. "]}"u8]);
+        }
+
+        Assert.Null(_store.Load<GameObject>("Maps/3"));
+
+        Assert.Contains(reason, Assert.Single(_store.Reported));
     }
 
     [Fact]

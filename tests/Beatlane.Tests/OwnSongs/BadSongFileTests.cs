@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;
 
-[Collection(OwnSongCollection.Name)]
+[Collection(GameLaunch.Name)]
 public sealed class BadSongFileTests
 {
     // Hearing never holds a song's sound, so even a bad file costs no more than this.

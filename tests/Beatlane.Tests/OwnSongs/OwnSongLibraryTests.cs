@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;
 
-[Collection(OwnSongCollection.Name)]
+[Collection(GameLaunch.Name)]
 public sealed class OwnSongLibraryTests
 {
     [Fact]
@@ -87,10 +87,4 @@ public sealed class OwnSongLibraryTests
         Assert.All(own, key => Assert.DoesNotContain(launchKeys, k => key.StartsWith(k, StringComparison.Ordinal)));
         Assert.Equal(DATAMANAGER.KeyBestScore + "3", OwnSongKeys.BestScore(new InfoDataLevel(3, "x", 300, 0, 0)));
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class OwnSongCollection
-{
-    public const string Name = "own songs";
 }

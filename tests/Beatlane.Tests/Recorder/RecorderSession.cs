@@ -37,7 +37,7 @@ internal sealed class RecorderSession : IDisposable
         }
 
         DataFolder = Directory.CreateTempSubdirectory("beatlane-recorder-data-").FullName;
-        Host = Launch(new BeatlaneGame(1, options), BeatlaneGame.RecorderScene);
+        Host = Launch(new BeatlaneGame(1, recorder: options), BeatlaneGame.RecorderScene);
         Host.Frame();
     }
 

@@ -170,7 +170,7 @@ public sealed class RecorderTests
             Assert.Null(session.Recorder.SavedTo);
             Assert.Contains($"the map was not saved to {folder}", session.Host.Messages.ToString());
             var status = session.Host.World.Roots.First(r => r.Name == "Hud").Find("Status")!.GetComponent<TextMesh>()!;
-            Assert.StartsWith("NOT SAVED:", status.Text);
+            Assert.Equal("NOT SAVED", status.Text);
             Assert.Equal(BeatlaneGame.RecorderScene, session.Host.World.CurrentScene);
             Assert.Equal(RecorderSession.RecordedNodes + 1, session.Map.ChildCount);
             Assert.Empty(Directory.GetFileSystemEntries(folder));
@@ -179,6 +179,24 @@ public sealed class RecorderTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_map_too_short_for_its_stars_is_kept_but_the_designer_is_told_the_game_refuses_it()
+    {
+        using var session = new RecorderSession();
+        session.Press(Key.E);
+        session.Press(Key.Space);
+        session.Press(Key.D);
+        session.Press(Key.E);
+        session.Press(Key.E);
+        session.Press(Key.E);
+
+        Assert.Equal(session.SavedFile, session.Recorder.SavedTo);
+        Assert.Equal(5, MapLoader.Capture(session.Map).Nodes.Count);
+        Assert.Contains("the first star is at node 0", session.Recorder.SaveProblem);
+        var status = session.Host.World.Roots.First(r => r.Name == "Hud").Find("Status")!.GetComponent<TextMesh>()!;
+        Assert.EndsWith("BUT THE GAME WILL REFUSE IT", status.Text);
     }
 
     private static IEnumerable<string> Names(GameObject map) => Enumerable.Range(0, map.ChildCount).Select(i => map.GetChild(i).Name);

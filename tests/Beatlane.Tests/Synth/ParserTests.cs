@@ -52,6 +52,30 @@ public class ParserTests
         Assert.Contains(fragment, error.Message);
     }
 
+    [Theory]
+    [InlineData("bass saw res=0.95")]
+    [InlineData("kick bend=0.002")]
+    [InlineData("arp pulse width=0.05")]
+    [InlineData("arp pulse width=0.95")]
+    [InlineData("bass saw legato=0.1")]
+    [InlineData("lead fm rate=0.1")]
+    [InlineData("lead fm rate=12 ratio=16 index=12 vibrato=2")]
+    public void Settings_at_their_documented_limits_are_accepted(string sound)
+    {
+        SongDescription.Parse(Head + "sound " + sound + "\nsection a 1\narrange a");
+    }
+
+    [Theory]
+    [InlineData("bass saw res=0.96", "res 0.96 is outside 0..0.95")]
+    [InlineData("arp pulse width=0.04", "width 0.04 is outside 0.05..0.95")]
+    [InlineData("bass saw legato=0.09", "legato 0.09 is outside 0.1..1")]
+    public void Settings_past_a_limit_are_refused_with_the_limits_as_documented(string sound, string message)
+    {
+        var error = Assert.Throws<FormatException>(() => SongDescription.Parse(Head + "sound " + sound));
+
+        Assert.Equal("line 4: " + message, error.Message);
+    }
+
     [Fact]
     public void Comments_blank_lines_inheritance_and_off_are_understood()
     {

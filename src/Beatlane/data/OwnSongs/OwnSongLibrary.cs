@@ -27,9 +27,9 @@ public sealed class OwnSongLibrary
         _services = services;
         _files = files;
         _list = OwnSongList.Read(files.ReadList());
-        foreach (var path in files.InFolder().Where(p => !_list.Removed.Contains(p)).Concat(_list.Added))
+        foreach (var path in files.InFolder().Where(p => !_list.Removed.Contains(p)).Concat(_list.Added).Distinct())
         {
-            Add(path);
+            Hear(path);
         }
     }
 
@@ -93,20 +93,27 @@ public sealed class OwnSongLibrary
                 continue;
             }
 
-            if (_songs.Exists(s => s.Path == path))
-            {
-                continue;
-            }
-
-            _list.Removed.Remove(path);
-            if (Path.GetDirectoryName(path) != _files.Folder && !_list.Added.Contains(path))
-            {
-                _list.Added.Add(path);
-            }
-
-            Save();
             Add(path);
         }
+    }
+
+    /// <summary>Adds a song file as a drop on the window does (kept on the list for later launches), or finds it when listed.</summary>
+    public OwnSong Add(string file)
+    {
+        var path = Path.GetFullPath(file);
+        if (_songs.Find(s => s.Path == path) is { } listed)
+        {
+            return listed;
+        }
+
+        _list.Removed.Remove(path);
+        if (Path.GetDirectoryName(path) != _files.Folder && !_list.Added.Contains(path))
+        {
+            _list.Added.Add(path);
+        }
+
+        Save();
+        return Hear(path);
     }
 
     /// <summary>Takes a song off the list for good; its file stays where it is.</summary>
@@ -157,17 +164,19 @@ public sealed class OwnSongLibrary
         s_current = null;
     }
 
-    private void Add(string path)
+    private OwnSong Hear(string path)
     {
         var song = new OwnSong(path, --_lastId);
         lock (_queueGate)
         {
             _songs.Add(song);
-            _queue = _queue.ContinueWith(_ => Hear(song), TaskScheduler.Default);
+            _queue = _queue.ContinueWith(_ => HearNow(song), TaskScheduler.Default);
         }
+
+        return song;
     }
 
-    private void Hear(OwnSong song)
+    private void HearNow(OwnSong song)
     {
         OwnSongHearing.Hear(song, _files, IsKnown);
         if (song.State == OwnSongState.Refused)

@@ -32,9 +32,13 @@ public static class Playthrough
     /// Plays level <paramref name="level"/> of the catalogue in <paramref name="contentRoot"/> on a display of
     /// <paramref name="displayHz"/> frames a second, each frame's length off by up to <paramref name="jitter"/> of it.
     /// </summary>
-    public static PlaythroughReport Play(string contentRoot, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0)
+    public static PlaythroughReport Play(string contentRoot, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0) =>
+        Play(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = contentRoot }, level, messages, timeoutSeconds, displayHz, jitter);
+
+    /// <summary>As the other overload, for the level a game starts on; <paramref name="level"/> names it in the report.</summary>
+    public static PlaythroughReport Play(BeatlaneGame game, HeadlessOptions options, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0)
     {
-        using var host = new HeadlessHost(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = contentRoot });
+        using var host = new HeadlessHost(game, options);
         return Watch(host, level, messages, timeoutSeconds, displayHz, jitter);
     }
 

@@ -14,6 +14,12 @@ public sealed record MapFile
     /// <summary>The version of the format this game writes and reads.</summary>
     public const int CurrentFormat = 1;
 
+    /// <summary>The most nodes a map may have: a long song holds a few thousand; this bounds a damaged file's cost.</summary>
+    public const int MaxNodes = 100_000;
+
+    /// <summary>The largest map file read, in bytes: about 85 bytes a node at <see cref="MaxNodes"/>.</summary>
+    public const int MaxBytes = 10 * 1024 * 1024;
+
     /// <summary>Lanes a normal node may stand in.</summary>
     public static IReadOnlyList<float> Lanes { get; } = [-150, -75, 0, 75, 150];
 
@@ -53,7 +59,7 @@ public sealed record MapFile
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException("not a map file: " + e.Message, e);
+            throw new InvalidDataException("not a map file " + JsonProblems.Describe(e), e);
         }
 
         if (map is null)
@@ -62,6 +68,7 @@ public sealed record MapFile
         }
 
         map.Check();
+        map.CheckStars();
         return map;
     }
 
@@ -103,6 +110,11 @@ public sealed record MapFile
             throw new InvalidDataException($"a map needs at least two nodes, a start and a last one; this one has {Nodes.Count}");
         }
 
+        if (Nodes.Count > MaxNodes)
+        {
+            throw new InvalidDataException($"a map may have at most {MaxNodes} nodes; this one has {Nodes.Count}");
+        }
+
         if (Nodes[^1] is { Big: false })
         {
             throw new InvalidDataException("the last node must be a big node: its finish gate, child 1, is switched off at a win");
@@ -111,6 +123,23 @@ public sealed record MapFile
         for (var i = 0; i < Nodes.Count; i++)
         {
             CheckNode(i);
+        }
+    }
+
+    /// <summary>
+    /// Refuses a stored map whose star thresholds no run can reach. A recording still being made may lack them
+    /// (they are set at its second big node); a map to play may not, or a perfect run would earn no star.
+    /// </summary>
+    private void CheckStars()
+    {
+        // A two-node map has no tested node at all: its thresholds point at the last node and give nothing.
+        var lastTested = Math.Max(1, Nodes.Count - 2);
+        foreach (var (star, node) in (ReadOnlySpan<(string, int)>)[("first", NumOneStar), ("second", NumTwoStar)])
+        {
+            if (node < 1 || node > lastTested)
+            {
+                throw new InvalidDataException($"the {star} star is at node {node}, outside the nodes a run is tested on (1 to {lastTested})");
+            }
         }
     }
 

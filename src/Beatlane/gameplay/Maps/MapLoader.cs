@@ -14,7 +14,7 @@ public static class MapLoader
     public const string Folder = "Maps/";
 
     /// <summary>Teaches a resource store to load maps.</summary>
-    public static void Register(ResourceStore resources) => resources.Register<GameObject>(".json", Load);
+    public static void Register(ResourceStore resources) => resources.Register<GameObject>(".json", Load, MapFile.MaxBytes);
 
     /// <summary>Loads a map template from a map file.</summary>
     /// <exception cref="InvalidDataException">The file is not a playable map; the message says why.</exception>

@@ -87,7 +87,7 @@ public sealed class PlayCreate : Behaviour
     /// <summary>The file the finished map was saved to; null until then.</summary>
     public string? SavedTo { get; private set; }
 
-    /// <summary>Why the finished map was not saved; null unless that happened.</summary>
+    /// <summary>Why the finished map was not saved, or, when it was, why the game will refuse to play it; else null.</summary>
     public string? SaveProblem { get; private set; }
 
     /// <summary>Whether the song plays: from Space to the first E, and in each replay.</summary>
@@ -330,16 +330,31 @@ public sealed class PlayCreate : Behaviour
             return;
         }
 
+        string text;
         try
         {
-            PlayerFiles.WriteAtomically(file, MapLoader.Capture(MAP!).ToJson());
-            SavedTo = file;
-            World.Services.Messages.WriteLine($"beatlane: saved the map of level {idCreate.ToString(CultureInfo.InvariantCulture)} to {file}");
+            text = MapLoader.Capture(MAP!).ToJson();
+            PlayerFiles.WriteAtomically(file, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
             SaveProblem = e.Message;
             World.Services.Messages.WriteLine($"beatlane: the map was not saved to {file}: {e.Message}");
+            return;
+        }
+
+        SavedTo = file;
+        World.Services.Messages.WriteLine($"beatlane: saved the map of level {idCreate.ToString(CultureInfo.InvariantCulture)} to {file}");
+
+        // Kept all the same, as nothing recorded is thrown away; but the designer hears now what play would say.
+        try
+        {
+            MapFile.Parse(text);
+        }
+        catch (InvalidDataException e)
+        {
+            SaveProblem = e.Message;
+            World.Services.Messages.WriteLine($"beatlane: the game will refuse the map {file}: {e.Message}");
         }
     }
 

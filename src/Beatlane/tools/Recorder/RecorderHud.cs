@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Beatlane.Platform;
 
 namespace Beatlane;
@@ -22,6 +23,9 @@ public sealed class RecorderHud : Behaviour
     private const int ClockSeconds = 3600;
     private const int SecondsPerMinute = 60;
     private const int LastE = 4;
+
+    // Characters of a line of the problem text, at its size, across the screen's width.
+    private const int LineLength = 46;
 
     private string[] _clock = [];
     private int _shownSecond = -1;
@@ -60,7 +64,7 @@ public sealed class RecorderHud : Behaviour
         SetText(Title, TitleText(r));
         SetText(Counts, CountsText(r));
         SetText(Status, StatusText(r));
-        SetText(Problem, r.Problem is null ? "" : r.Problem.ToUpperInvariant());
+        SetText(Problem, string.Join('\n', new[] { r.Problem, r.SaveProblem }.OfType<string>().Select(p => Wrap(p.ToUpperInvariant()))));
     }
 
     private static string TitleText(PlayCreate r)
@@ -79,12 +83,13 @@ public sealed class RecorderHud : Behaviour
     {
         if (r.SavedTo is { } file)
         {
-            return $"SAVED {Path.GetFileName(file)} IN\n{Path.GetDirectoryName(file)}\nP: PLAY IT";
+            var saved = $"SAVED {Path.GetFileName(file)} IN\n{Path.GetDirectoryName(file)}\n";
+            return saved + (r.SaveProblem is null ? "P: PLAY IT" : "BUT THE GAME WILL REFUSE IT");
         }
 
-        if (r.SaveProblem is { } problem)
+        if (r.SaveProblem is not null)
         {
-            return "NOT SAVED:\n" + problem;
+            return "NOT SAVED";
         }
 
         return (r.countE, r.isRun, r.SongPlaying) switch
@@ -97,6 +102,26 @@ public sealed class RecorderHud : Behaviour
             (2, _, _) => "REPLAY AT 1.2× · E WHEN IT ENDS",
             _ => "REPLAY AT 1.5× · E: CLOSE AND SAVE THE MAP",
         };
+    }
+
+    // Lines short enough for the screen, broken between words.
+    private static string Wrap(string text)
+    {
+        var lines = new List<string>();
+        var line = new StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > LineLength)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+
+            line.Append(line.Length > 0 ? " " : "").Append(word);
+        }
+
+        lines.Add(line.ToString());
+        return string.Join('\n', lines);
     }
 
     private static void SetText(TextMesh? mesh, string text)

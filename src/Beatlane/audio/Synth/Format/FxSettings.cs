@@ -5,11 +5,12 @@ internal sealed record FxSettings(float DelayBeats, float Feedback, float Room, 
 {
     public static readonly FxSettings Default = new(0.75f, 0.35f, 0.6f, 0.5f);
 
-    public static readonly Dictionary<string, (float Min, float Max)> Ranges = new()
+    // Limits as written in the format's README; kept in double so that a value written at a limit is inside it.
+    public static readonly Dictionary<string, (double Min, double Max)> Ranges = new()
     {
-        ["delay"] = (0.125f, 2f),
-        ["feedback"] = (0f, 0.85f),
-        ["room"] = (0f, 1f),
-        ["damp"] = (0f, 1f),
+        ["delay"] = (0.125, 2),
+        ["feedback"] = (0, 0.85),
+        ["room"] = (0, 1),
+        ["damp"] = (0, 1),
     };
 }
