@@ -19,9 +19,6 @@ public static class LevelMaps
     /// <summary>Folder of the player's maps inside the data folder.</summary>
     public const string PlayerFolder = "maps";
 
-    // Far above the longest recording (three passes of a long song are a few hundred kilobytes).
-    private const int MaxMapBytes = 8 * 1024 * 1024;
-
     /// <summary>A file to play one level on instead, whatever else there is: set when the recorder tries out its map.</summary>
     public static (int Level, string File)? tryOut;
 
@@ -54,7 +51,7 @@ public static class LevelMaps
     {
         try
         {
-            using var data = new MemoryStream(PlayerFiles.Read(file, MaxMapBytes));
+            using var data = new MemoryStream(PlayerFiles.Read(file, MapFile.MaxBytes));
             return MapLoader.Load(data, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
