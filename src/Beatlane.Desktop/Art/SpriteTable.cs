@@ -44,6 +44,9 @@ public static class SpriteTable
             new("ui", "button_lock_ads", 256, 256, RoundButton(Paint.Violet, Paint.Magenta, IconVideo)),
             new("ui", "button_lock_gem", 256, 256, RoundButton(Paint.Gold, Paint.Coral, IconDiamond)),
 
+            // Menu: a level whose song or map is missing.
+            new("ui", "button_missing", 256, 256, RoundButton(Paint.Hex(0x6A6680), Paint.Hex(0x34304A), IconInfo)),
+
             // Shop and settings.
             new("ui", "shop_button_gem", 512, 128, PillWithIcon(Paint.Gold, Paint.Coral, IconDiamond)) { Border = 128 },
             new("ui", "shop_button_ads", 512, 128, PillWithIcon(Paint.Violet, Paint.Magenta, IconVideo)) { Border = 128 },

@@ -131,7 +131,8 @@ public sealed class DesktopSession : IDisposable
         var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text);
         if (_bot is not null)
         {
-            input = _bot.Next(World);
+            // The bot has the pointer; the keyboard stays the player's, so Esc still pauses the demo.
+            input = _bot.Next(World) with { KeysDown = input.KeysDown };
         }
 
         if (_input.FullscreenToggleRequested)

@@ -120,11 +120,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Loses the window's focus; seen at the next frame.</summary>
     public void LoseFocus() => _next.FocusLost = true;
 
-    /// <summary>Runs frames of a duration until a span of game time has passed.</summary>
+    /// <summary>Runs frames of a duration until a span of time has passed (game time, or host time while paused).</summary>
     public void RunFor(double seconds, double frame = Frame60)
     {
-        var end = World.Clock.Time + seconds - 1e-9;
-        while (World.Clock.Time < end)
+        var end = Frames.HostTime + seconds - 1e-9;
+        while (Frames.HostTime < end)
         {
             Frame(frame);
         }
@@ -133,10 +133,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until a condition holds or the timeout passes; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, double timeoutSeconds, double frame = Frame60)
     {
-        var end = World.Clock.Time + timeoutSeconds;
+        var end = Frames.HostTime + timeoutSeconds;
         while (!condition())
         {
-            if (World.Clock.Time >= end)
+            if (Frames.HostTime >= end)
             {
                 return false;
             }
@@ -172,6 +172,13 @@ public sealed class HeadlessHost : IDisposable
         Frame();
         PointerUp();
         Frame();
+    }
+
+    /// <summary>Turns the mouse wheel over a point by notches (positive away from the player); seen at the next frame.</summary>
+    public void Wheel(Vector2 at, float notches)
+    {
+        _pointer = at;
+        _next.WheelNotches += notches;
     }
 
     /// <summary>A key went down; seen at the next frame.</summary>

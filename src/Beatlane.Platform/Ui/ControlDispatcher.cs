@@ -8,6 +8,9 @@ public sealed class ControlDispatcher
     /// <summary>Pointer travel in design pixels after which a press becomes a scroll drag.</summary>
     public const float DragThreshold = 14f;
 
+    /// <summary>Design pixels one notch of the mouse wheel scrolls.</summary>
+    public const float WheelPixelsPerNotch = 120f;
+
     private readonly World _world;
     private readonly List<Button> _buttons = new();
     private readonly List<ScrollArea> _scrollAreas = new();
@@ -54,7 +57,7 @@ public sealed class ControlDispatcher
         Button? best = null;
         foreach (var b in _buttons)
         {
-            if (b.IsBack && b.GameObject.ActiveInHierarchy && (best is null || b.SortingOrder >= best.SortingOrder))
+            if (b.IsBack && b.GameObject.ActiveInHierarchy && _world.RunsNow(b.GameObject) && (best is null || b.SortingOrder >= best.SortingOrder))
             {
                 best = b;
             }
@@ -113,6 +116,12 @@ public sealed class ControlDispatcher
         {
             ClickCount++;
             back.OnClick?.Invoke();
+        }
+
+        if (input.WheelNotches != 0 && _dragArea is null && ScrollAreaAt(at) is { } wheeled)
+        {
+            wheeled.Velocity = 0;
+            wheeled.Offset -= input.WheelNotches * WheelPixelsPerNotch * UnitsPerPixel(wheeled.GameObject);
         }
 
         if (input.PointerWentDown)
@@ -239,10 +248,13 @@ public sealed class ControlDispatcher
         return screen.X >= minX && screen.X <= maxX && screen.Y >= minY && screen.Y <= maxY;
     }
 
+    // In the area's own units, which its content's offset is measured in: a scaled area scrolls its content further per pixel.
     private float UnitsPerPixel(GameObject obj)
     {
         var camera = CameraFor(obj);
-        return camera?.UnitsPerPixel(Vector3.Transform(obj.Transform.Position, camera.ViewMatrix).Z) ?? 1f;
+        var world = camera?.UnitsPerPixel(Vector3.Transform(obj.Transform.Position, camera.ViewMatrix).Z) ?? 1f;
+        var scale = Vector3.TransformNormal(Vector3.UnitY, obj.Transform.WorldMatrix).Length();
+        return scale > 0 ? world / scale : world;
     }
 
     private static Vector2 Project(Camera? camera, Vector3 world)

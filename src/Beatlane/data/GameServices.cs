@@ -20,7 +20,7 @@ public static class GameServices
 
         var effects = world.CreateObject("AUDIOMANAGER");
         // The effects come mixed to sit under the songs, so their source plays them at full volume.
-        effects.AddComponent<AudioSource>();
+        effects.AddComponent<AudioSource>().IgnoresPause = true;
         var player = effects.AddComponent<AUDIOMANAGER>();
         var clips = EffectClips.Get();
         player.clipDie = clips.Die;

@@ -1,15 +1,187 @@
+using System.Globalization;
 using Beatlane.Platform;
+using Beatlane.Platform.Audio;
 
 namespace Beatlane;
 
-/// <summary>One level entry of the menu's list.</summary>
+/// <summary>
+/// One level entry of the menu's list: the song's name, its lock and how it unlocks, or once playable its best
+/// score and stars. A click plays the level, buys it with diamonds, or asks for the video that unlocks it.
+/// A level whose song or map is not among the game's files says so on the entry and cannot be chosen.
+/// </summary>
 public sealed class InfoLevel : Behaviour
 {
+    public const int TypeFree = 0;
+    public const int TypeVideo = 1;
+    public const int TypeDiamonds = 2;
+
     /// <summary>The level shown, set by the menu when it makes the entry.</summary>
     public InfoDataLevel? infoDataLevel;
 
-    /// <summary>Redraws the entry from the stored progress: lock, price, best score and stars.</summary>
+    public TextMesh? NAMESONG;
+    public TextMesh? BESTSCORE;
+    public TextMesh? PRICE;
+    public Sprite? SprBGLevel;
+    public Sprite? SprButtonLevel;
+    public Sprite? SprStar;
+
+    /// <summary>Says why the level cannot be played; shown only then.</summary>
+    public TextMesh? MISSING;
+
+    /// <summary>Why the level cannot be played, or null when its song and map are there.</summary>
+    public string? Unplayable { get; private set; }
+
+    private string Id => infoDataLevel!.id.ToString(CultureInfo.InvariantCulture);
+
+    private bool IsLocked =>
+        infoDataLevel!.type != TypeFree && DATAMANAGER.instance.getData(DATAMANAGER.KeyLockLevel + Id) != 1;
+
+    /// <summary>Shows the song's name, then the rest from the stored progress.</summary>
     public void ShowInfoLevel()
     {
+        if (NAMESONG is not null)
+        {
+            NAMESONG.Text = infoDataLevel!.name ?? "";
+        }
+
+        ShowDataLevel();
+    }
+
+    /// <summary>Sets the pictures and texts from the stored progress: lock, price, best score and stars.</summary>
+    public void ShowDataLevel()
+    {
+        var data = DATAMANAGER.instance;
+        if (!IsLocked)
+        {
+            ShowPlayable(data.getData(DATAMANAGER.KeyBestScore + Id), data.getData(DATAMANAGER.KeyStarLevel + Id));
+        }
+        else
+        {
+            switch (infoDataLevel!.type)
+            {
+                case TypeVideo:
+                    SprBGLevel?.SetSprite("bg_level_lock_ads");
+                    SprButtonLevel?.SetSprite("button_lock_ads");
+                    PRICE?.GameObject.SetActive(false);
+                    break;
+                case TypeDiamonds:
+                    SprBGLevel?.SetSprite("bg_level_lock_diamond");
+                    SprButtonLevel?.SetSprite("button_lock_gem");
+                    if (PRICE is not null)
+                    {
+                        PRICE.GameObject.SetActive(true);
+                        PRICE.Text = infoDataLevel.price.ToString(CultureInfo.InvariantCulture);
+                    }
+
+                    break;
+            }
+
+            SetText(BESTSCORE, "0");
+            SprStar?.SetSprite("level_star_0");
+        }
+
+        ShowWhetherPlayable();
+    }
+
+    /// <summary>The player's click on the entry.</summary>
+    public void LevelClick()
+    {
+        if (Unplayable is not null)
+        {
+            // Nothing is spent or asked for on a level that could not be played once unlocked.
+            AUDIOMANAGER.ins.ClipClick();
+            return;
+        }
+
+        if (IsLocked)
+        {
+            switch (infoDataLevel!.type)
+            {
+                case TypeVideo:
+                    AUDIOMANAGER.ins.ClipClick();
+                    ADSMANAGER.idRewardsClick = ADSMANAGER.RewardLevel;
+                    ADSMANAGER.infoLevelAds = this;
+                    ADSMANAGER.instance?.ShowRewardBasedVideo();
+                    break;
+                case TypeDiamonds:
+                    BuyWithDiamonds();
+                    break;
+            }
+
+            return;
+        }
+
+        var id = infoDataLevel!.id;
+        MUSICMANAGER.ins.LoadMusic(id);
+        DATAMANAGER.instance.setData(DATAMANAGER.KeySongPlaying, id);
+        GAMEMANAGER.infoDataLevel = infoDataLevel;
+        MUSICMANAGER.ins.OffSong();
+        MENUGAMEMANAGER.ins?.LevelClickPlayGame();
+    }
+
+    private void BuyWithDiamonds()
+    {
+        var data = DATAMANAGER.instance;
+        var diamonds = data.getData(DATAMANAGER.KeyDiamond);
+        if (diamonds < infoDataLevel!.price)
+        {
+            AUDIOMANAGER.ins.ClipClick();
+            return;
+        }
+
+        AUDIOMANAGER.ins.ClipBuySong();
+        data.setData(DATAMANAGER.KeyDiamond, diamonds - infoDataLevel.price);
+        MENUGAMEMANAGER.ins?.UpdateDiamond();
+        data.setData(DATAMANAGER.KeyLockLevel + Id, 1);
+        ShowPlayable(0, 0);
+    }
+
+    private void ShowPlayable(int best, int stars)
+    {
+        SprBGLevel?.SetSprite("bg_level_play");
+        SprButtonLevel?.SetSprite("button_play");
+        PRICE?.GameObject.SetActive(false);
+        SetText(BESTSCORE, best.ToString(CultureInfo.InvariantCulture));
+        SprStar?.SetSprite("level_star_" + stars.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // Checked on the files alone: loading a song to see that it is there would cost its decode.
+    private void ShowWhetherPlayable()
+    {
+        var resources = World.Services.Resources;
+        var song = "Musics/" + Id;
+        var map = "Maps/" + Id;
+        var noSong = resources.Locate<AudioClip>(song) is null;
+        var noMap = resources.Locate<GameObject>(map) is null;
+        var was = Unplayable;
+        Unplayable = (noSong, noMap) switch
+        {
+            (true, true) => "SONG AND MAP MISSING",
+            (true, false) => "SONG MISSING",
+            (false, true) => "MAP MISSING",
+            _ => null,
+        };
+        if (Unplayable is not null && was is null)
+        {
+            var what = noSong && noMap ? $"its song {song} and its map {map} are" : noSong ? $"its song {song} is" : $"its map {map} is";
+            World.Services.Messages.WriteLine($"beatlane: level {Id} \"{infoDataLevel!.name}\" cannot be played: {what} missing");
+        }
+
+        MISSING?.GameObject.SetActive(Unplayable is not null);
+        SetText(MISSING, Unplayable ?? "");
+        if (Unplayable is not null)
+        {
+            SprButtonLevel?.SetSprite("button_missing");
+            BESTSCORE?.GameObject.SetActive(false);
+            SprStar?.GameObject.SetActive(false);
+        }
+    }
+
+    private static void SetText(TextMesh? mesh, string text)
+    {
+        if (mesh is not null)
+        {
+            mesh.Text = text;
+        }
     }
 }

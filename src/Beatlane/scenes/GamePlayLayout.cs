@@ -198,6 +198,7 @@ internal static class GamePlayLayout
         BuildLoading(world, manager);
         BuildResults(world, manager, hasMenu);
         BuildRefusal(world, manager, hasMenu);
+        PausePanelLayout.Build(world, UiLayer, hasMenu);
     }
 
     private static void BuildProgress(World world, GameObject hud)
