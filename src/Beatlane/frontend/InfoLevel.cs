@@ -25,6 +25,9 @@ public sealed class InfoLevel : Behaviour
     public Sprite? SprButtonLevel;
     public Sprite? SprStar;
 
+    /// <summary>The best score with its caption; makes room for the reason on a level that cannot be played.</summary>
+    public GameObject? BestRow;
+
     /// <summary>Says why the level cannot be played; shown only then.</summary>
     public TextMesh? MISSING;
 
@@ -171,8 +174,9 @@ public sealed class InfoLevel : Behaviour
         SetText(MISSING, Unplayable ?? "");
         if (Unplayable is not null)
         {
+            SprBGLevel?.SetSprite("bg_level_locked");
             SprButtonLevel?.SetSprite("button_missing");
-            BESTSCORE?.GameObject.SetActive(false);
+            BestRow?.SetActive(false);
             SprStar?.GameObject.SetActive(false);
         }
     }

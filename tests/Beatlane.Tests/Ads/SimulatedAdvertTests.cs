@@ -40,7 +40,7 @@ public sealed class SimulatedAdvertTests : IDisposable
     [Fact]
     public void A_video_watched_to_the_end_pays_fifteen_once_and_the_game_goes_on()
     {
-        Watch(Countdown + 2);
+        Watch(Countdown + 2, whileUp: () => Assert.Equal(ADSMANAGER.DiamondReward, Diamonds));
 
         Assert.Equal(ADSMANAGER.DiamondReward, Diamonds);
         Assert.Equal(1, PurchaseSounds);
@@ -50,7 +50,7 @@ public sealed class SimulatedAdvertTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     /// <summary>Asks for the diamond video, keeps it up for a while (the game held under it), then closes it.</summary>
-    private void Watch(double seconds)
+    private void Watch(double seconds, Action? whileUp = null)
     {
         Assert.True(ADSMANAGER.instance!.rewardBasedVideo!.IsLoaded());
         ADSMANAGER.idRewardsClick = ADSMANAGER.RewardDiamonds;
@@ -66,6 +66,7 @@ public sealed class SimulatedAdvertTests : IDisposable
         Assert.NotNull(_network.Overlay);
         Assert.True(_host.World.IsPaused);
         Assert.Equal(gameTime, _host.Time, 1e-9);
+        whileUp?.Invoke();
         _network.CloseOverlay();
         _host.RunFor(0.1);
     }
