@@ -32,7 +32,7 @@ internal static class RecorderLayout
     public static void Build(World world, int level, RecorderOptions options)
     {
         GameServices.Create(world);
-        BuildBackground(world);
+        BuildBackground(world, level);
         var map = Create(world, "MAP", TrackLayer, Vector3.Zero);
         map.AddComponent<MapManager>();
         var recorder = BuildCursor(world, level, options);
@@ -41,15 +41,14 @@ internal static class RecorderLayout
         BuildHud(world, recorder);
     }
 
-    private static void BuildBackground(World world)
+    // The level's own backdrop, as its runs show it, without the colour cycle.
+    private static void BuildBackground(World world, int level)
     {
-        var cam = Create(world, "BackgroundCamera", BackgroundLayer, new Vector3(0, 0, -10)).AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.Depth = -1;
-        cam.CullingMask = 1 << BackgroundLayer;
+        var cam = ScreenCamera(world, "BackgroundCamera", BackgroundLayer, depth: -1);
         cam.ClearScreen = true;
         cam.Background = Color4.FromHex("07051A");
-        Picture(world, null, BackgroundLayer, "bg", "1", Vector3.Zero, new Vector2(InputState.ScreenWidth, InputState.ScreenHeight), 0);
+        var full = new Vector2(InputState.ScreenWidth, InputState.ScreenHeight);
+        Picture(world, null, BackgroundLayer, LevelLooks.BackgroundCollection(level), "1", Vector3.Zero, full, 0);
     }
 
     private static PlayCreate BuildCursor(World world, int level, RecorderOptions options)
@@ -110,11 +109,7 @@ internal static class RecorderLayout
 
     private static void BuildHud(World world, PlayCreate recorder)
     {
-        var cam = Create(world, "UiCamera", UiLayer, new Vector3(0, 0, -10)).AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.Depth = 1;
-        cam.CullingMask = 1 << UiLayer;
-
+        ScreenCamera(world, "UiCamera", UiLayer, depth: 1);
         var hud = Create(world, "Hud", UiLayer, Vector3.Zero);
         var top = Picture(world, hud, UiLayer, "ui", "panel", Screen(360, 165), new Vector2(680, 310), 1);
         top.Color = new Color4(1, 1, 1, 0.85f);
