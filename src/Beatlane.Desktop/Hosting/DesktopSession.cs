@@ -118,6 +118,7 @@ public sealed class DesktopSession : IDisposable
         {
             Resources = new ResourceStore(content, notices),
             Preferences = store,
+            Files = new PlayerFiles(dataFolder),
             Mixer = mixer,
             Random = new GameRandom(Environment.TickCount),
             Links = new SystemLinkOpener(messages),
