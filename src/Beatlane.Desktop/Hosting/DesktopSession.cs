@@ -121,6 +121,7 @@ public sealed class DesktopSession : IDisposable
         {
             Resources = new ResourceStore(content, notices),
             Preferences = store,
+            Files = new PlayerFiles(dataFolder),
             Mixer = mixer,
             Random = new GameRandom(Environment.TickCount),
             Links = new SystemLinkOpener(messages),
@@ -154,7 +155,12 @@ public sealed class DesktopSession : IDisposable
 
         var seconds = _pacer.Begin();
         DroppedFiles.HandTo(Services.Songs);
-        var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text);
+        // A shown advert covers everything, notices included, so its close button gets the pointer first.
+        var input = _input.Take(_window.Letterbox);
+        if (Services.Ads.Overlay is null)
+        {
+            input = _notice.Filter(input, Services.Notices, _renderer.Text);
+        }
         if (_bot is not null)
         {
             // The bot has the pointer; the keyboard stays the player's, so Esc still pauses the demo.
@@ -238,12 +244,11 @@ public sealed class DesktopSession : IDisposable
         Raylib.BeginTextureMode(_window.Target);
         Raylib.ClearBackground(Color.Black);
         _renderer.DrawWorld(World, _window.Target.Texture.Height);
+        _notice.Draw(_renderer, Services.Notices);
         if (overlay is { } shown)
         {
             _advert.Draw(_renderer, shown, Frames.HostTime);
         }
-
-        _notice.Draw(_renderer, Services.Notices);
 
         Raylib.EndTextureMode();
     }

@@ -10,15 +10,18 @@ public static class GameChoice
     /// <summary>The scene name that starts the drawing demo.</summary>
     public const string DemoScene = "demo";
 
+    /// <summary>The scene name that opens the map recorder.</summary>
+    public const string RecorderScene = "recorder";
+
     /// <summary>Why a launch cannot start in the named scene, in the player's words; null when it can.</summary>
     public static string? WhyNotScene(string scene)
     {
         var scenes = new SceneRegistry();
         new BeatlaneGame().RegisterScenes(scenes);
-        var names = scenes.Names.Append(DemoScene).Where(n => n != BeatlaneGame.GamePlayScene).Order(StringComparer.Ordinal);
+        var names = scenes.Names.Append(DemoScene).Append(RecorderScene).Where(n => n != BeatlaneGame.GamePlayScene).Order(StringComparer.Ordinal);
         return scene switch
         {
-            DemoScene => null,
+            DemoScene or RecorderScene => null,
             BeatlaneGame.GamePlayScene => "--scene GamePlay needs a level to play: start it with --level N instead.",
             _ when scenes.Contains(scene) => null,
             _ => $"--scene: there is no scene '{scene}'; the scenes are {string.Join(", ", names)}.",
@@ -31,6 +34,7 @@ public static class GameChoice
     /// </summary>
     public static (IGame Game, string? Scene) For(LaunchSettings settings) => settings switch
     {
+        { Scene: RecorderScene } => (new BeatlaneGame(settings.Level ?? 1, recorder: new RecorderOptions(settings.Snap ?? 0, settings.Out)), BeatlaneGame.RecorderScene),
         { Level: { } level } => (new BeatlaneGame(level), null),
         { Song: { } song } => (new BeatlaneGame(startSong: song), null),
         { Autoplay: true } => (new BeatlaneGame(BeatlaneGame.FirstLevel), null),

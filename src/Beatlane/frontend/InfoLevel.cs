@@ -157,7 +157,7 @@ public sealed class InfoLevel : Behaviour
         SprBGLevel?.SetSprite("bg_level_play");
         SprButtonLevel?.SetSprite("button_play");
         PRICE?.GameObject.SetActive(false);
-        SetText(BESTSCORE, best.ToString(CultureInfo.InvariantCulture));
+        SetText(BESTSCORE, best.ToString(CultureInfo.InvariantCulture) + (Maps.LevelMaps.IsPlayersOwn(World.Services, infoDataLevel!.id) ? "  ·  YOUR OWN MAP" : ""));
         SprStar?.SetSprite("level_star_" + stars.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -174,7 +174,7 @@ public sealed class InfoLevel : Behaviour
         var song = "Musics/" + Id;
         var map = "Maps/" + Id;
         var noSong = resources.Locate<AudioClip>(song) is null;
-        var noMap = resources.Locate<GameObject>(map) is null;
+        var noMap = resources.Locate<GameObject>(map) is null && !Maps.LevelMaps.IsPlayersOwn(World.Services, infoDataLevel!.id);
         var was = Unplayable;
         Unplayable = (noSong, noMap) switch
         {
