@@ -18,11 +18,14 @@ public static class GameChoice
     {
         var scenes = new SceneRegistry();
         new BeatlaneGame().RegisterScenes(scenes);
-        var names = scenes.Names.Append(DemoScene).Append(RecorderScene).Where(n => n != BeatlaneGame.GamePlayScene).Order(StringComparer.Ordinal);
+        // The gameplay scene and the recorder's own scene need a level chosen first; the recorder has its name here.
+        var names = scenes.Names.Append(DemoScene).Append(RecorderScene)
+            .Where(n => n is not BeatlaneGame.GamePlayScene and not BeatlaneGame.RecorderScene).Order(StringComparer.Ordinal);
         return scene switch
         {
             DemoScene or RecorderScene => null,
             BeatlaneGame.GamePlayScene => "--scene GamePlay needs a level to play: start it with --level N instead.",
+            BeatlaneGame.RecorderScene => $"--scene {BeatlaneGame.RecorderScene} is started as --scene {RecorderScene} --level N.",
             _ when scenes.Contains(scene) => null,
             _ => $"--scene: there is no scene '{scene}'; the scenes are {string.Join(", ", names)}.",
         };

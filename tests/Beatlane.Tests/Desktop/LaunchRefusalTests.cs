@@ -19,6 +19,7 @@ public sealed class LaunchRefusalTests : IDisposable
         { ["--data-dir", ""], 2, "--data-dir wants a folder; it was given an empty name." },
         { ["--scene", "nonexistent"], 2, "--scene: there is no scene 'nonexistent'; the scenes are" },
         { ["--scene", "GamePlay"], 2, "--scene GamePlay needs a level to play: start it with --level N instead." },
+        { ["--scene", "Recorder"], 2, "--scene Recorder is started as --scene recorder --level N." },
         { ["--screenshot", "/proc/shot.png@1"], 2, "the screenshot '/proc/shot.png' cannot be written there" },
         { ["--screenshot", "{folder}/a-file/shot.png@1"], 2, "/a-file/shot.png' cannot be written there" },
     };
