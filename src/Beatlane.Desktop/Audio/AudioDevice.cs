@@ -28,16 +28,21 @@ public sealed unsafe class AudioDevice : IDisposable
 
     private readonly AudioStream _stream;
     private readonly bool _open;
+    private readonly PulseOutput? _pulse;
     private double _smoothedQueue;
 
-    private AudioDevice(AudioStream stream, bool open)
+    private AudioDevice(AudioStream stream, bool open, PulseOutput? pulse = null)
     {
         _stream = stream;
         _open = open;
+        _pulse = pulse;
     }
 
     /// <summary>Whether sound reaches a device.</summary>
-    public bool IsOpen => _open;
+    public bool IsOpen => _open || _pulse is not null;
+
+    /// <summary>Whether the sound server itself reports when each frame is heard (a PulseAudio stream of our own).</summary>
+    public bool ReportsLatency => _pulse is not null;
 
     /// <summary>Frames handed to the device so far: the audio clock.</summary>
     public static long FramesDelivered => Interlocked.Read(ref s_framesDelivered);
@@ -65,7 +70,7 @@ public sealed unsafe class AudioDevice : IDisposable
     /// Seconds from the mixer rendering a sample to it being heard, as far as the host can tell: the smoothed
     /// queue ahead of the device plus the sound server's buffer. Zero when silent. Read it after <see cref="Update"/>.
     /// </summary>
-    public double OutputLatencySeconds => _open ? _smoothedQueue + ServerBufferSeconds : 0;
+    public double OutputLatencySeconds => _pulse?.ReportedLatencySeconds ?? (_open ? _smoothedQueue + ServerBufferSeconds : 0);
 
     /// <summary>Folds this frame's measurement of the queue into <see cref="OutputLatencySeconds"/>; call once a frame.</summary>
     public void Update()
@@ -77,8 +82,11 @@ public sealed unsafe class AudioDevice : IDisposable
         }
     }
 
-    /// <summary>Opens the default device and starts the stream; returns a closed device (and says so) when there is none.</summary>
-    public static AudioDevice Open(Mixer mixer, TextWriter messages, bool silent)
+    /// <summary>
+    /// Opens the default device and starts the stream; returns a closed device (and says so) when there is none.
+    /// Where a PulseAudio server runs, the mix goes to it directly, so that its reported latency places the songs.
+    /// </summary>
+    public static AudioDevice Open(Mixer mixer, TextWriter messages, bool silent, Func<double> clock)
     {
         if (silent)
         {
@@ -89,6 +97,12 @@ public sealed unsafe class AudioDevice : IDisposable
         {
             messages.WriteLine("beatlane: no sound card or sound server found; the game runs silent");
             return new AudioDevice(default, false);
+        }
+
+        if (HasPulseServer() && PulseOutput.Open(mixer, clock) is { } pulse)
+        {
+            mixer.Clock = clock;
+            return new AudioDevice(default, false, pulse);
         }
 
         Raylib.InitAudioDevice();
@@ -123,14 +137,19 @@ public sealed unsafe class AudioDevice : IDisposable
 
         var cards = "/proc/asound/cards";
         var hasCard = File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
+        return hasCard || HasPulseServer();
+    }
+
+    private static bool HasPulseServer()
+    {
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        var hasServer = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
-            || (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
-        return hasCard || hasServer;
+        return OperatingSystem.IsLinux() && (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
+            || (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))));
     }
 
     public void Dispose()
     {
+        _pulse?.Dispose();
         if (!_open)
         {
             return;

@@ -35,6 +35,9 @@ public sealed class DesktopSession : IDisposable
     private readonly double? _quitAfter;
     private readonly AutoplayBot? _bot;
 
+    // Seconds from a display frame's start (its input and time) to its picture being handed to the display, averaged.
+    private double _presentSeconds;
+
     private DesktopSession(DesktopWindow window, SpriteLibrary sprites, FontAtlas font, AudioDevice audio, SqlitePreferenceStore store, PlatformServices services, World world, LaunchSettings settings, TextWriter messages, double artMilliseconds)
     {
         _window = window;
@@ -59,6 +62,15 @@ public sealed class DesktopSession : IDisposable
 
     public World World { get; }
 
+    /// <summary>Raised once each picture has been handed to the display, with the time on <see cref="RealClock"/>.</summary>
+    public event Action<double>? PresentedAt;
+
+    /// <summary>Wall seconds the last display frame took before its picture was presented, waiting for the next excluded.</summary>
+    public double LastFrameCostSeconds { get; private set; }
+
+    /// <summary>How long a picture takes from its frame's start to the display, as measured: the picture latency less a world frame.</summary>
+    public double PresentSeconds => _presentSeconds;
+
     /// <summary>Builds the world's frames from the display's.</summary>
     public FrameRoutine Frames { get; }
 
@@ -79,9 +91,9 @@ public sealed class DesktopSession : IDisposable
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
         // Art and type are painted on other threads while the window opens.
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var content = settings.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All));
-        var typesetting = Task.Run(() => FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile)));
+        var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
         if (window is null)
         {
@@ -90,16 +102,23 @@ public sealed class DesktopSession : IDisposable
 
         var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
-        var font = FontAtlas.Upload(typesetting.Result);
         var notices = new Notices(messages);
+        var (typeset, fontFault) = typesetting.Result;
+        if (typeset is null)
+        {
+            notices.Post($"The font {FontFile} cannot be used: {fontFault}; the built-in font is used instead.");
+        }
+
+        var font = FontAtlas.Upload(typeset ?? FontAtlas.FromBuiltIn());
         var dataFolder = DataFolder.Resolve(settings.DataDir);
         var store = SqlitePreferenceStore.Open(dataFolder, notices);
         var mixer = new Mixer();
-        var audio = AudioDevice.Open(mixer, messages, settings.Silent);
+        var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
         var services = new PlatformServices
         {
             Resources = new ResourceStore(content, notices),
             Preferences = store,
+            Files = new PlayerFiles(dataFolder),
             Mixer = mixer,
             Random = new GameRandom(Environment.TickCount),
             Links = new SystemLinkOpener(messages),
@@ -112,6 +131,9 @@ public sealed class DesktopSession : IDisposable
         var world = GameLauncher.Launch(game, services, scene);
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
+
+    // Each frame moves the average this share of the way: a second of frames settles it.
+    private const double PresentSmoothing = 0.02;
 
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
@@ -152,11 +174,17 @@ public sealed class DesktopSession : IDisposable
 
         _audio.Update();
         _faults.Check(Services);
-        Services.Mixer.OutputLatencySeconds = _audio.OutputLatencySeconds;
+        var mixer = Services.Mixer;
+        mixer.OutputLatencySeconds = _audio.OutputLatencySeconds;
+
+        // A moment of the game is drawn a world frame later (drawing runs between the last two) and reaches the
+        // display once presented.
+        mixer.PictureLatencySeconds = FrameRoutine.WorldFrameSeconds + _presentSeconds;
         Frames.Display(seconds, input);
         Draw(ads.Overlay);
         TakeDueScreenshots();
         _window.Present();
+        PictureShown();
         _pacer.Wait();
         DesktopWindow.PollInput();
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -166,14 +194,19 @@ public sealed class DesktopSession : IDisposable
         }
     }
 
+    /// <summary>Saves a PNG of what the last frame drew; false when it could not be written.</summary>
+    public bool Screenshot(string path) => _window.SaveScreenshot(path);
+
     /// <summary>A frame that only clears the window: the cost of presenting, for comparison.</summary>
     public void RunBareFrame()
     {
+        _pacer.Begin();
         _window.FitTarget();
         Raylib.BeginTextureMode(_window.Target);
         Raylib.ClearBackground(Color.Black);
         Raylib.EndTextureMode();
         _window.Present();
+        LastFrameCostSeconds = _pacer.SinceBegin;
         _pacer.Wait();
         DesktopWindow.PollInput();
     }
@@ -211,6 +244,14 @@ public sealed class DesktopSession : IDisposable
         }
 
         Raylib.EndTextureMode();
+    }
+
+    private void PictureShown()
+    {
+        var sinceBegin = _pacer.SinceBegin;
+        LastFrameCostSeconds = sinceBegin;
+        _presentSeconds = _presentSeconds == 0 ? sinceBegin : _presentSeconds + ((sinceBegin - _presentSeconds) * PresentSmoothing);
+        PresentedAt?.Invoke(RealClock.Seconds);
     }
 
     private void TakeDueScreenshots()

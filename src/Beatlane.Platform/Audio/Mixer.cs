@@ -34,6 +34,17 @@ public sealed class Mixer
     private double _listenerOffsetSeconds;
     private bool _paused;
 
+    // Guarded by _gate: seconds the voices that follow the pause are to be set back at the next render.
+    private double _pendingRewindSeconds;
+    private double _pictureLatencySeconds;
+    private double _worldFrameLateSeconds;
+
+    // When frame 0 of the mix is heard on the host's clock, as the device reports it; NaN until it does.
+    private double _heardAtFrameZero = double.NaN;
+
+    // Each report moves the estimate this share of the way: jitter of a few ms averages out over a second of reports.
+    private const double HeardSmoothing = 0.02;
+
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
 
@@ -45,8 +56,8 @@ public sealed class Mixer
     }
 
     /// <summary>
-    /// How long the device takes to make a rendered frame heard, as the host measures it. A channel that
-    /// compensates starts each clip this far in, so what is heard lines up with what is shown.
+    /// How long the device takes to make a rendered frame heard, as the host estimates it, for a device that does
+    /// not report when its frames are heard (<see cref="ReportHeard"/>).
     /// </summary>
     public double OutputLatencySeconds
     {
@@ -90,6 +101,64 @@ public sealed class Mixer
     }
 
     /// <summary>
+    /// Real time on the host's clock, in seconds, readable from any thread; with <see cref="ReportHeard"/> it
+    /// places each clip's start on the sample that is heard when the game moment that started it is shown.
+    /// </summary>
+    public Func<double>? Clock { get; set; }
+
+    /// <summary>Seconds from a game moment to the picture of it on the display, as the host measures it (0 headless).</summary>
+    public double PictureLatencySeconds
+    {
+        get => Volatile.Read(ref _pictureLatencySeconds);
+        set => Volatile.Write(ref _pictureLatencySeconds, double.IsFinite(value) && value > 0 ? value : 0);
+    }
+
+    /// <summary>How far behind real time the world frame now running is (it runs late when frames catch up); set by the frame routine.</summary>
+    public double WorldFrameLateSeconds
+    {
+        get => Volatile.Read(ref _worldFrameLateSeconds);
+        set => Volatile.Write(ref _worldFrameLateSeconds, double.IsFinite(value) && value > 0 ? value : 0);
+    }
+
+    /// <summary>
+    /// Seconds from now until the next frame the mixer renders is heard: from the device's own reports when it
+    /// makes them, else <see cref="OutputLatencySeconds"/>.
+    /// </summary>
+    public double DeviceLatencySeconds
+    {
+        get
+        {
+            var clock = Clock;
+            var heardAtFrameZero = Volatile.Read(ref _heardAtFrameZero);
+            if (clock is null || double.IsNaN(heardAtFrameZero))
+            {
+                return OutputLatencySeconds;
+            }
+
+            return Math.Max(0, heardAtFrameZero + (FramesRendered / (double)SampleRate) - clock());
+        }
+    }
+
+    /// <summary>
+    /// How far into its clip a compensating channel starts a clip, in seconds heard: the whole way from a game
+    /// moment to the ear (the device's latency, the listener's own offset and the world frame's lateness) less
+    /// the way from the same moment to the eye (the picture's latency). Below 0 the clip starts that much late.
+    /// Every term of the compensation is added here and nowhere else.
+    /// </summary>
+    public double CompensationSeconds => DeviceLatencySeconds + ListenerOffsetSeconds + WorldFrameLateSeconds - PictureLatencySeconds;
+
+    /// <summary>
+    /// The device says when a frame of the mix will be heard, on the <see cref="Clock"/>'s time. Reports are
+    /// smoothed, so their jitter does not move songs, while a slow drift between the two clocks is followed.
+    /// </summary>
+    public void ReportHeard(long frame, double atSeconds)
+    {
+        var zero = atSeconds - (frame / (double)SampleRate);
+        var smoothed = Volatile.Read(ref _heardAtFrameZero);
+        Volatile.Write(ref _heardAtFrameZero, double.IsNaN(smoothed) ? zero : smoothed + ((zero - smoothed) * HeardSmoothing));
+    }
+
+    /// <summary>
     /// While set, every voice of a channel that follows the pause holds its place and sounds nothing; it goes on
     /// from there when cleared. The world sets it while it is paused.
     /// </summary>
@@ -117,9 +186,17 @@ public sealed class Mixer
             throw new ArgumentException("Stereo output needs an even number of samples.", nameof(interleavedStereo));
         }
         interleavedStereo.Clear();
+        double rewind;
         lock (_gate)
         {
             TakeChanges();
+            rewind = _pendingRewindSeconds;
+            _pendingRewindSeconds = 0;
+        }
+
+        if (rewind != 0)
+        {
+            SetBack(rewind);
         }
 
         var master = MasterGain;
@@ -171,10 +248,34 @@ public sealed class Mixer
             ref var slot = ref _slots[index];
             slot.Channel?.CountVoices(-1);
             // Seconds heard are seconds of the clip times its rate, so a faster song starts further in.
-            var start = channel.CompensatesLatency ? (OutputLatencySeconds + ListenerOffsetSeconds) * SampleRate * Math.Max(channel.Pitch, 0f) : 0;
+            var start = channel.CompensatesLatency ? CompensationSeconds * SampleRate * Math.Max(channel.Pitch, 0f) : 0;
             slot = new Slot(clip, channel, _nextOrder++, start);
             channel.CountVoices(1);
             _changed |= 1UL << index;
+        }
+    }
+
+    /// <summary>
+    /// Sets every voice that follows the pause back by a span heard, from the next render: the game let that much
+    /// time go (a stall of seconds), and its song goes back with it so the two stay in step.
+    /// </summary>
+    public void Rewind(double seconds)
+    {
+        lock (_gate)
+        {
+            _pendingRewindSeconds += double.IsFinite(seconds) ? seconds : 0;
+        }
+    }
+
+    private void SetBack(double seconds)
+    {
+        for (var i = 0; i < VoiceCount; i++)
+        {
+            ref var voice = ref _voices[i];
+            if (voice.Clip is not null && !voice.Channel!.IgnoresPause)
+            {
+                voice.Position -= seconds * SampleRate * Math.Max(voice.Channel.Pitch, 0f);
+            }
         }
     }
 

@@ -19,7 +19,10 @@ public sealed class FrameRoutine
     /// </summary>
     public const int MaxWorldFramesPerDisplay = 5;
 
-    /// <summary>Game time behind real time past which the rest is let go (a stall of seconds, or a machine too slow).</summary>
+    /// <summary>
+    /// Game time behind real time past which the rest is let go (a stall of seconds, or a machine too slow): the
+    /// world goes on from where it stopped and the song is set back as far, so the two resume in step.
+    /// </summary>
     public const double MaxBehindSeconds = 1.0;
 
     private readonly World _world;
@@ -55,6 +58,7 @@ public sealed class FrameRoutine
     public void RunWorldFrame(double seconds)
     {
         HostTime += seconds;
+        _world.Services.Mixer.WorldFrameLateSeconds = 0;
         Build(seconds);
         _world.SetInterpolation(1f);
     }
@@ -73,6 +77,9 @@ public sealed class FrameRoutine
             var dropped = _accumulator - WorldFrameSeconds;
             DroppedSeconds += dropped;
             _accumulator = WorldFrameSeconds;
+
+            // The song played on through the stall; it goes back by what the world let go, to stay on the ball.
+            _world.Services.Mixer.Rewind(dropped);
             SayBehind(dropped);
         }
 
@@ -80,6 +87,9 @@ public sealed class FrameRoutine
         while (_accumulator >= WorldFrameSeconds - GameClock.Epsilon && ran < MaxWorldFramesPerDisplay)
         {
             _accumulator = Math.Max(0, _accumulator - WorldFrameSeconds);
+
+            // What is still owed after this frame is how long ago its moment came: a song it starts begins that far in.
+            _world.Services.Mixer.WorldFrameLateSeconds = _accumulator;
             Build(WorldFrameSeconds);
             ran++;
         }

@@ -60,6 +60,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Resources = new ResourceStore(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), Notices),
             Preferences = _ownedStore,
+            Files = new PlayerFiles(DataFolder),
             Mixer = new Mixer(),
             Random = new GameRandom(options.Seed),
             Links = Links,

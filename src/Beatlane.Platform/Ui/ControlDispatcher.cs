@@ -118,7 +118,7 @@ public sealed class ControlDispatcher
             back.OnClick?.Invoke();
         }
 
-        if (input.WheelNotches != 0 && _dragArea is null && ScrollAreaAt(at) is { } wheeled)
+        if (input.WheelNotches != 0 && _dragArea is null && ScrollAreaAt(at) is { } wheeled && !CoveredAt(wheeled, at))
         {
             wheeled.Velocity = 0;
             wheeled.Offset -= input.WheelNotches * WheelPixelsPerNotch * UnitsPerPixel(wheeled.GameObject);
@@ -133,6 +133,11 @@ public sealed class ControlDispatcher
             }
 
             _dragArea = ScrollAreaAt(at);
+            if (_dragArea is not null && CoveredAt(_dragArea, at))
+            {
+                _dragArea = null;
+            }
+
             _downAt = at;
             _lastPointerY = at.Y;
             if (_dragArea is not null)
@@ -217,6 +222,25 @@ public sealed class ControlDispatcher
                 area.Velocity = 0;
             }
         }
+    }
+
+    // A button over the area that is not one of its own items (a panel's or a popup's shade, say) keeps the pointer off it.
+    private bool CoveredAt(ScrollArea area, Vector2 screen)
+    {
+        if (ButtonAt(screen) is not { } top)
+        {
+            return false;
+        }
+
+        for (var t = top.Transform; t is not null; t = t.Parent)
+        {
+            if (t == area.Transform)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private ScrollArea? ScrollAreaAt(Vector2 screen)

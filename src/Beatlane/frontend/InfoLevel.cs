@@ -25,6 +25,9 @@ public sealed class InfoLevel : Behaviour
     public Sprite? SprButtonLevel;
     public Sprite? SprStar;
 
+    /// <summary>The best score with its caption; makes room for the reason on a level that cannot be played.</summary>
+    public GameObject? BestRow;
+
     /// <summary>Says why the level cannot be played; shown only then.</summary>
     public TextMesh? MISSING;
 
@@ -53,7 +56,7 @@ public sealed class InfoLevel : Behaviour
         var data = DATAMANAGER.instance;
         if (!IsLocked)
         {
-            ShowPlayable(data.getData(DATAMANAGER.KeyBestScore + Id), data.getData(DATAMANAGER.KeyStarLevel + Id));
+            ShowPlayable(data.getData(OwnSongKeys.BestScore(infoDataLevel!)), data.getData(OwnSongKeys.Star(infoDataLevel!)));
         }
         else
         {
@@ -112,8 +115,21 @@ public sealed class InfoLevel : Behaviour
         }
 
         var id = infoDataLevel!.id;
+        var own = OwnSongLibrary.Find(infoDataLevel);
+        if (own is not null && OwnSongLibrary.Open(World.Services)?.Prepare(own) != true)
+        {
+            AUDIOMANAGER.ins.ClipClick();
+            return;
+        }
+
         MUSICMANAGER.ins.LoadMusic(id);
-        DATAMANAGER.instance.setData(DATAMANAGER.KeySongPlaying, id);
+
+        // The menu's song is always one of the catalogue's: a player's file may be gone at the next launch.
+        if (own is null)
+        {
+            DATAMANAGER.instance.setData(DATAMANAGER.KeySongPlaying, id);
+        }
+
         GAMEMANAGER.infoDataLevel = infoDataLevel;
         MUSICMANAGER.ins.OffSong();
         MENUGAMEMANAGER.ins?.LevelClickPlayGame();
@@ -141,18 +157,24 @@ public sealed class InfoLevel : Behaviour
         SprBGLevel?.SetSprite("bg_level_play");
         SprButtonLevel?.SetSprite("button_play");
         PRICE?.GameObject.SetActive(false);
-        SetText(BESTSCORE, best.ToString(CultureInfo.InvariantCulture));
+        SetText(BESTSCORE, best.ToString(CultureInfo.InvariantCulture) + (Maps.LevelMaps.IsPlayersOwn(World.Services, infoDataLevel!.id) ? "  ·  YOUR OWN MAP" : ""));
         SprStar?.SetSprite("level_star_" + stars.ToString(CultureInfo.InvariantCulture));
     }
 
     // Checked on the files alone: loading a song to see that it is there would cost its decode.
     private void ShowWhetherPlayable()
     {
+        if (OwnSongLibrary.Find(infoDataLevel!) is { } own)
+        {
+            ShowOwnSong(own);
+            return;
+        }
+
         var resources = World.Services.Resources;
         var song = "Musics/" + Id;
         var map = "Maps/" + Id;
         var noSong = resources.Locate<AudioClip>(song) is null;
-        var noMap = resources.Locate<GameObject>(map) is null;
+        var noMap = resources.Locate<GameObject>(map) is null && !Maps.LevelMaps.IsPlayersOwn(World.Services, infoDataLevel!.id);
         var was = Unplayable;
         Unplayable = (noSong, noMap) switch
         {
@@ -164,17 +186,30 @@ public sealed class InfoLevel : Behaviour
         if (Unplayable is not null && was is null)
         {
             var what = noSong && noMap ? $"its song {song} and its map {map} are" : noSong ? $"its song {song} is" : $"its map {map} is";
-            World.Services.Messages.WriteLine($"beatlane: level {Id} \"{infoDataLevel!.name}\" cannot be played: {what} missing");
+            World.Services.Notices.Post($"Level {Id} \"{infoDataLevel!.name}\" cannot be played: {what} missing from the game's files.");
         }
 
         MISSING?.GameObject.SetActive(Unplayable is not null);
         SetText(MISSING, Unplayable ?? "");
         if (Unplayable is not null)
         {
+            SprBGLevel?.SetSprite("bg_level_locked");
             SprButtonLevel?.SetSprite("button_missing");
-            BESTSCORE?.GameObject.SetActive(false);
+            BestRow?.SetActive(false);
             SprStar?.GameObject.SetActive(false);
         }
+    }
+
+    // A player's song is playable once heard; until then its row shows how far the hearing is.
+    private void ShowOwnSong(OwnSong own)
+    {
+        Unplayable = own.State == OwnSongState.Ready ? null : OwnSongRow.Listening;
+        MISSING?.GameObject.SetActive(Unplayable is not null);
+        SetText(MISSING, Unplayable ?? "");
+        // The score's caption goes with it, to leave the line to the hearing.
+        (BESTSCORE?.GameObject.Parent ?? BESTSCORE?.GameObject)?.SetActive(Unplayable is null);
+        SprStar?.GameObject.SetActive(Unplayable is null);
+        SprButtonLevel?.SetSprite(Unplayable is null ? "button_play" : "button_missing");
     }
 
     private static void SetText(TextMesh? mesh, string text)

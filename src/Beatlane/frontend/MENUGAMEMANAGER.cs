@@ -79,24 +79,12 @@ public sealed class MENUGAMEMANAGER : Behaviour
     {
         CircleMap?.SetSprite("map_" + World.Services.Random.Range(1, DiscPictures + 1).ToString(CultureInfo.InvariantCulture));
 
-        var container = Content?.GetComponent<LayoutContainer>();
-        var levels = DATAMANAGER.listLevels;
-        for (var i = 0; i < levels.Count; i++)
+        foreach (var level in DATAMANAGER.listLevels)
         {
-            if (LevelSong is null || container is null || scrollArea is null)
+            if (AddEntry(level) is null)
             {
                 break;
             }
-
-            var p = LevelSong.Transform.Position;
-            LevelSong.Transform.Position = new Vector3(p.X, p.Y, container.Transform.Position.Z);
-            var entry = Instantiate(LevelSong, LevelSong.Transform.Position, LevelSong.Transform.LocalEulerAngles);
-            container.AddItem(entry, container.Items.Count);
-            var info = entry.GetComponent<InfoLevel>()!;
-            info.infoDataLevel = levels[i];
-            info.ShowInfoLevel();
-            _entries.Add(info);
-            scrollArea.ContentLength += EntryLength;
         }
 
         var music = MUSICMANAGER.ins;
@@ -108,6 +96,44 @@ public sealed class MENUGAMEMANAGER : Behaviour
             var c = Content.Transform.LocalPosition;
             Content.Transform.LocalPosition = new Vector3(c.X, GAMEMANAGER.yContent, c.Z);
         }
+    }
+
+    /// <summary>Adds an entry for a level at the end of the list; null when the scene has no list to add to.</summary>
+    public InfoLevel? AddEntry(InfoDataLevel level)
+    {
+        var container = Content?.GetComponent<LayoutContainer>();
+        if (LevelSong is null || container is null || scrollArea is null)
+        {
+            return null;
+        }
+
+        var p = LevelSong.Transform.Position;
+        LevelSong.Transform.Position = new Vector3(p.X, p.Y, container.Transform.Position.Z);
+        var entry = Instantiate(LevelSong, LevelSong.Transform.Position, LevelSong.Transform.LocalEulerAngles);
+        container.AddItem(entry, container.Items.Count);
+        var info = entry.GetComponent<InfoLevel>()!;
+        info.infoDataLevel = level;
+        info.ShowInfoLevel();
+        _entries.Add(info);
+        scrollArea.ContentLength += EntryLength;
+        return info;
+    }
+
+    /// <summary>Takes an entry out of the list and closes the gap.</summary>
+    public void RemoveEntry(InfoLevel entry)
+    {
+        if (!_entries.Remove(entry))
+        {
+            return;
+        }
+
+        Content?.GetComponent<LayoutContainer>()?.RemoveItem(entry.GameObject);
+        if (scrollArea is not null)
+        {
+            scrollArea.ContentLength -= EntryLength;
+        }
+
+        Destroy(entry.GameObject);
     }
 
     /// <summary>Leaves for the gameplay scene once a level entry has recorded its level.</summary>

@@ -26,7 +26,8 @@ internal static class MenuEntryLayout
         face.Transform.LocalScale = new Vector3(1 / listScale);
 
         var card = face.AddComponent<Sprite>();
-        card.SpriteName = "bg_level_play";
+        // Until the entry shows its level, and for good on a level that no click unlocks: a plain lock.
+        card.SpriteName = "bg_level_locked";
         card.Size = CardSize;
         card.SortingOrder = sorting;
         info.SprBGLevel = card;
@@ -41,7 +42,8 @@ internal static class MenuEntryLayout
         info.NAMESONG = name;
 
         var best = Create(world, "Best", layer, new Vector3(-262, -30, 0), face);
-        var caption = Label(world, best, "Caption", "BEST", Vector3.Zero, 22, Soft, sorting + 2);
+        info.BestRow = best;
+        var caption = Label(world, best, "Caption", "BEST", Vector3.Zero, 24, Soft, sorting + 2);
         caption.Anchor = TextAnchor.Left;
         caption.Spacing = 3;
         var score = Label(world, best, "BESTSCORE", "0", new Vector3(74, 0, 0), 26, Cyan, sorting + 2);
@@ -64,9 +66,10 @@ internal static class MenuEntryLayout
         price.GameObject.SetActive(false);
         info.PRICE = price;
 
-        var button = Picture(world, face, layer, "ui", "button_play", new Vector3(262, 0, 0), new Vector2(ButtonSize, ButtonSize), sorting + 1);
+        var button = Picture(world, face, layer, "ui", "button_lock", new Vector3(262, 0, 0), new Vector2(ButtonSize, ButtonSize), sorting + 1);
         button.GameObject.Name = "SprButtonLevel";
         info.SprButtonLevel = button;
+        OwnSongRowLayout.Build(world, template, face, info, sorting);
         return template;
     }
 }

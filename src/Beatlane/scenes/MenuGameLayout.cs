@@ -44,6 +44,7 @@ internal static class MenuGameLayout
         cam.Background = Color4.FromHex("07051A");
 
         var manager = Create(world, "MENUGAMEMANAGER", UiLayer, Vector3.Zero).AddComponent<MENUGAMEMANAGER>();
+        manager.GameObject.AddComponent<OwnSongShelf>().menu = manager;
         Picture(world, null, UiLayer, "bg", "menu", Vector3.Zero, FullScreen, 0).GameObject.Name = "Backdrop";
         Picture(world, null, UiLayer, "ui", "vignette", Vector3.Zero, FullScreen, 1).GameObject.Name = "Vignette";
 
@@ -90,7 +91,7 @@ internal static class MenuGameLayout
         var title = Label(world, bar, "Title", "BEATLANE", Screen(360, 172), 76, Color4.White, BarSorting);
         title.Glow = Magenta.WithAlpha(0.8f);
         title.Spacing = 8;
-        Label(world, bar, "Tagline", "ONE BALL  ·  FIVE LANES  ·  YOUR SONG", Screen(360, 232), 22, Soft, BarSorting).Spacing = 2;
+        Label(world, bar, "Tagline", "ONE BALL  ·  FIVE LANES  ·  YOUR SONG", Screen(360, 232), 24, Soft, BarSorting).Spacing = 2;
     }
 
     private static void BuildDisc(World world, MENUGAMEMANAGER manager)
@@ -115,7 +116,7 @@ internal static class MenuGameLayout
     private static void SideButton(World world, GameObject parent, string name, string icon, string caption, float x, Action onClick)
     {
         var button = RoundButton(world, parent, name, icon, Screen(x, 390), 110, BarSorting, onClick);
-        Label(world, button, "Caption", caption, new Vector3(0, -82, 0), 22, Soft, BarSorting).Spacing = 2;
+        Label(world, button, "Caption", caption, new Vector3(0, -82, 0), 24, Soft, BarSorting).Spacing = 2;
     }
 
     private static void BuildList(World world, MENUGAMEMANAGER manager)
@@ -135,6 +136,12 @@ internal static class MenuGameLayout
         scroll.Content = content;
         manager.Content = content;
         area.AddComponent<MenuListKeys>().list = scroll;
+
+        // A thin light marks the list's top edge, where entries slide under the header.
+        var edge = Picture(world, null, UiLayer, "fx", "streak", Screen(360, ListTop - 2), new Vector2(660, 10), ListSorting + 8);
+        edge.GameObject.Name = "ListEdge";
+        edge.Color = Magenta.WithAlpha(0.6f);
+        edge.Additive = true;
 
         // The list sinks into the dark at the bottom of the screen.
         var bottom = Picture(world, null, UiLayer, "ui", "shade", Screen(360, ListBottom - 20), new Vector2(InputState.ScreenWidth, 40), ListSorting + 8);

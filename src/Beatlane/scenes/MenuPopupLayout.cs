@@ -12,7 +12,7 @@ internal static class MenuPopupLayout
 
     public static GameObject BuildConnectFail(World world, MENUGAMEMANAGER manager, int sorting)
     {
-        var popup = Create(world, "CONNECTFAIL", MenuGameLayout.UiLayer, Vector3.Zero);
+        var popup = Create(world, "CONNECTFAIL", MenuGameLayout.UiLayer, PopupAt);
         Shade(world, popup, sorting);
         var panel = Picture(world, popup, popup.Layer, "ui", "panel", Screen(360, 640), new Vector2(600, 520), sorting + 1).GameObject;
         Picture(world, panel, popup.Layer, "ui", "icon_video", new Vector3(0, 150, 0), new Vector2(96, 96), sorting + 2).Color = Magenta;
@@ -27,7 +27,7 @@ internal static class MenuPopupLayout
 
     public static GameObject BuildRate(World world, MENUGAMEMANAGER manager, int sorting)
     {
-        var popup = Create(world, "SHOWRATE", MenuGameLayout.UiLayer, Vector3.Zero);
+        var popup = Create(world, "SHOWRATE", MenuGameLayout.UiLayer, PopupAt);
         Shade(world, popup, sorting);
         var panel = Picture(world, popup, popup.Layer, "ui", "panel", Screen(360, 640), new Vector2(620, 660), sorting + 1).GameObject;
         Picture(world, panel, popup.Layer, "ui", "star_3", new Vector3(0, 200, 0), new Vector2(340, 170), sorting + 2);

@@ -5,7 +5,7 @@ namespace Beatlane;
 /// <summary>The registry of the game's scene layouts.</summary>
 internal static class SceneLayouts
 {
-    public static void Register(SceneRegistry scenes, int startLevel, string? startSong = null)
+    public static void Register(SceneRegistry scenes, int startLevel, string? startSong, RecorderOptions recorder)
     {
         scenes.Add(BeatlaneGame.LevelStartScene, world => LevelStartLayout.Build(world, startLevel, startSong));
 
@@ -15,5 +15,6 @@ internal static class SceneLayouts
 
         // Home leads to the menu once there is one; until then the results offer a replay only.
         scenes.Add(BeatlaneGame.GamePlayScene, world => GamePlayLayout.Build(world, scenes.Contains(GAMEPLAYMANAGER.MenuScene)));
+        scenes.Add(BeatlaneGame.RecorderScene, world => RecorderLayout.Build(world, startLevel, recorder));
     }
 }

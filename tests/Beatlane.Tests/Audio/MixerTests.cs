@@ -288,4 +288,23 @@ public class MixerTests
         Assert.Equal(Signals.RampAt(0), heard[2 * 960], 5);
         Assert.Equal(Signals.RampAt(100), heard[2 * 1060], 5);
     }
+
+    // Frame 0 of the mix is heard 50 ms after the clock's 10 s; the clip's first sample is meant to be heard when
+    // the moment that started it is shown: later by the picture's latency, sooner by the world frame's lateness.
+    [Theory]
+    [InlineData(0.0, 0.0, 0.0, 2400)]
+    [InlineData(0.02, 0.0, 0.0, 1440)]
+    [InlineData(0.02, 0.01, 0.0, 1920)]
+    [InlineData(0.02, 0.01, 0.005, 2160)]
+    public void A_compensating_clip_starts_on_the_sample_heard_when_its_moment_is_shown(double picture, double late, double listener, int expectedStart)
+    {
+        var mixer = new Mixer { Clock = () => 10.0, PictureLatencySeconds = picture, WorldFrameLateSeconds = late, ListenerOffsetSeconds = listener, OutputLatencySeconds = 0.3 };
+        mixer.ReportHeard(0, 10.05);
+        var channel = mixer.CreateChannel();
+        channel.CompensatesLatency = true;
+        channel.PlayOneShot(Signals.Ramp(8000));
+
+        Assert.Equal(0.05, mixer.DeviceLatencySeconds, 9);
+        Assert.Equal(Signals.RampAt(expectedStart), Signals.Render(mixer, 1)[0], 5);
+    }
 }

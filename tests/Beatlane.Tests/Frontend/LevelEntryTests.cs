@@ -25,7 +25,7 @@ public sealed class LevelEntryTests
     [InlineData(Video, 0, "bg_level_lock_ads", "button_lock_ads", false, "0", "level_star_0")]
     [InlineData(Diamonds, 0, "bg_level_lock_diamond", "button_lock_gem", true, "0", "level_star_0")]
     [InlineData(Diamonds, 1, "bg_level_play", "button_play", false, "7", "level_star_2")]
-    [InlineData(Other, 0, "bg_level_play", "button_play", false, "0", "level_star_0")] // the template's own pictures
+    [InlineData(Other, 0, "bg_level_locked", "button_lock", false, "0", "level_star_0")] // the template's own pictures
     public void Each_kind_of_level_shows_its_lock_or_its_best_score_and_stars(int id, int lockValue, string card, string button, bool priced, string best, string stars)
     {
         using var session = Start(p =>
@@ -141,7 +141,7 @@ public sealed class LevelEntryTests
         Assert.True(entry.MISSING!.GameObject.ActiveSelf);
         Assert.Equal(reason, entry.MISSING.Text);
         Assert.Equal("button_missing", entry.SprButtonLevel!.SpriteName);
-        Assert.Contains("level 3 \"Priced\" cannot be played", session.Host.Messages.ToString());
+        Assert.Contains("Level 3 \"Priced\" cannot be played", session.Host.Messages.ToString());
         Assert.Null(session.Entry(1).Unplayable);
 
         session.Host.AudioLog.Clear();

@@ -89,6 +89,23 @@ public sealed class MenuListHabitsTests : IDisposable
     }
 
     [Fact]
+    public void Under_an_open_panel_neither_the_wheel_nor_a_drag_moves_the_list()
+    {
+        _session.Click("ButtonShopBall");
+        _session.Host.Wheel(InList, -3);
+        _session.Host.Frame();
+        _session.Host.PointerDown(InList);
+        _session.Host.Frame();
+        _session.Host.PointerMove(InList - new Vector2(0, 300));
+        _session.Host.Frame();
+        _session.Host.PointerUp();
+        _session.Host.Frame();
+
+        Assert.Equal(0f, List.Offset);
+        Assert.True(_session.Menu.SHOPBALL!.ActiveSelf);
+    }
+
+    [Fact]
     public void Esc_closes_the_top_popup_then_the_panel_under_it_and_on_the_bare_menu_does_nothing()
     {
         _session.Click("ButtonShopBall");
