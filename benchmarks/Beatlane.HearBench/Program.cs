@@ -6,7 +6,7 @@ using Beatlane.Platform;
 using Beatlane.Platform.Storage;
 using Beatlane.Synth;
 
-// Hears a 4-minute player's song while the game runs from launch in real time at 60 frames a second, with a
+// Hears a 4-minute player's song in the menu while the game runs in real time at 60 frames a second, with a
 // thread draining the mixer as the audio device would: the time until the song is ready to play (its sound
 // decoded and heard, its map made and cached), and the longest frame meanwhile against the longest frame of the
 // same span of game with nothing to hear. Then a second launch over the same data folder, which finds the cache.
@@ -26,7 +26,7 @@ try
     files.AddRange(args);
 
     Console.WriteLine($"Hearing a player's song while the game runs at 60 frames a second ({Environment.ProcessorCount} cores).");
-    Console.WriteLine("ready s: from the library opening until the song is ready. Worst frame: the longest frame meanwhile;");
+    Console.WriteLine("ready s: from the menu's opening until the song is ready. Worst frame: the longest frame meanwhile;");
     Console.WriteLine("idle: the longest frame of the same span of game with nothing to hear. Cached: a second launch.");
     Console.WriteLine();
     Console.WriteLine("file                   length s  ready s  worst frame ms  idle worst ms  cached ready ms  cached worst ms");
@@ -53,25 +53,24 @@ finally
     Directory.Delete(work, recursive: true);
 }
 
-// Launches the game, lets the loading scene finish, then opens the own-song library and runs frames in real time
-// until its song is ready (or, with a span, for that long with no song to hear).
+// Launches the game and runs frames in real time through the loading scene into the menu, which opens the
+// own-song library and lists the song, until the song is ready (or, with a span, for that long after the menu opened).
 static Run Launch(string content, string data, double? span)
 {
     using var host = new HeadlessHost(new BeatlaneGame(), new HeadlessOptions { ContentRoot = content, DataFolder = data });
     using var device = new DeviceThread(host.Services.Mixer);
     var watch = Stopwatch.StartNew();
-    while (host.Time < 3)
+    while (MENUGAMEMANAGER.ins?.GameObject.IsAlive != true)
     {
         Step(host, watch);
     }
 
     var opened = watch.Elapsed;
+    var worst = Step(host, watch);
     var library = OwnSongLibrary.Open(host.Services)!;
-    var worst = 0.0;
     while (span is { } s ? (watch.Elapsed - opened).TotalSeconds < s : library.Songs.Any(g => g.State == OwnSongState.Hearing))
     {
         worst = Math.Max(worst, Step(host, watch));
-        library.Update();
     }
 
     var song = library.Songs.FirstOrDefault();

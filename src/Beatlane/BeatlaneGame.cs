@@ -8,6 +8,9 @@ public sealed class BeatlaneGame : IGame
     /// <summary>Name of the gameplay scene.</summary>
     public const string GamePlayScene = "GamePlay";
 
+    /// <summary>Name of the map recorder's scene.</summary>
+    public const string RecorderScene = "Recorder";
+
     /// <summary>Name of the scene that starts one level at launch.</summary>
     public const string LevelStartScene = "LevelStart";
 
@@ -17,12 +20,16 @@ public sealed class BeatlaneGame : IGame
     /// <summary>The level a launch that asks for none goes to without the menu.</summary>
     public const int FirstLevel = 1;
 
-    /// <summary>A game that starts at the loading scene, or at once on a level of the catalogue or a player's song file.</summary>
-    public BeatlaneGame(int? startLevel = null, string? startSong = null)
+    /// <summary>
+    /// A game that starts at the loading scene, or at once on a level of the catalogue or a player's song file;
+    /// the recorder, when opened, records the level.
+    /// </summary>
+    public BeatlaneGame(int? startLevel = null, string? startSong = null, RecorderOptions? recorder = null)
     {
         StartLevel = startLevel ?? FirstLevel;
         StartSong = startSong;
         FirstScene = startLevel is null && startSong is null ? LoadingScene : LevelStartScene;
+        Recorder = recorder ?? new RecorderOptions();
     }
 
     /// <summary>A player's song file the level-start scene hears and plays instead of a catalogue level; null for none.</summary>
@@ -30,6 +37,9 @@ public sealed class BeatlaneGame : IGame
 
     /// <summary>Id of the level the level-start scene plays.</summary>
     public int StartLevel { get; }
+
+    /// <summary>How the recorder records, when its scene is opened.</summary>
+    public RecorderOptions Recorder { get; }
 
     /// <inheritdoc />
     public string FirstScene { get; }
@@ -40,7 +50,7 @@ public sealed class BeatlaneGame : IGame
     /// <inheritdoc />
     public void RegisterScenes(SceneRegistry scenes)
     {
-        SceneLayouts.Register(scenes, StartLevel, StartSong);
+        SceneLayouts.Register(scenes, StartLevel, StartSong, Recorder);
     }
 
     /// <inheritdoc />

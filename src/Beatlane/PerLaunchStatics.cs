@@ -23,5 +23,6 @@ internal static class PerLaunchStatics
         SettingManager.ResetStatics();
         LevelStart.ResetStatics();
         OwnSongLibrary.ResetStatics();
+        Maps.LevelMaps.ResetStatics();
     }
 }

@@ -9,6 +9,7 @@ internal static class Program
         GenerateMapsCommand.Command,
         VerifyMapsCommand.Command,
         AnalyseSongsCommand.Command,
+        FuzzCommand.Command,
     ];
 
     private static int Main(string[] args)

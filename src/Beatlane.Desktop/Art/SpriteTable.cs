@@ -44,6 +44,11 @@ public static class SpriteTable
             new("ui", "button_lock_ads", 256, 256, RoundButton(Paint.Violet, Paint.Magenta, IconVideo)),
             new("ui", "button_lock_gem", 256, 256, RoundButton(Paint.Gold, Paint.Coral, IconDiamond)),
 
+            // Menu: a level that no click unlocks, and one whose song or map is missing.
+            new("ui", "bg_level_locked", 512, 128, LevelCard(Paint.Hex(0x8A86A8), true)),
+            new("ui", "button_lock", 256, 256, RoundButton(Paint.Hex(0x8A86A8), Paint.Hex(0x4A4666), IconLock)),
+            new("ui", "button_missing", 256, 256, RoundButton(Paint.Hex(0x6A6680), Paint.Hex(0x34304A), IconInfo)),
+
             // Shop and settings.
             new("ui", "shop_button_gem", 512, 128, PillWithIcon(Paint.Gold, Paint.Coral, IconDiamond)) { Border = 128 },
             new("ui", "shop_button_ads", 512, 128, PillWithIcon(Paint.Violet, Paint.Magenta, IconVideo)) { Border = 128 },

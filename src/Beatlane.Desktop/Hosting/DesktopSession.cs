@@ -91,9 +91,9 @@ public sealed class DesktopSession : IDisposable
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
         // Art and type are painted on other threads while the window opens.
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var content = settings.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All));
-        var typesetting = Task.Run(() => FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile)));
+        var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
         if (window is null)
         {
@@ -102,8 +102,14 @@ public sealed class DesktopSession : IDisposable
 
         var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
-        var font = FontAtlas.Upload(typesetting.Result);
         var notices = new Notices(messages);
+        var (typeset, fontFault) = typesetting.Result;
+        if (typeset is null)
+        {
+            notices.Post($"The font {FontFile} cannot be used: {fontFault}; the built-in font is used instead.");
+        }
+
+        var font = FontAtlas.Upload(typeset ?? FontAtlas.FromBuiltIn());
         var dataFolder = DataFolder.Resolve(settings.DataDir);
         var store = SqlitePreferenceStore.Open(dataFolder, notices);
         var mixer = new Mixer();
@@ -112,6 +118,7 @@ public sealed class DesktopSession : IDisposable
         {
             Resources = new ResourceStore(content, notices),
             Preferences = store,
+            Files = new PlayerFiles(dataFolder),
             Mixer = mixer,
             Random = new GameRandom(Environment.TickCount),
             Links = new SystemLinkOpener(messages),
@@ -142,7 +149,12 @@ public sealed class DesktopSession : IDisposable
 
         var seconds = _pacer.Begin();
         DroppedFiles.HandTo(Services.Songs);
-        var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text);
+        // A shown advert covers everything, notices included, so its close button gets the pointer first.
+        var input = _input.Take(_window.Letterbox);
+        if (Services.Ads.Overlay is null)
+        {
+            input = _notice.Filter(input, Services.Notices, _renderer.Text);
+        }
         if (_bot is not null)
         {
             // The bot has the pointer; the keyboard stays the player's, so Esc still pauses the demo.
@@ -181,6 +193,9 @@ public sealed class DesktopSession : IDisposable
             Finished = true;
         }
     }
+
+    /// <summary>Saves a PNG of what the last frame drew; false when it could not be written.</summary>
+    public bool Screenshot(string path) => _window.SaveScreenshot(path);
 
     /// <summary>A frame that only clears the window: the cost of presenting, for comparison.</summary>
     public void RunBareFrame()
@@ -222,12 +237,11 @@ public sealed class DesktopSession : IDisposable
         Raylib.BeginTextureMode(_window.Target);
         Raylib.ClearBackground(Color.Black);
         _renderer.DrawWorld(World, _window.Target.Texture.Height);
+        _notice.Draw(_renderer, Services.Notices);
         if (overlay is { } shown)
         {
             _advert.Draw(_renderer, shown, Frames.HostTime);
         }
-
-        _notice.Draw(_renderer, Services.Notices);
 
         Raylib.EndTextureMode();
     }

@@ -10,12 +10,16 @@ public static class GameChoice
     /// <summary>The scene name that starts the drawing demo.</summary>
     public const string DemoScene = "demo";
 
+    /// <summary>The scene name that opens the map recorder.</summary>
+    public const string RecorderScene = "recorder";
+
     /// <summary>
     /// The game and scene the settings ask for: a level to play (level 1 for the bot unless one is given),
     /// the demo, a --scene, or the loading scene.
     /// </summary>
     public static (IGame Game, string? Scene) For(LaunchSettings settings) => settings switch
     {
+        { Scene: RecorderScene } => (new BeatlaneGame(settings.Level ?? 1, recorder: new RecorderOptions(settings.Snap ?? 0, settings.Out)), BeatlaneGame.RecorderScene),
         { Level: { } level } => (new BeatlaneGame(level), null),
         { Song: { } song } => (new BeatlaneGame(startSong: song), null),
         { Autoplay: true } => (new BeatlaneGame(BeatlaneGame.FirstLevel), null),

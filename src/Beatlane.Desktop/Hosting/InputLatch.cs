@@ -28,6 +28,7 @@ public sealed class InputLatch
         snapshot.PointerHeld = down || snapshot.PointerWentDown;
         snapshot.PointerPosition = letterbox.ToDesign(Raylib.GetMousePosition());
         _wasDown = down;
+        snapshot.WheelNotches = Raylib.GetMouseWheelMove();
         var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         snapshot.FocusLost = ReportsFocus && _hadFocus && !focused;
         _hadFocus = focused;

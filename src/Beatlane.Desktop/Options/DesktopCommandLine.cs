@@ -24,7 +24,7 @@ public sealed class DesktopCommandLine
         AllowMultipleArgumentsPerToken = false,
     };
 
-    private readonly Option<string?> _scene = new("--scene") { Description = "Start in a scene: \"demo\" shows the drawing demo", HelpName = "NAME" };
+    private readonly Option<string?> _scene = new("--scene") { Description = "Start in a scene: \"demo\" shows the drawing demo, \"recorder\" records the map of --level N", HelpName = "NAME" };
     private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
     private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N" };
     private readonly Option<string?> _song = new("--song") { Description = "Add a song file (.wav, .ogg, .mp3) to your own songs and play it at once", HelpName = "FILE" };
@@ -32,11 +32,13 @@ public sealed class DesktopCommandLine
     private readonly Option<int> _fps = new("--fps") { Description = "Display frames a second; 0 (the default) follows the monitor. The game runs at 60 a second whatever the display", HelpName = "N" };
     private readonly Option<double?> _adFill = new("--ad-fill") { Description = "Share of advert loads that find an advert, 0 to 1 (default: 0.9)", HelpName = "F" };
     private readonly Option<double?> _adLatency = new("--ad-latency") { Description = "Seconds an advert takes to load (default: 1)", HelpName = "SECONDS" };
+    private readonly Option<int?> _snap = new("--snap") { Description = "Recorder: snap key presses to the nearest 1/4 or 1/8 of a beat", HelpName = "4|8" };
+    private readonly Option<string?> _out = new("--out") { Description = "Recorder: save the map to PATH instead of the data folder", HelpName = "PATH" };
     private readonly RootCommand _root = new("Beatlane: a ball, five lanes, one song.");
 
     public DesktopCommandLine()
     {
-        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _song, _autoplay, _adFill, _adLatency, _fps })
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _song, _autoplay, _adFill, _adLatency, _fps, _snap, _out })
         {
             _root.Options.Add(option);
         }
@@ -113,9 +115,25 @@ public sealed class DesktopCommandLine
             yield return "--ad-latency must be a number of seconds, 0 or more.";
         }
 
-        if ((r.GetValue(_level) is not null || r.GetValue(_autoplay)) && r.GetValue(_scene) is not null)
+        var recorder = r.GetValue(_scene) == Hosting.GameChoice.RecorderScene;
+        if (((r.GetValue(_level) is not null && !recorder) || r.GetValue(_autoplay)) && r.GetValue(_scene) is not null)
         {
-            yield return "--level and --autoplay start the gameplay scene; they cannot be given with --scene.";
+            yield return "--level and --autoplay start the gameplay scene; they cannot be given with --scene, except --level with --scene recorder.";
+        }
+
+        if (recorder && r.GetValue(_level) is null)
+        {
+            yield return "--scene recorder records a level: give --level N.";
+        }
+
+        if (!recorder && (r.GetValue(_snap) is not null || r.GetValue(_out) is not null))
+        {
+            yield return "--snap and --out are options of the recorder (--scene recorder).";
+        }
+
+        if (r.GetValue(_snap) is { } snap && !Beatlane.RecorderOptions.Snaps.Contains(snap))
+        {
+            yield return "--snap must be 4 or 8.";
         }
 
         if (r.GetValue(_song) is { } song && (r.GetValue(_level) is not null || r.GetValue(_scene) is not null || song.Length == 0))
@@ -139,6 +157,8 @@ public sealed class DesktopCommandLine
         AdFill = r.GetValue(_adFill),
         AdLatency = r.GetValue(_adLatency),
         Fps = r.GetValue(_fps),
+        Snap = r.GetValue(_snap),
+        Out = r.GetValue(_out) is { } path ? Path.GetFullPath(path) : null,
     };
 
     private void WriteHelp(TextWriter writer) => _root.Parse("--help").Invoke(new InvocationConfiguration { Output = writer });

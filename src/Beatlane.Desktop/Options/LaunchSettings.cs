@@ -47,4 +47,13 @@ public sealed record LaunchSettings
 
     /// <summary>Seconds the simulated network takes to load an advert; its default when null.</summary>
     public double? AdLatency { get; init; }
+
+    /// <summary>The game's content folder; the one beside the executable when null (benchmarks give their own).</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The recorder snaps presses to this fraction of a beat; null records them where they fall.</summary>
+    public int? Snap { get; init; }
+
+    /// <summary>The recorder saves its map here, a full path; null keeps it in the data folder.</summary>
+    public string? Out { get; init; }
 }

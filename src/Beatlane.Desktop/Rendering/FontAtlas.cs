@@ -43,11 +43,19 @@ public sealed class FontAtlas : IDisposable
         }
     }
 
-    /// <summary>Rasterises and packs a font (no window needed, so it can run while the window opens).</summary>
-    public static unsafe FontImage Rasterise(string ttfPath)
+    /// <summary>
+    /// Rasterises and packs a font (no window needed, so it can run while the window opens); null, with the reason,
+    /// when the file is not a font the rasteriser can safely be given.
+    /// </summary>
+    public static unsafe FontImage? Rasterise(string ttfPath, out string? reason)
     {
-        var file = File.ReadAllBytes(ttfPath);
-        var codepoints = Enumerable.Range(32, 95).Concat([0xD7, 0xB7, 0xE9, 0xA9]).ToArray();
+        var file = FontFileCheck.Read(ttfPath, out reason);
+        if (file is null)
+        {
+            return null;
+        }
+
+        var codepoints = Codepoints;
         GlyphInfo* infos;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
@@ -57,18 +65,60 @@ public sealed class FontAtlas : IDisposable
 
         if (infos == null)
         {
-            throw new InvalidDataException($"'{ttfPath}' is not a font raylib can read.");
+            reason = "the rasteriser cannot read it";
+            return null;
         }
 
         try
         {
-            return Build(infos, codepoints.Length);
+            var glyphs = new RasterGlyph[codepoints.Length];
+            for (var i = 0; i < glyphs.Length; i++)
+            {
+                var info = infos[i];
+                var w = info.Value == ' ' ? 0 : info.Image.Width;
+                var h = info.Value == ' ' ? 0 : info.Image.Height;
+                glyphs[i] = new RasterGlyph(info.Value, new ReadOnlySpan<byte>(info.Image.Data, w * h).ToArray(), w, h, info.OffsetX, info.OffsetY, info.AdvanceX);
+            }
+
+            return Build(glyphs);
         }
         finally
         {
             Raylib.UnloadFontData(infos, codepoints.Length);
         }
     }
+
+    /// <summary>
+    /// The font raylib carries inside itself, scaled up to the base size: blocky but always there, for when the
+    /// game's own font cannot be used. Needs the window open.
+    /// </summary>
+    public static unsafe FontImage FromBuiltIn()
+    {
+        var font = Raylib.GetFontDefault();
+        var scale = Math.Max(1, BaseSize / Math.Max(1, font.BaseSize));
+        var glyphs = new List<RasterGlyph>(font.GlyphCount);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var info = font.Glyphs[i];
+            var image = info.Image;
+            var w = info.Value == ' ' ? 0 : image.Width * scale;
+            var h = info.Value == ' ' ? 0 : image.Height * scale;
+            var coverage = new byte[w * h];
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    coverage[(y * w) + x] = Raylib.GetImageColor(image, x / scale, y / scale).A;
+                }
+            }
+
+            glyphs.Add(new RasterGlyph(info.Value, coverage, w, h, info.OffsetX * scale, info.OffsetY * scale, Math.Max(info.AdvanceX, image.Width + 1) * scale));
+        }
+
+        return Build([.. glyphs]);
+    }
+
+    private static int[] Codepoints => [.. Enumerable.Range(32, 95), 0xD7, 0xB7, 0xE9, 0xA9];
 
     /// <summary>Puts a rasterised font on the GPU.</summary>
     public static unsafe FontAtlas Upload(FontImage font)
@@ -87,18 +137,15 @@ public sealed class FontAtlas : IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
 
-    private static unsafe FontImage Build(GlyphInfo* infos, int count)
+    private static FontImage Build(RasterGlyph[] raster)
     {
-        var fields = new (int Code, byte[] Field, int W, int H, GlyphInfo Info)[count];
+        var count = raster.Length;
+        var fields = new (int Code, byte[] Field, int W, int H, RasterGlyph Info)[count];
         Parallel.For(0, count, i =>
         {
-            var info = infos[i];
-            var image = info.Image;
-            var w = info.Value == ' ' ? 0 : image.Width;
-            var h = info.Value == ' ' ? 0 : image.Height;
-            var coverage = new ReadOnlySpan<byte>(image.Data, w * h);
-            var field = DistanceField.Build(coverage, w, h, Spread, out var fw, out var fh);
-            fields[i] = (info.Value, field, fw, fh, info);
+            var glyph = raster[i];
+            var field = DistanceField.Build(glyph.Coverage, glyph.Width, glyph.Height, Spread, out var fw, out var fh);
+            fields[i] = (glyph.Code, field, fw, fh, glyph);
         });
 
         // Shelves, tallest first, one texel of space between glyphs against filtering across them.
@@ -142,17 +189,20 @@ public sealed class FontAtlas : IDisposable
 
             var topLeft = new Vector2(places[i].X / (float)AtlasWidth, places[i].Y / (float)height);
             var bottomRight = new Vector2((places[i].X + w) / (float)AtlasWidth, (places[i].Y + h) / (float)height);
-            glyphs[code] = new Glyph(true, topLeft, bottomRight, info.OffsetX - Spread, info.OffsetY - Spread, w, h, info.AdvanceX);
+            glyphs[code] = new Glyph(true, topLeft, bottomRight, info.OffsetX - Spread, info.OffsetY - Spread, w, h, info.Advance);
             if (code == 'H')
             {
-                cap = info.Image.Height;
-                ascent = info.OffsetY + info.Image.Height;
+                cap = info.Height;
+                ascent = info.OffsetY + info.Height;
             }
         }
 
         return new FontImage(pixels, AtlasWidth, height, ascent, cap, glyphs);
     }
 }
+
+/// <summary>One glyph's coverage as the rasteriser gave it, in pixels of the base size.</summary>
+internal readonly record struct RasterGlyph(int Code, byte[] Coverage, int Width, int Height, int OffsetX, int OffsetY, int Advance);
 
 /// <summary>A font's distance-field atlas in memory, before upload.</summary>
 public sealed record FontImage(byte[] Pixels, int Width, int Height, float Ascent, float CapHeight, Glyph[] Glyphs);

@@ -5,7 +5,8 @@ namespace Beatlane.Desktop.Rendering;
 
 /// <summary>
 /// Walks the shown objects under the world's roots for one camera and lists what it draws. Hidden subtrees are
-/// skipped whole; the content of a scroll area (which must lie below it) is clipped to the area's view.
+/// skipped whole; the content of a scroll area (which must lie below it) is clipped to the area's view, and of a
+/// layout container inside one only the items whose slots reach into the view are visited.
 /// </summary>
 public sealed class SceneWalker
 {
@@ -75,8 +76,15 @@ public sealed class SceneWalker
             }
         }
 
+        var container = clip >= 0 ? obj.GetComponent<LayoutContainer>() : null;
         for (var i = 0; i < obj.ChildCount; i++)
         {
+            // A long list draws only the items whose slots reach into its view.
+            if (container is not null && !SlotInView(container, obj.GetChild(i), _clips[clip]))
+            {
+                continue;
+            }
+
             Visit(obj.GetChild(i), clip);
         }
     }
@@ -113,6 +121,16 @@ public sealed class SceneWalker
         var position = source is ParticleEffect { Looping: false } burst ? burst.PlayedPosition : source.Transform.DrawPosition;
         var depth = Vector3.Transform(position, _view).Z;
         _list.Add(new DrawItem { Kind = kind, Source = source, Depth = depth, SortingOrder = sortingOrder, Order = _order++, Clip = clip });
+    }
+
+    private bool SlotInView(LayoutContainer container, GameObject item, in ClipRect view)
+    {
+        var m = container.Transform.WorldMatrix;
+        var centre = item.Transform.LocalPosition;
+        var half = container.ItemHeight / 2f;
+        var a = ViewProjection.ToScreen(_worldToClip, Vector3.Transform(centre + new Vector3(0f, half, 0f), m)) * _pixelScale;
+        var b = ViewProjection.ToScreen(_worldToClip, Vector3.Transform(centre - new Vector3(0f, half, 0f), m)) * _pixelScale;
+        return MathF.Max(a.Y, b.Y) >= view.Y && MathF.Min(a.Y, b.Y) <= view.Y + view.Height;
     }
 
     private int AddClip(ScrollArea area, int parent)

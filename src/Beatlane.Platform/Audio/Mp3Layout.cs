@@ -21,7 +21,7 @@ internal static class Mp3Layout
         var (v2, title) = Id3Tags.ReadV2(name, file);
         var (v1, v1Title) = Id3Tags.ReadV1(file);
         var end = file.Length - (v1 ? Id3Tags.V1Size : 0);
-        var buffered = new BufferedStream(file, 1 << 16);
+        var buffered = new Headers(file);
         var start = FirstFrame(buffered, v2, Math.Min(end, v2 + LongestLeadingJunk))
             ?? throw new InvalidDataException($"{name}: not an MP3 file (no MPEG audio frame near its start).");
         var first = HeaderAt(buffered, start)!.Value;
@@ -63,7 +63,7 @@ internal static class Mp3Layout
         return new Layout(start, end, first.Channels, first.SampleRate, frames, title ?? v1Title);
     }
 
-    private static long? FirstFrame(Stream file, long from, long to)
+    private static long? FirstFrame(Headers file, long from, long to)
     {
         for (var at = from; at < to; at++)
         {
@@ -77,7 +77,7 @@ internal static class Mp3Layout
         return null;
     }
 
-    private static long? Resync(Stream file, long from, long to)
+    private static long? Resync(Headers file, long from, long to)
     {
         for (var at = from; at < to; at++)
         {
@@ -90,15 +90,38 @@ internal static class Mp3Layout
         return null;
     }
 
-    private static MpegFrame? HeaderAt(Stream file, long at)
+    private static MpegFrame? HeaderAt(Headers file, long at) => file.At(at);
+
+    // Frame headers read through a window of the file that moves forward in large reads: a song has thousands of
+    // frames, and a read for each would cost the frame that opens the song for playing tens of milliseconds.
+    private sealed class Headers
     {
-        if (at < 0 || at + 4 > file.Length)
+        private const int WindowBytes = 1 << 16;
+        private readonly Stream _file;
+        private readonly byte[] _window = new byte[WindowBytes];
+        private long _start = -1;
+        private int _length;
+
+        public Headers(Stream file)
         {
-            return null;
+            _file = file;
         }
 
-        Span<byte> head = stackalloc byte[4];
-        file.Position = at;
-        return file.ReadAtLeast(head, 4, throwOnEndOfStream: false) == 4 ? MpegFrame.Parse(head) : null;
+        public MpegFrame? At(long at)
+        {
+            if (at < 0 || at + 4 > _file.Length)
+            {
+                return null;
+            }
+
+            if (_start < 0 || at < _start || at + 4 > _start + _length)
+            {
+                _file.Position = at;
+                _length = _file.ReadAtLeast(_window, WindowBytes, throwOnEndOfStream: false);
+                _start = at;
+            }
+
+            return MpegFrame.Parse(_window.AsSpan((int)(at - _start), 4));
+        }
     }
 }

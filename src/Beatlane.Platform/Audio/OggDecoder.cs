@@ -11,7 +11,7 @@ internal static class OggDecoder
     {
         try
         {
-            using var reader = new VorbisReader(data, closeOnDispose: false);
+            using var reader = new VorbisReader(new ReadBudget(data, name, leaveOpen: true), closeOnDispose: true);
             var channels = reader.Channels;
             var sampleRate = reader.SampleRate;
             Pcm.Check(name, channels, sampleRate);
@@ -41,9 +41,28 @@ internal static class OggDecoder
             }
             return new Pcm(samples.AsMemory(0, count - count % channels), channels, sampleRate);
         }
-        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
+        catch (Exception e) when (e is not OutOfMemoryException && !IsOurs(e, name))
         {
-            throw new InvalidDataException($"{name}: not a readable Ogg Vorbis file ({e.Message}).", e);
+            throw Unreadable(name, e);
         }
     }
+
+    /// <summary>
+    /// A refusal in plain words for whatever the decoder library threw: its own messages speak of its internals
+    /// ("Could not load the specified container! (Parameter 'containerReader')").
+    /// </summary>
+    public static InvalidDataException Unreadable(string name, Exception e)
+    {
+        var why = e switch
+        {
+            ArgumentException when e.Message.Contains("container", StringComparison.OrdinalIgnoreCase) => "no Vorbis audio could be found in it",
+            EndOfStreamException => "it ends part way through",
+            _ => "its audio data is damaged",
+        };
+        return new InvalidDataException($"{name}: not a readable Ogg Vorbis file: {why}.", e);
+    }
+
+    /// <summary>Whether a refusal was written by this game (it names the file first), not by the decoder library.</summary>
+    public static bool IsOurs(Exception e, string name) =>
+        e is InvalidDataException && e.Message.StartsWith(name + ":", StringComparison.Ordinal);
 }

@@ -51,9 +51,9 @@ internal sealed class OggReader : PcmReader
             _reader ??= Start();
             return _reader.ReadSamples(buffer, 0, buffer.Length) / Channels;
         }
-        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
+        catch (Exception e) when (e is not OutOfMemoryException && !OggDecoder.IsOurs(e, _name))
         {
-            throw new InvalidDataException($"{_name}: not a readable Ogg Vorbis file ({e.Message}).", e);
+            throw OggDecoder.Unreadable(_name, e);
         }
     }
 
@@ -71,7 +71,7 @@ internal sealed class OggReader : PcmReader
 
     private VorbisReader Start()
     {
-        var reader = new VorbisReader(OggGranuleRepair.Repair(_file), closeOnDispose: true);
+        var reader = new VorbisReader(OggGranuleRepair.Repair(new ReadBudget(_file, _name)), closeOnDispose: true);
         if (reader.Channels != Channels || reader.SampleRate != SampleRate)
         {
             reader.Dispose();

@@ -15,6 +15,13 @@ public sealed class SceneRegistry
         return this;
     }
 
+    /// <summary>Takes a scene out, as a build without it would be.</summary>
+    public SceneRegistry Remove(string name)
+    {
+        _layouts.Remove(name);
+        return this;
+    }
+
     /// <summary>Whether a scene of that name exists.</summary>
     public bool Contains(string name) => _layouts.ContainsKey(name);
 

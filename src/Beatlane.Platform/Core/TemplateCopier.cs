@@ -5,7 +5,8 @@ namespace Beatlane.Platform;
 
 /// <summary>
 /// Copies an object tree with every component. Fields that point into the copied tree are pointed at
-/// the copies; lists and arrays are copied so that copies never share them.
+/// the copies, and so are operations bound to components of the tree; lists and arrays are copied so that
+/// copies never share them.
 /// </summary>
 internal static class TemplateCopier
 {
@@ -88,6 +89,9 @@ internal static class TemplateCopier
                     }
 
                     break;
+                case Delegate operation:
+                    field.SetValue(copy, Rebind(operation, map));
+                    break;
                 case Array array:
                     var newArray = (Array)array.Clone();
                     for (var i = 0; i < newArray.Length; i++)
@@ -112,6 +116,20 @@ internal static class TemplateCopier
                     break;
             }
         }
+    }
+
+    // A button of a template calls an operation of the template's own behaviour; its copy calls the copy's.
+    private static Delegate? Rebind(Delegate operation, Dictionary<object, object> map)
+    {
+        Delegate? rebound = null;
+        foreach (var call in operation.GetInvocationList())
+        {
+            var target = call.Target is not null && map.TryGetValue(call.Target, out var mapped) ? mapped : call.Target;
+            var copy = ReferenceEquals(target, call.Target) ? call : Delegate.CreateDelegate(call.GetType(), target, call.Method);
+            rebound = Delegate.Combine(rebound, copy);
+        }
+
+        return rebound;
     }
 
     private static FieldInfo[] FieldsOf(Type type)

@@ -60,6 +60,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Resources = new ResourceStore(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), Notices),
             Preferences = _ownedStore,
+            Files = new PlayerFiles(DataFolder),
             Mixer = new Mixer(),
             Random = new GameRandom(options.Seed),
             Links = Links,
@@ -171,6 +172,13 @@ public sealed class HeadlessHost : IDisposable
         Frame();
         PointerUp();
         Frame();
+    }
+
+    /// <summary>Turns the mouse wheel over a point by notches (positive away from the player); seen at the next frame.</summary>
+    public void Wheel(Vector2 at, float notches)
+    {
+        _pointer = at;
+        _next.WheelNotches += notches;
     }
 
     /// <summary>A key went down; seen at the next frame.</summary>

@@ -11,6 +11,9 @@ public sealed class PlatformServices
     /// <summary>Resources under the content folder.</summary>
     public required ResourceStore Resources { get; init; }
 
+    /// <summary>Files the player keeps in the data folder; null when the host keeps no data folder.</summary>
+    public PlayerFiles? Files { get; init; }
+
     /// <summary>The preference store.</summary>
     public required IPreferenceStore Preferences { get; init; }
 

@@ -17,6 +17,9 @@ public struct InputSnapshot
     /// <summary>Pointer position in design pixels (720 × 1280, x from the left, y from the top).</summary>
     public Vector2 PointerPosition;
 
+    /// <summary>Mouse wheel turn since the last frame in notches; positive turns away from the player (scrolls up).</summary>
+    public float WheelNotches;
+
     /// <summary>Keys that went down since the last frame, as a bit set indexed by <see cref="Key"/>.</summary>
     public ulong KeysDown;
 
@@ -27,7 +30,7 @@ public struct InputSnapshot
     public void AddKey(Key key) => KeysDown |= 1UL << (int)key;
 
     /// <summary>
-    /// Folds in what a host saw after this: presses, releases, keys and focus losses add up, so none is lost
+    /// Folds in what a host saw after this: presses, releases, keys, wheel turns and focus losses add up, so none is lost
     /// between two frames; whether the pointer is held and where it is are the later input's.
     /// </summary>
     public void Latch(in InputSnapshot later)
@@ -38,6 +41,7 @@ public struct InputSnapshot
         PointerPosition = later.PointerPosition;
         KeysDown |= later.KeysDown;
         FocusLost |= later.FocusLost;
+        WheelNotches += later.WheelNotches;
     }
 
     /// <summary>What carries over into a further frame: the pointer's state and place, no presses, releases or keys.</summary>

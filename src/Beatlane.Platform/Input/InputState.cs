@@ -25,6 +25,9 @@ public sealed class InputState
     /// <summary>Pointer position in design pixels, x from the left edge, y from the top edge.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Mouse wheel turn this frame in notches; positive turns away from the player.</summary>
+    public float WheelNotches { get; private set; }
+
     /// <summary>The window lost focus or was minimised since the last frame.</summary>
     public bool FocusLost { get; private set; }
 
@@ -37,6 +40,7 @@ public sealed class InputState
         PointerHeld = snapshot.PointerHeld || snapshot.PointerWentDown;
         PointerReleased = snapshot.PointerReleased;
         PointerPosition = snapshot.PointerPosition;
+        WheelNotches = snapshot.WheelNotches;
         _keysDown = snapshot.KeysDown;
         FocusLost = snapshot.FocusLost;
     }

@@ -144,6 +144,9 @@ public sealed class ResourceStore
             return null;
         }
 
+        // A file that cannot be read gives way to the next kind for the same path: a player's damaged recording
+        // to the built-in song.
+        string? refused = null;
         foreach (var (ext, load) in list)
         {
             var file = basePath + ext;
@@ -156,37 +159,41 @@ public sealed class ResourceStore
             var name = Path.GetFileName(file);
             if (!IsInsideContent(file))
             {
-                Report($"resource '{path}' ({name}) leads outside the content folder; refused");
-                return null;
+                refused ??= $"resource '{path}' ({name}) leads outside the content folder; refused";
+                continue;
             }
 
             if (kind != FileKind.Regular)
             {
-                Report($"resource '{path}' ({name}) is not an ordinary file; refused");
-                return null;
+                refused ??= $"resource '{path}' ({name}) is not an ordinary file; refused";
+                continue;
             }
 
             try
             {
                 using var stream = File.OpenRead(file);
-                return (T)load(stream, path, file);
+                var loaded = (T)load(stream, path, file);
+                if (refused is not null)
+                {
+                    Report($"{refused}; {name} is used instead");
+                }
+
+                return loaded;
             }
             catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException or System.Text.Json.JsonException)
             {
-                Report($"resource '{path}' ({name}) cannot be read: {e.Message}");
-                return null;
+                refused ??= $"resource '{path}' ({name}) cannot be read: {e.Message.TrimEnd('.')}";
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // Content is untrusted: a loader tripping over it must not end the game.
-                Report($"resource '{path}' ({name}) cannot be read: its loader failed ({e.Message})");
-                return null;
+                refused ??= $"resource '{path}' ({name}) cannot be read: its loader failed ({e.Message.TrimEnd('.')})";
             }
         }
 
-        Report(Directory.Exists(_root)
+        Report(refused ?? (Directory.Exists(_root)
             ? $"there is no file for '{path}' in the content folder"
-            : $"there is no file for '{path}': the content folder {_root} is missing");
+            : $"there is no file for '{path}': the content folder {_root} is missing"));
         return null;
     }
 

@@ -8,6 +8,9 @@ public sealed class ControlDispatcher
     /// <summary>Pointer travel in design pixels after which a press becomes a scroll drag.</summary>
     public const float DragThreshold = 14f;
 
+    /// <summary>Design pixels one notch of the mouse wheel scrolls.</summary>
+    public const float WheelPixelsPerNotch = 120f;
+
     private readonly World _world;
     private readonly List<Button> _buttons = new();
     private readonly List<ScrollArea> _scrollAreas = new();
@@ -115,6 +118,12 @@ public sealed class ControlDispatcher
             back.OnClick?.Invoke();
         }
 
+        if (input.WheelNotches != 0 && _dragArea is null && ScrollAreaAt(at) is { } wheeled && !CoveredAt(wheeled, at))
+        {
+            wheeled.Velocity = 0;
+            wheeled.Offset -= input.WheelNotches * WheelPixelsPerNotch * UnitsPerPixel(wheeled.GameObject);
+        }
+
         if (input.PointerWentDown)
         {
             _pressed = ButtonAt(at);
@@ -124,6 +133,11 @@ public sealed class ControlDispatcher
             }
 
             _dragArea = ScrollAreaAt(at);
+            if (_dragArea is not null && CoveredAt(_dragArea, at))
+            {
+                _dragArea = null;
+            }
+
             _downAt = at;
             _lastPointerY = at.Y;
             if (_dragArea is not null)
@@ -210,6 +224,25 @@ public sealed class ControlDispatcher
         }
     }
 
+    // A button over the area that is not one of its own items (a panel's or a popup's shade, say) keeps the pointer off it.
+    private bool CoveredAt(ScrollArea area, Vector2 screen)
+    {
+        if (ButtonAt(screen) is not { } top)
+        {
+            return false;
+        }
+
+        for (var t = top.Transform; t is not null; t = t.Parent)
+        {
+            if (t == area.Transform)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private ScrollArea? ScrollAreaAt(Vector2 screen)
     {
         ScrollArea? found = null;
@@ -239,10 +272,13 @@ public sealed class ControlDispatcher
         return screen.X >= minX && screen.X <= maxX && screen.Y >= minY && screen.Y <= maxY;
     }
 
+    // In the area's own units, which its content's offset is measured in: a scaled area scrolls its content further per pixel.
     private float UnitsPerPixel(GameObject obj)
     {
         var camera = CameraFor(obj);
-        return camera?.UnitsPerPixel(Vector3.Transform(obj.Transform.Position, camera.ViewMatrix).Z) ?? 1f;
+        var world = camera?.UnitsPerPixel(Vector3.Transform(obj.Transform.Position, camera.ViewMatrix).Z) ?? 1f;
+        var scale = Vector3.TransformNormal(Vector3.UnitY, obj.Transform.WorldMatrix).Length();
+        return scale > 0 ? world / scale : world;
     }
 
     private static Vector2 Project(Camera? camera, Vector3 world)

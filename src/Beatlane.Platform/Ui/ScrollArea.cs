@@ -61,12 +61,30 @@ public sealed class LayoutContainer : Component
     /// <summary>Items in order.</summary>
     public IReadOnlyList<GameObject> Items => _items;
 
-    /// <summary>Puts an item under the container at an index and lines every item up again.</summary>
+    /// <summary>Puts an item under the container at an index and lines up the items from there on.</summary>
     public void AddItem(GameObject item, int index)
     {
         item.Transform.SetParent(Transform, keepWorldPosition: true);
-        _items.Insert(Math.Clamp(index, 0, _items.Count), item);
-        for (var i = 0; i < _items.Count; i++)
+        var at = Math.Clamp(index, 0, _items.Count);
+        _items.Insert(at, item);
+        LineUpFrom(at);
+    }
+
+    /// <summary>Takes an item out of the line and closes the gap; the item itself is left as it is.</summary>
+    public void RemoveItem(GameObject item)
+    {
+        var at = _items.IndexOf(item);
+        if (at >= 0)
+        {
+            _items.RemoveAt(at);
+            LineUpFrom(at);
+        }
+    }
+
+    // Items before the first changed slot keep their places; appending to a long list moves one item, not all.
+    private void LineUpFrom(int first)
+    {
+        for (var i = first; i < _items.Count; i++)
         {
             var p = _items[i].Transform.LocalPosition;
             _items[i].Transform.LocalPosition = new Vector3(p.X, FirstItemY - (i * ItemHeight), p.Z);

@@ -200,6 +200,9 @@ public sealed class ADSMANAGER : Behaviour
 
         instance = this;
         DontDestroyOnLoad();
+
+        // A shown advert holds the game; a reward is saved as soon as it is granted, not only once the video closes.
+        GameObject.RunsWhilePaused = true;
     }
 
     protected override void Start()

@@ -30,9 +30,6 @@ public sealed class LoadOpenGame : Behaviour
     /// <summary>The loading bar; its clip edge shows the progress.</summary>
     public ClippedSprite? loadBar;
 
-    /// <summary>The scene opened at the end.</summary>
-    public string nextScene = GAMEPLAYMANAGER.MenuScene;
-
     protected override void Start() => StartSequence(LoadGame());
 
     private IEnumerator<Wait> LoadGame()
@@ -40,7 +37,7 @@ public sealed class LoadOpenGame : Behaviour
         if (ADSMANAGER.isCodeGame)
         {
             DATAMANAGER.getJsonDataLevel(DataLevelTA);
-            World.LoadScene(nextScene);
+            World.LoadScene(GAMEPLAYMANAGER.MenuScene);
             yield break;
         }
 
@@ -91,7 +88,7 @@ public sealed class LoadOpenGame : Behaviour
             f -= FadeStep;
             if (f < 0)
             {
-                World.LoadScene(nextScene);
+                World.LoadScene(GAMEPLAYMANAGER.MenuScene);
                 yield break;
             }
 

@@ -104,6 +104,12 @@ public sealed class TapTest : Behaviour
             return;
         }
 
+        // The menu song's fade-in may still be stepping its volume up; the click plays alone.
+        if (MUSICMANAGER.ins?.auSource is { Volume: not 0 })
+        {
+            MUSICMANAGER.ins.SetVolumeMusic(0);
+        }
+
         var heard = Time.Time - _startedAt;
         if (Input.KeyWentDown(Key.Space) || (Input.PointerWentDown && pad is not null && World.Controls.ButtonAt(Input.PointerPosition) == pad))
         {

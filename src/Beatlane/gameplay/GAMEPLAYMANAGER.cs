@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Maps;
 using Beatlane.Platform;
 
 namespace Beatlane;
@@ -115,11 +116,10 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public void LoadMap()
     {
         var level = GAMEMANAGER.infoDataLevel;
-        var path = "Maps/" + (level?.id ?? 0).ToString(CultureInfo.InvariantCulture);
-        var template = level is null ? null : World.Services.Resources.Load<GameObject>(path);
-        if (template is null)
+        var map = level is null ? null : LevelMaps.Load(World.Services, level.id);
+        if (map?.Template is not { } template)
         {
-            RefuseLevel(level, path);
+            RefuseLevel(map);
             return;
         }
 
@@ -258,15 +258,16 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         }
     }
 
-    private void RefuseLevel(InfoDataLevel? level, string path)
+    private void RefuseLevel(LevelMap? map)
     {
-        var what = (level, LevelStart.missingLevel) switch
+        var what = (map, LevelStart.missingLevel) switch
         {
             (null, { } asked) => $"There is no level {asked.ToString(CultureInfo.InvariantCulture)}.",
             (null, null) => "No level of the catalogue was chosen.",
-            _ => $"Its map {path} is missing or damaged.",
+            ({ PlayersOwn: true }, _) => $"Your own map\n{map.Source}\nis damaged; delete it to play the built-in one.",
+            _ => $"Its map {map.Source} is missing or damaged.",
         };
-        World.Services.Messages.WriteLine($"beatlane: the level cannot be played: {what}");
+        World.Services.Messages.WriteLine($"beatlane: the level cannot be played: {what.Replace('\n', ' ')}");
         SetText(MapRefusedText, what);
         MapRefused?.SetActive(true);
     }

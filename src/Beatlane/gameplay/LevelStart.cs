@@ -29,11 +29,7 @@ public sealed class LevelStart : Behaviour
 
     protected override void Start()
     {
-        // Reached from the loading scene, the catalogue has been read already.
-        if (DATAMANAGER.listLevels.Count == 0)
-        {
-            DATAMANAGER.getJsonDataLevel(World.Services.Resources.Load<TextAsset>(Catalogue));
-        }
+        DATAMANAGER.getJsonDataLevel(World.Services.Resources.Load<TextAsset>(Catalogue));
 
         if (song is not null)
         {

@@ -53,6 +53,16 @@ internal static class LayoutKit
         return obj;
     }
 
+    /// <summary>An orthographic camera over the whole design screen, drawing one layer at a depth among cameras.</summary>
+    public static Camera ScreenCamera(World world, string name, int layer, int depth)
+    {
+        var camera = Create(world, name, layer, new Vector3(0, 0, -10)).AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.Depth = depth;
+        camera.CullingMask = 1 << layer;
+        return camera;
+    }
+
     /// <summary>A point of the design screen (pixels from the top-left) in the coordinates of an overlay camera.</summary>
     public static Vector3 Screen(float x, float y) => new(x - (InputState.ScreenWidth / 2), (InputState.ScreenHeight / 2) - y, 0);
 }

@@ -16,7 +16,7 @@ internal static class LoadingLayout
     private static readonly Color4 Magenta = Color4.FromHex("FF3BD4");
     private static readonly Color4 Soft = new(0.8f, 0.78f, 1, 0.85f);
 
-    public static void Build(World world, string nextScene)
+    public static void Build(World world)
     {
         GameServices.Create(world);
 
@@ -27,7 +27,6 @@ internal static class LoadingLayout
 
         var loader = world.CreateObject("LoadOpenGame").AddComponent<LoadOpenGame>();
         loader.DataLevelTA = world.Services.Resources.Load<TextAsset>(LevelStart.Catalogue);
-        loader.nextScene = nextScene;
 
         var full = new Vector2(InputState.ScreenWidth, InputState.ScreenHeight);
         var splash = Picture(world, null, Layer, "bg", "splash", Vector3.Zero, full, 0);

@@ -12,6 +12,12 @@ internal static class PanelKit
     public static readonly Color4 Gold = Color4.FromHex("FFC83B");
     public static readonly Color4 Soft = new(0.8f, 0.78f, 1, 0.85f);
 
+    /// <summary>
+    /// Where a popup stands: in front of the panels, so what a panel sets in front of its own items (the shop's
+    /// selection frame, 5 before its ball) stays under a popup shown over it.
+    /// </summary>
+    public static readonly Vector3 PopupAt = new(0, 0, -8);
+
     private static readonly Vector2 FullScreen = new(InputState.ScreenWidth, InputState.ScreenHeight);
 
     /// <summary>How much a panel over the menu dims it.</summary>

@@ -121,5 +121,28 @@ public class DecodeTests
         var error = Assert.Throws<InvalidDataException>(() => AudioClip.Decode(what, new MemoryStream(file), extension));
 
         Assert.StartsWith(what + ":", error.Message);
+        // The decoder library's own words name its internals, not what is wrong with the file.
+        Assert.DoesNotContain("Parameter", error.Message);
+        Assert.DoesNotContain("container", error.Message);
+    }
+
+    [Fact]
+    public void A_decoder_going_over_the_same_bytes_for_ever_is_stopped_with_a_plain_refusal()
+    {
+        using var file = new ReadBudget(new MemoryStream(new byte[4096]), "Musics/3");
+        var page = new byte[512];
+
+        Action goingRound = () =>
+        {
+            while (true)
+            {
+                file.Position = 0;
+                file.ReadExactly(page);
+            }
+        };
+
+        var error = Assert.Throws<InvalidDataException>(goingRound);
+
+        Assert.Equal("Musics/3: the decoder keeps going over the same damaged part of the file without getting further.", error.Message);
     }
 }

@@ -55,4 +55,37 @@ public class DrawOrderTests
         Assert.Same(inside, items[1].Source);
         Assert.Equal(new ClipRect(260, 590, 200, 100), walker.Clips[items[1].Clip]);
     }
+
+    [Fact]
+    public void A_long_list_in_a_scroll_area_gives_only_the_items_whose_slots_reach_into_the_view()
+    {
+        using var host = new HeadlessHost(new EmptyGame());
+        var world = host.World;
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.Transform.Position = new(0, 0, -10);
+        var area = world.CreateObject("Area").AddComponent<ScrollArea>();
+        area.GameObject.Transform.LocalScale = new(0.5f);
+        area.ViewSize = new(400, 400);
+        area.ContentLength = 100 * 100;
+        area.Content = area.GameObject.CreateChild("Content");
+        var container = area.Content.AddComponent<LayoutContainer>();
+        container.ItemHeight = 100;
+        container.FirstItemY = 150;
+        var items = new List<Sprite>();
+        for (var i = 0; i < 100; i++)
+        {
+            var item = world.CreateObject("Item" + i);
+            container.AddItem(item, i);
+            items.Add(item.AddComponent<Sprite>());
+        }
+
+        area.Offset = 1025;
+        var walker = new SceneWalker();
+        var list = new DrawList();
+        walker.Collect(world, camera, ViewProjection.WorldToClip(camera), 1f, list);
+
+        // The view spans local y −200..200: items 10 (half out at the top) to 14 (half out at the bottom).
+        Assert.Equal(Enumerable.Range(10, 5).Select(i => items[i]), list.Translucent.ToArray().Select(d => (Sprite)d.Source).OrderBy(items.IndexOf));
+    }
 }

@@ -46,7 +46,8 @@ public class WindowSmokeTests(ITestOutputHelper output)
     {
         // Regions in design pixels (720 × 1280) where the demo's layout puts known things.
         var background = Mean(image, 0, 330, 50, 600);
-        Assert.True(background.B > background.G && Luma(background) is > 0.03f and < 0.6f, $"background is not the dark violet night: {background}");
+        // Each backdrop has its own hue now; what they share is a night that the tiles stand out on.
+        Assert.True(Luma(background) is > 0.03f and < 0.6f, $"background is not a dark night: {background}");
 
         var panel = Mean(image, 196, 1176, 226, 1206);
         Assert.True(Luma(panel) < 0.2f, $"the panel between the buttons is not dark glass: {panel}");

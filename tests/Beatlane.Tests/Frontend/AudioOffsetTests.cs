@@ -80,11 +80,12 @@ public sealed class AudioOffsetTests : IDisposable
     }
 
     [Fact]
-    public void The_song_is_silent_while_the_click_plays_and_comes_back_after()
+    public void The_song_is_silent_while_the_click_plays_even_through_its_fade_in_and_comes_back_after()
     {
         var music = MUSICMANAGER.ins.auSource!;
-        music.Volume = 1;
+        Assert.InRange(MUSICMANAGER.ins.fVolumeShow, 0.05f, 0.95f);
         OpenTest();
+        _session.Host.RunFor(1.5);
         Assert.Equal(0, music.Volume);
         Assert.Contains(_session.Host.AudioLog.Events, e => e.Source == "TAPTEST" && e.Clip == "Effects/click-track");
 

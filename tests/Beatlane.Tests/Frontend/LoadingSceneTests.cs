@@ -1,5 +1,6 @@
 using Beatlane.Platform;
 using Beatlane.Platform.Ads;
+using Beatlane.Tests.Storage;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;
@@ -80,6 +81,25 @@ public sealed class LoadingSceneTests : IDisposable
         Assert.Equal(GAMEPLAYMANAGER.MenuScene, _host.World.CurrentScene);
         Assert.NotEmpty(DATAMANAGER.listLevels);
         Assert.Empty(Sdk.Calls);
+    }
+
+    [Theory]
+    [InlineData("{ \"Level\": [ { \"id\": 1, ")]
+    [InlineData(null)]
+    public void A_damaged_or_missing_catalogue_is_reported_and_the_menu_still_opens(string? catalogue)
+    {
+        using var content = new TempFolder();
+        if (catalogue is not null)
+        {
+            File.WriteAllText(Path.Combine(content.Path, "levels.json"), catalogue);
+        }
+
+        using var host = new HeadlessHost(new WithEmptyMenu(), new HeadlessOptions { ContentRoot = content.Path });
+        host.RunUntil(() => host.World.CurrentScene == GAMEPLAYMANAGER.MenuScene, 5);
+
+        Assert.Equal(GAMEPLAYMANAGER.MenuScene, host.World.CurrentScene);
+        Assert.Empty(DATAMANAGER.listLevels);
+        Assert.Contains("levels", host.Messages.ToString());
     }
 
     public void Dispose() => _host.Dispose();

@@ -1,27 +1,26 @@
-using System.Numerics;
 using Beatlane.Platform;
-using Beatlane.Platform.Audio;
 using Beatlane.Platform.Storage;
 
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>
-/// The shop and settings panels under parent objects of a bare menu, with the long-lived services and the real
-/// content, headless. Opening a panel is what the menu's buttons do: show it, then load it.
+/// A plain launch of the game run to the menu, headless, where the shop and settings panels are opened with the
+/// menu's own buttons, as a player opens them.
 /// </summary>
 internal sealed class PanelSession : IDisposable
 {
-    public const int UiLayer = 1;
+    private readonly MenuSession _menu;
 
     private PanelSession(string? dataFolder)
     {
-        Host = new HeadlessHost(new PanelGame(), new HeadlessOptions { DataFolder = dataFolder });
-        Host.Frame();
+        _menu = MenuSession.Start(dataFolder: dataFolder).Revealed();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _menu.Host;
 
     public IPreferenceStore Progress => Host.Services.Preferences;
+
+    public MENUGAMEMANAGER Menu => _menu.Menu;
 
     public ShopManager Shop => ShopManager.instance!;
 
@@ -31,71 +30,19 @@ internal sealed class PanelSession : IDisposable
 
     public InfoShop Ball(int id) => Shop.ContentShop!.GetChild(id - 1).GetComponent<InfoShop>()!;
 
-    public void OpenShop()
-    {
-        Shop.GameObject.SetActive(true);
-        Shop.LoadShop();
-        Host.Frame();
-    }
+    public void OpenShop() => _menu.Click("ButtonShopBall");
 
-    public void OpenSettings()
-    {
-        Settings.GameObject.SetActive(true);
-        Settings.LoadSetting();
-        Host.Frame();
-    }
+    public void OpenSettings() => _menu.Click("ButtonSetting");
 
     /// <summary>Taps a shown object where a player would see it.</summary>
-    public void Click(GameObject target)
-    {
-        var ui = Host.World.Cameras.First(c => c.GameObject.Name == "UiCamera");
-        var at = ui.WorldToScreen(target.Transform.Position);
-        Host.Tap(new Vector2(at.X, at.Y));
-    }
+    public void Click(GameObject target) => _menu.Click(target);
 
     public void Click(Component target) => Click(target.GameObject);
 
-    public void PressEscape()
-    {
-        Host.PressKey(Key.Escape);
-        Host.Frame();
-    }
+    public void PressEscape() => _menu.Press(Key.Escape);
 
     /// <summary>Effect clips played since the log was last cleared, in order, by their names.</summary>
-    public IReadOnlyList<string> Effects() =>
-        Host.AudioLog.Events.Where(e => e.Kind == AudioEventKind.Play && e.Source == "AUDIOMANAGER").Select(e => e.Clip!).ToList();
+    public IReadOnlyList<string> Effects() => _menu.Effects();
 
-    public void Dispose() => Host.Dispose();
-
-    private sealed class PanelGame : IGame
-    {
-        private readonly BeatlaneGame _game = new();
-
-        public string FirstScene => "Panels";
-
-        public void ResetStatics() => _game.ResetStatics();
-
-        public void RegisterScenes(SceneRegistry scenes)
-        {
-            _game.RegisterScenes(scenes);
-            scenes.Add("Panels", world =>
-            {
-                GameServices.Create(world);
-                var cam = world.CreateObject("UiCamera");
-                cam.Layer = UiLayer;
-                cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-                var camera = cam.AddComponent<Camera>();
-                camera.Orthographic = true;
-                camera.CullingMask = 1 << UiLayer;
-                var shop = world.CreateObject("SHOPBALL");
-                shop.Layer = UiLayer;
-                ShopLayout.Build(world, shop);
-                var setting = world.CreateObject("SETTING");
-                setting.Layer = UiLayer;
-                SettingLayout.Build(world, setting);
-            });
-        }
-
-        public void RegisterResources(ResourceStore resources) => _game.RegisterResources(resources);
-    }
+    public void Dispose() => _menu.Dispose();
 }

@@ -89,6 +89,7 @@ public sealed class ShopTests : IDisposable
     public void Buying_takes_exactly_the_price_and_one_diamond_short_only_clicks(int balance, bool bought)
     {
         _session.Progress.SetInt(DATAMANAGER.KeyDiamond, balance);
+        _session.Menu.UpdateDiamond();
         _session.OpenShop();
         _session.Click(_session.Ball(DearBall));
         _session.Host.AudioLog.Clear();
@@ -102,6 +103,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(!bought, ball.iconLockBall!.ActiveSelf);
         Assert.Equal(!bought, _session.Shop.ButtonBuy!.ActiveSelf);
         Assert.Equal(bought ? "0" : "399", _session.Shop.balance!.Text);
+        Assert.Equal(bought ? "0" : "399", _session.Menu.txtDiamondMenu!.Text);
         AssertFramed(DearBall);
     }
 
@@ -140,6 +142,21 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(0, _session.Progress.GetInt(DATAMANAGER.KeyLockBall + AdvertBall));
         Assert.Equal(1, Selected);
         Assert.True(_session.Ball(AdvertBall).iconLockBall!.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_the_no_video_popup_over_the_shop_Esc_closes_the_popup_first_then_the_shop()
+    {
+        _session.OpenShop();
+        _session.Click(_session.Ball(AdvertBall));
+        _session.Click(_session.Shop.ButtonBuy!);
+        Assert.True(_session.Menu.CONNECTFAIL!.ActiveSelf);
+
+        _session.PressEscape();
+        Assert.Equal((false, true), (_session.Menu.CONNECTFAIL.ActiveSelf, _session.Shop.GameObject.ActiveSelf));
+
+        _session.PressEscape();
+        Assert.False(_session.Shop.GameObject.ActiveSelf);
     }
 
     [Theory]

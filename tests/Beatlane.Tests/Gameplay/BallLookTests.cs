@@ -46,6 +46,29 @@ public sealed class BallLookTests
         Assert.Throws<InvalidDataException>(() => BallMaterials.Load(new MemoryStream(Encoding.UTF8.GetBytes(json)), "Balls/9"));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x70, 0x61, 0x74, 0x74, 0x65, 0x72, 0x6E, 0x22, 0x3A, 0x22, 0xC3, 0x28, 0x22, 0x7D })]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x63, 0x6F, 0x6C, 0x6F, 0x72, 0x22, 0x3A, 0x22, 0xFF, 0xFE, 0x22, 0x7D })]
+    public void A_look_that_is_not_UTF_8_is_refused_by_name_and_the_ball_plays_plain(byte[] file)
+    {
+        var content = Directory.CreateTempSubdirectory("beatlane-balls-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content, "Balls"));
+            File.WriteAllBytes(Path.Combine(content, "Balls", "3.json"), file);
+            var resources = new ResourceStore(content, TextWriter.Null);
+            BallMaterials.Register(resources);
+
+            Assert.Null(resources.Load<Material>("Balls/3"));
+
+            Assert.Equal("resource 'Balls/3' (3.json) cannot be read: it is not UTF-8 text", Assert.Single(resources.Reported));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
     [Fact]
     public void Every_shipped_look_loads()
     {

@@ -151,6 +151,10 @@ internal sealed class GameplaySession : IDisposable
             {
                 scenes.Add(GAMEPLAYMANAGER.MenuScene, _ => { });
             }
+            else
+            {
+                scenes.Remove(GAMEPLAYMANAGER.MenuScene);
+            }
         }
 
         public void RegisterResources(ResourceStore resources)

@@ -84,6 +84,34 @@ public sealed class SongResourceTests : IDisposable
         Assert.Equal(clip.Frames, clip.ReadyFrames);
     }
 
+    [Theory]
+    [InlineData("3.wav", "garbage")]
+    [InlineData("3.wav", "cut inside its header")]
+    [InlineData("3.wav", "short and cut in its audio")]
+    [InlineData("3.ogg", "garbage")]
+    [InlineData("3.ogg", "cut inside its header")]
+    public void A_damaged_own_recording_gives_way_to_the_built_in_song_with_a_message(string file, string damage)
+    {
+        File.Copy(Path.Combine(ShippedContent, "Musics", "1.song"), Path.Combine(_content, "Musics", "3.song"));
+        var whole = file.EndsWith(".wav", StringComparison.Ordinal)
+            ? WavFile.Riff(WavFile.Fmt(WavFile.IntTag, 1, 48000, 16), WavFile.Data(WavFile.IntTag, 16, new float[4800]))
+            : File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone-440hz-44k1-mono.ogg"));
+        File.WriteAllBytes(Path.Combine(_content, "Musics", file), damage switch
+        {
+            "garbage" => [.. Enumerable.Range(0, 3000).Select(i => (byte)(i * 7))],
+            "cut inside its header" => whole[..30],
+            _ => whole[..^4000],
+        });
+
+        var clip = Store(_content).Load<AudioClip>("Musics/3");
+
+        Assert.NotNull(clip);
+        Assert.True(clip.LengthSeconds > 30, "the built-in song plays");
+        var message = _messages.ToString();
+        Assert.Contains($"({file}) cannot be read", message);
+        Assert.Contains("3.song is used instead", message);
+    }
+
     [Fact]
     public void A_broken_description_is_no_song_and_the_message_names_file_and_line()
     {

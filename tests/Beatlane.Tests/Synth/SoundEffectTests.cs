@@ -39,6 +39,39 @@ public class SoundEffectTests
         Assert.True(Crossings(SoundEffects.Win(), 0.32, 0.42) > Crossings(SoundEffects.Win(), 0.0, 0.07));
     }
 
+    [Fact]
+    public void The_purchase_coin_is_band_limited_its_aliases_far_under_the_note()
+    {
+        const double note = 1318.51;
+        const int window = 4096;
+        var stereo = SoundEffects.BuySong();
+        var start = (int)(0.08 * SoundEffects.SampleRate);
+        var spectrum = new double[window / 2];
+        for (var bin = 1; bin < spectrum.Length; bin++)
+        {
+            double re = 0, im = 0;
+            for (var i = 0; i < window; i++)
+            {
+                var hann = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (window - 1)));
+                var x = stereo[(start + i) * 2] * hann;
+                re += x * Math.Cos(2 * Math.PI * bin * i / window);
+                im -= x * Math.Sin(2 * Math.PI * bin * i / window);
+            }
+
+            spectrum[bin] = (re * re) + (im * im);
+        }
+
+        var binHz = (double)SoundEffects.SampleRate / window;
+        var fundamental = spectrum[(int)Math.Round(note / binHz)];
+        // Away from every odd harmonic below Nyquist, whatever sounds is an alias folded back from above it.
+        var loudestAlias = Enumerable.Range(1, spectrum.Length - 1)
+            .Where(bin => Enumerable.Range(0, 20).Select(k => note * ((2 * k) + 1)).All(h => Math.Abs((bin * binHz) - h) > 4 * binHz))
+            .Max(bin => spectrum[bin]);
+
+        // A naive square leaves them about 30 dB under; the step correction takes them past 45.
+        Assert.True(10 * Math.Log10(fundamental / loudestAlias) > 42, $"aliases {10 * Math.Log10(fundamental / loudestAlias):0.0} dB under the note");
+    }
+
     private static int Crossings(float[] stereo, double from, double to)
     {
         var count = 0;

@@ -25,12 +25,15 @@ internal sealed class OnsetEnvelope
     private readonly float[] _re = new float[WindowSize];
     private readonly float[] _im = new float[WindowSize];
     private readonly float[] _last = new float[(WindowSize / 2) + 1];
+    private readonly float[] _first = new float[(WindowSize / 2) + 1];
+    private readonly float[] _second = new float[(WindowSize / 2) + 1];
     private readonly int _decimation;
     private readonly int _lowTop;
     private readonly int _highBottom;
     private readonly int _pitchLowest;
     private readonly int _pitchHighest;
     private long _filled;
+    private bool _waiting;
     private float _carry;
     private int _carried;
 
@@ -113,7 +116,7 @@ internal sealed class OnsetEnvelope
 
     private void Push(float sample)
     {
-        _ring[(int)(_filled % WindowSize)] = float.IsFinite(sample) ? sample : 0;
+        _ring[(int)(_filled & (WindowSize - 1))] = float.IsFinite(sample) ? sample : 0;
         _filled++;
         if (_filled >= WindowSize && (_filled - WindowSize) % HopSize == 0)
         {
@@ -121,21 +124,62 @@ internal sealed class OnsetEnvelope
         }
     }
 
+    /// <summary>Measures a window still waiting for its pair; call once all the sound is fed.</summary>
+    public void Flush()
+    {
+        if (_waiting)
+        {
+            Array.Clear(_im);
+            TransformWaiting(pair: false);
+        }
+    }
+
+    // Two windows go through one transform, one as the real part and one as the imaginary: the sound is real, so
+    // each spectrum can be told apart from the other's mirror image, at half the cost.
     private void Analyse()
     {
         var start = _filled - WindowSize;
+        var into = _waiting ? _im : _re;
         for (var i = 0; i < WindowSize; i++)
         {
-            _re[i] = _ring[(int)((start + i) % WindowSize)] * _window[i];
-            _im[i] = 0;
+            into[i] = _ring[(int)((start + i) & (WindowSize - 1))] * _window[i];
         }
 
+        if (!_waiting)
+        {
+            _waiting = true;
+            return;
+        }
+
+        TransformWaiting(pair: true);
+    }
+
+    private void TransformWaiting(bool pair)
+    {
+        _waiting = false;
         _fft.Transform(_re, _im);
+        for (var k = 1; k < _last.Length; k++)
+        {
+            var (zr, zi) = (_re[k], _im[k]);
+            var (mr, mi) = (_re[(WindowSize - k) % WindowSize], _im[(WindowSize - k) % WindowSize]);
+            _first[k] = 0.25f * (((zr + mr) * (zr + mr)) + ((zi - mi) * (zi - mi)));
+            _second[k] = 0.25f * (((zi + mi) * (zi + mi)) + ((mr - zr) * (mr - zr)));
+        }
+
+        Measure(_first);
+        if (pair)
+        {
+            Measure(_second);
+        }
+    }
+
+    private void Measure(float[] powers)
+    {
         float low = 0, mid = 0, high = 0, loudest = 0, energy = 0;
         var pitchBin = 0;
         for (var k = 1; k < _last.Length; k++)
         {
-            var power = (_re[k] * _re[k]) + (_im[k] * _im[k]);
+            var power = powers[k];
             energy += power;
             var magnitude = MathF.Sqrt(power);
             var level = MathF.Log(1 + (Compression * magnitude));

@@ -33,6 +33,7 @@ public sealed class SongAnalyser
     /// <exception cref="InvalidDataException">No steady beat can be heard: silence, noise, or too short a sound.</exception>
     public SongAnalysis Finish()
     {
+        _envelope.Flush();
         var length = (double)_frames / _sampleRate;
         var onsets = OnsetDetector.Detect(_envelope);
         var grid = BeatGrid.Find(_envelope, onsets)

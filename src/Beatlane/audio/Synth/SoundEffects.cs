@@ -56,9 +56,12 @@ public static class SoundEffects
         for (var i = 0; i < frames; i++)
         {
             var f = i < split ? 987.77f : 1318.51f;
-            phase += f / SampleRate;
+            var inc = f / SampleRate;
+            phase += inc;
             phase -= MathF.Floor(phase);
-            var square = phase < 0.5f ? 1f : -1f;
+            // Band-limited: a naive square's harmonics past Nyquist fold back as tones about 30 dB under the note.
+            var sinceFall = phase < 0.5f ? phase + 0.5f : phase - 0.5f;
+            var square = PolyBlep.Pulse(phase, sinceFall, inc);
             var env = i < split ? 1f : MathF.Exp(-(i - split) / (0.09f * SampleRate));
             mono[i] = filter.Low(square) * env;
         }

@@ -39,12 +39,18 @@ public static class Playthrough
     public static PlaythroughReport Play(BeatlaneGame game, HeadlessOptions options, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0)
     {
         using var host = new HeadlessHost(game, options);
+        return Watch(host, level, messages, timeoutSeconds, displayHz, jitter);
+    }
+
+    /// <summary>Plays on in a running host, from wherever it is, until the gameplay scene's results open.</summary>
+    public static PlaythroughReport Watch(HeadlessHost host, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0)
+    {
         var bot = new AutoplayBot();
         var errors = new List<double>();
         var landed = 0;
         var speed = 0f;
         var wasRunning = false;
-        host.Frames.WorldFrameRan += () =>
+        void OnWorldFrame()
         {
             var player = PlayerController.instance;
             if (player is null || !wasRunning || GAMEPLAYMANAGER.ListNode is not { } map)
@@ -65,18 +71,28 @@ public static class Playthrough
 
             wasRunning = player.isRun;
             speed = player.v;
-        };
-        var random = new Random(level);
-        while (host.Time < timeoutSeconds && GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf != true)
-        {
-            if (GAMEPLAYMANAGER.ins?.MapRefused?.ActiveSelf == true)
-            {
-                messages?.Write(host.Messages.ToString());
-                return new PlaythroughReport(level, 0, "refused", 0, 0, errors);
-            }
+        }
 
-            bot.Drive(host);
-            host.Display((1.0 / displayHz) * (1 + (jitter * ((2 * random.NextDouble()) - 1))));
+        host.Frames.WorldFrameRan += OnWorldFrame;
+        try
+        {
+            var random = new Random(level);
+            var end = host.Time + timeoutSeconds;
+            while (host.Time < end && GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf != true)
+            {
+                if (GAMEPLAYMANAGER.ins?.MapRefused?.ActiveSelf == true)
+                {
+                    messages?.Write(host.Messages.ToString());
+                    return new PlaythroughReport(level, 0, "refused", 0, 0, errors);
+                }
+
+                bot.Drive(host);
+                host.Display((1.0 / displayHz) * (1 + (jitter * ((2 * random.NextDouble()) - 1))));
+            }
+        }
+        finally
+        {
+            host.Frames.WorldFrameRan -= OnWorldFrame;
         }
 
         messages?.Write(host.Messages.ToString());

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Beatlane.Platform;
+using Xunit;
+
+namespace Beatlane.Tests.Frontend;
+
+/// <summary>The level list with a mouse and a keyboard: wheel, drag, keys, Enter and Esc.</summary>
+[Collection(GameLaunch.Name)]
+public sealed class MenuListHabitsTests : IDisposable
+{
+    private const int Levels = 30;
+
+    private static readonly string Catalogue = MenuSession.Catalogue(
+        Enumerable.Range(1, Levels).Select(i => (i, "Song " + i, 0, 0)).ToArray());
+
+    private readonly MenuSession _session = MenuSession.Start(Catalogue, [], progress: null).Revealed();
+
+    private ScrollArea List => _session.Menu.scrollArea!;
+
+    private static readonly Vector2 InList = new(360, 900);
+
+    public void Dispose() => _session.Dispose();
+
+    [Fact]
+    public void The_wheel_scrolls_the_list_and_stops_at_both_ends()
+    {
+        _session.Host.Wheel(InList, -1);
+        _session.Host.Frame();
+        var notch = List.Offset;
+        Assert.True(notch > 0);
+
+        _session.Host.Wheel(InList, 1);
+        _session.Host.Wheel(InList, 1);
+        _session.Host.Frame();
+        Assert.Equal(0f, List.Offset);
+
+        _session.Host.Wheel(InList, -1000);
+        _session.Host.Frame();
+        Assert.Equal(List.MaxOffset, List.Offset);
+        var last = _session.ScreenPoint(_session.Entry(Levels).GameObject).Y;
+        var halfCard = MenuEntryLayout.CardSize.Y / 2;
+        Assert.InRange(last, MenuGameLayout.ListBottom - (MENUGAMEMANAGER.EntryLength * MenuGameLayout.ListScale), MenuGameLayout.ListBottom - halfCard);
+    }
+
+    [Fact]
+    public void A_drag_scrolls_the_list_under_the_finger_and_clicks_no_entry()
+    {
+        _session.Host.AudioLog.Clear();
+        var from = _session.ScreenPoint(_session.Entry(3).GameObject);
+        _session.Host.PointerDown(from);
+        _session.Host.Frame();
+        _session.Host.PointerMove(from - new Vector2(0, 150));
+        _session.Host.Frame();
+        var scrolled = List.Offset;
+        _session.Host.PointerUp();
+        _session.Host.Frame();
+
+        Assert.Equal(150 / MenuGameLayout.ListScale, scrolled, 1);
+        Assert.Empty(_session.Effects());
+        Assert.Null(GAMEMANAGER.infoDataLevel);
+    }
+
+    [Fact]
+    public void Arrows_pages_home_and_end_scroll_and_enter_plays_the_entry_in_the_middle_of_the_view()
+    {
+        var middle = _session.Find("ScrollLevels").GetComponent<MenuListKeys>()!;
+        var first = middle.MiddleEntry()!.infoDataLevel!.id;
+        _session.Press(Key.Down);
+        Assert.Equal(MENUGAMEMANAGER.EntryLength, List.Offset);
+        Assert.Equal(first + 1, middle.MiddleEntry()!.infoDataLevel!.id);
+        _session.Press(Key.PageDown);
+        Assert.Equal(List.ViewSize.Y, List.Offset, 1);
+        _session.Press(Key.Up);
+        _session.Press(Key.End);
+        Assert.Equal(List.MaxOffset, List.Offset);
+        _session.Press(Key.PageUp);
+        Assert.Equal(List.MaxOffset - List.ViewSize.Y + MENUGAMEMANAGER.EntryLength, List.Offset, 1);
+        _session.Press(Key.Home);
+        Assert.Equal(0f, List.Offset);
+
+        _session.Press(Key.Down);
+        _session.Press(Key.Down);
+        var chosen = middle.MiddleEntry()!;
+        var centre = _session.ScreenPoint(chosen.GameObject).Y;
+        Assert.InRange(centre, MenuGameLayout.ListTop, MenuGameLayout.ListBottom);
+        Assert.InRange(MathF.Abs(centre - ((MenuGameLayout.ListTop + MenuGameLayout.ListBottom) / 2)), 0, MENUGAMEMANAGER.EntryLength * MenuGameLayout.ListScale / 2);
+        _session.Press(Key.Enter);
+        Assert.Same(chosen.infoDataLevel, GAMEMANAGER.infoDataLevel);
+    }
+
+    [Fact]
+    public void Under_an_open_panel_neither_the_wheel_nor_a_drag_moves_the_list()
+    {
+        _session.Click("ButtonShopBall");
+        _session.Host.Wheel(InList, -3);
+        _session.Host.Frame();
+        _session.Host.PointerDown(InList);
+        _session.Host.Frame();
+        _session.Host.PointerMove(InList - new Vector2(0, 300));
+        _session.Host.Frame();
+        _session.Host.PointerUp();
+        _session.Host.Frame();
+
+        Assert.Equal(0f, List.Offset);
+        Assert.True(_session.Menu.SHOPBALL!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Esc_closes_the_top_popup_then_the_panel_under_it_and_on_the_bare_menu_does_nothing()
+    {
+        _session.Click("ButtonShopBall");
+        _session.Menu.ButtonConnect_SHOW();
+        _session.Press(Key.Down);
+        Assert.Equal(0f, List.Offset);
+
+        _session.Press(Key.Escape);
+        Assert.False(_session.Menu.CONNECTFAIL!.ActiveSelf);
+        Assert.True(_session.Menu.SHOPBALL!.ActiveSelf);
+        _session.Press(Key.Escape);
+        Assert.False(_session.Menu.SHOPBALL.ActiveSelf);
+
+        _session.Host.AudioLog.Clear();
+        _session.Press(Key.Escape);
+        Assert.Empty(_session.Effects());
+        Assert.Equal(GAMEPLAYMANAGER.MenuScene, _session.Host.World.CurrentScene);
+    }
+}

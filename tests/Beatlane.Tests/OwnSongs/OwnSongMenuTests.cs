@@ -1,0 +1,78 @@
+using Beatlane.Platform.Storage;
+using Beatlane.Tests.Frontend;
+using Xunit;
+
+namespace Beatlane.Tests.OwnSongs;
+
+[Collection(GameLaunch.Name)]
+public sealed class OwnSongMenuTests
+{
+    private static readonly string OneLevel = MenuSession.Catalogue((1, "Harbour Lights", 0, 0));
+
+    [Fact]
+    public void A_song_in_the_songs_folder_is_an_entry_after_the_catalogue_listening_then_ready_to_play()
+    {
+        using var files = new SongFiles();
+        var data = Path.Combine(files.Folder, "data");
+        files.Write(Path.Combine("data", PlayerSongs.SongsFolder, "Night Drive.wav"), SongFiles.BeatWav(seconds: 12));
+        using var menu = MenuSession.Start(catalogue: OneLevel, dataFolder: data).Revealed();
+        menu.Host.Frame();
+
+        var entry = menu.Menu.Entries[^1];
+        Assert.Equal(2, menu.Menu.Entries.Count);
+        Assert.True(entry.infoDataLevel!.id < 0);
+        Assert.Equal(OwnSongRow.Listening, entry.MISSING!.Text);
+        Assert.True(entry.MISSING.GameObject.ActiveInHierarchy);
+
+        Heard(menu);
+
+        Assert.Null(entry.Unplayable);
+        Assert.Equal("Night Drive", entry.NAMESONG!.Text);
+        Assert.True(entry.BESTSCORE!.GameObject.ActiveInHierarchy);
+        menu.Click(entry.SprBGLevel!);
+        Assert.True(menu.Host.RunUntil(() => menu.Host.World.CurrentScene == BeatlaneGame.GamePlayScene, 5));
+        Assert.Same(entry.infoDataLevel, GAMEMANAGER.infoDataLevel);
+        Assert.NotEqual(entry.infoDataLevel.id, menu.Progress.GetInt(DATAMANAGER.KeySongPlaying));
+    }
+
+    [Fact]
+    public void The_remove_button_takes_the_entry_off_the_list_and_leaves_the_file()
+    {
+        using var files = new SongFiles();
+        var data = Path.Combine(files.Folder, "data");
+        var song = files.Write(Path.Combine("data", PlayerSongs.SongsFolder, "mine.wav"), SongFiles.BeatWav(seconds: 12));
+        using var menu = MenuSession.Start(catalogue: OneLevel, dataFolder: data).Revealed();
+        menu.Host.Frame();
+        Heard(menu);
+
+        menu.Click(menu.Menu.Entries[^1].GameObject.Find("Face/OwnSong/ButtonRemove")!);
+        menu.Host.Frame();
+
+        Assert.Single(menu.Menu.Entries);
+        Assert.True(File.Exists(song));
+        Assert.Single(menu.Revisit().Menu.Entries);
+    }
+
+    [Fact]
+    public void A_file_dropped_on_the_menu_becomes_an_entry_and_a_file_of_another_kind_a_notice()
+    {
+        using var files = new SongFiles();
+        using var menu = MenuSession.Start(catalogue: OneLevel).Revealed();
+
+        menu.Host.Services.Songs!.Drop(files.Write("dropped.wav", SongFiles.BeatWav(seconds: 12)));
+        menu.Host.Services.Songs.Drop(files.Write("cover.png", [1, 2, 3]));
+        menu.Host.Frame();
+
+        Assert.Equal(2, menu.Menu.Entries.Count);
+        Assert.Equal("dropped", menu.Menu.Entries[^1].NAMESONG!.Text);
+        Assert.Contains("cover.png cannot be played: only .wav, .ogg and .mp3 files are songs.", menu.Host.Notices.Posted);
+    }
+
+    // Hearing runs on a worker: wait for it, then let the menu take in what it found.
+    private static void Heard(MenuSession menu)
+    {
+        OwnSongLibrary.Open(menu.Host.Services)!.Heard.Wait();
+        menu.Host.Frame();
+        menu.Host.Frame();
+    }
+}
