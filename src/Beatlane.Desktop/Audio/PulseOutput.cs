@@ -55,7 +55,9 @@ internal sealed unsafe class PulseOutput : IDisposable
             MinimumRequest = FramesPerWrite * bytesPerFrame,
             FragmentSize = ServerDefault,
         };
-        var stream = pa_simple_new(null, "Beatlane", PlaybackDirection, null, "music", ref spec, IntPtr.Zero, ref attributes, out _);
+        // Named here because the library reads the process's native environment, which .NET's own setting does not reach.
+        var server = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        var stream = pa_simple_new(string.IsNullOrEmpty(server) ? null : server, "Beatlane", PlaybackDirection, null, "music", ref spec, IntPtr.Zero, ref attributes, out _);
         return stream == IntPtr.Zero ? null : new PulseOutput(stream, mixer, clock);
     }
 

@@ -36,14 +36,18 @@ public sealed class Mixer
 
     // Guarded by _gate: seconds the voices that follow the pause are to be set back at the next render.
     private double _pendingRewindSeconds;
+
+    // Guarded by _gate: seconds the device's clock moved since the last render, for compensating voices to follow.
+    private double _pendingFollowSeconds;
     private double _pictureLatencySeconds;
     private double _worldFrameLateSeconds;
 
     // When frame 0 of the mix is heard on the host's clock, as the device reports it; NaN until it does.
     private double _heardAtFrameZero = double.NaN;
 
-    // Each report moves the estimate this share of the way: jitter of a few ms averages out over a second of reports.
-    private const double HeardSmoothing = 0.02;
+    // Each report moves the estimate this share of the way: jitter of a few ms averages out over a second of
+    // reports, and the songs that follow it change speed by well under a tenth of a percent.
+    private const double HeardSmoothing = 0.005;
 
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
@@ -154,8 +158,19 @@ public sealed class Mixer
     public void ReportHeard(long frame, double atSeconds)
     {
         var zero = atSeconds - (frame / (double)SampleRate);
-        var smoothed = Volatile.Read(ref _heardAtFrameZero);
-        Volatile.Write(ref _heardAtFrameZero, double.IsNaN(smoothed) ? zero : smoothed + ((zero - smoothed) * HeardSmoothing));
+        lock (_gate)
+        {
+            var smoothed = _heardAtFrameZero;
+            var next = double.IsNaN(smoothed) ? zero : smoothed + ((zero - smoothed) * HeardSmoothing);
+            Volatile.Write(ref _heardAtFrameZero, next);
+
+            // The device fell behind (an underrun) or ran ahead: songs already playing follow it, so they stay
+            // on the picture rather than keeping the slip for the rest of the song.
+            if (!double.IsNaN(smoothed))
+            {
+                _pendingFollowSeconds += next - smoothed;
+            }
+        }
     }
 
     /// <summary>
@@ -187,16 +202,19 @@ public sealed class Mixer
         }
         interleavedStereo.Clear();
         double rewind;
+        double follow;
         lock (_gate)
         {
             TakeChanges();
             rewind = _pendingRewindSeconds;
             _pendingRewindSeconds = 0;
+            follow = _pendingFollowSeconds;
+            _pendingFollowSeconds = 0;
         }
 
-        if (rewind != 0)
+        if (rewind != 0 || follow != 0)
         {
-            SetBack(rewind);
+            SetBack(rewind, follow);
         }
 
         var master = MasterGain;
@@ -267,15 +285,19 @@ public sealed class Mixer
         }
     }
 
-    private void SetBack(double seconds)
+    private void SetBack(double rewind, double follow)
     {
         for (var i = 0; i < VoiceCount; i++)
         {
             ref var voice = ref _voices[i];
-            if (voice.Clip is not null && !voice.Channel!.IgnoresPause)
+            if (voice.Clip is null || voice.Channel!.IgnoresPause)
             {
-                voice.Position -= seconds * SampleRate * Math.Max(voice.Channel.Pitch, 0f);
+                continue;
             }
+
+            // A later device clock means each frame is heard later: a compensating voice skips ahead as much.
+            var seconds = rewind - (voice.Channel.CompensatesLatency ? follow : 0);
+            voice.Position -= seconds * SampleRate * Math.Max(voice.Channel.Pitch, 0f);
         }
     }
 

@@ -204,9 +204,6 @@ public sealed class World
         Build(() => _scenes.Build(name, this));
     }
 
-    /// <summary>Whether a scene of that name can be loaded.</summary>
-    public bool HasScene(string name) => _scenes.Contains(name);
-
     /// <summary>Pauses the world for a reason; it stays paused until every reason is resumed.</summary>
     public void Pause(PauseReasons reason = PauseReasons.Game)
     {
