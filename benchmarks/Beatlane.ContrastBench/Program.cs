@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Beatlane;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
@@ -15,7 +16,14 @@ const int sampleEvery = 4;
 const int tilesAhead = 4;
 const int cyclesToWatch = 8;
 const int patch = 1;
-const int settledAfterFrames = 160;
+// Game time after a picture arrives when its cross-fade is over and the tiles' tint has mostly settled.
+const double settledAfterSeconds = 2.5;
+
+// A tile the ball hangs over (within this many design pixels) is hidden by the ball, not by the background: left out.
+const float ballClearance = 70;
+
+// Tiles this near the top of the screen (design pixels) are far off, under the score, where they fade on purpose.
+const float scoreBand = 300;
 
 if (DesktopWindow.WhyNoDisplay() is { } reason)
 {
@@ -26,7 +34,7 @@ if (DesktopWindow.WhyNoDisplay() is { } reason)
 var level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
 var shots = args.Length > 1 ? Directory.CreateDirectory(args[1]).FullName : null;
 var shot = new HashSet<int>();
-var changedAt = 0;
+var changedAt = 0.0;
 var data = Directory.CreateTempSubdirectory("contrastbench").FullName;
 var settings = new LaunchSettings { Level = level, Autoplay = true, Silent = true, DataDir = data };
 using var session = DesktopSession.Open(settings, Console.Error);
@@ -38,19 +46,21 @@ if (session is null)
 var worst = new List<(int Picture, double Ratio)>();
 var frame = 0;
 var cycles = 0;
-var picture = 1;
+var picture = 0;
 while (!session.Finished && cycles <= cyclesToWatch && frame < 60 * 600)
 {
     session.RunFrame();
     frame++;
     if (BgConvert.idBG != picture)
     {
+        // The ring's first picture arriving as the scene starts is no cycle.
+        cycles += picture == 0 ? 0 : 1;
         picture = BgConvert.idBG;
-        cycles++;
-        changedAt = frame;
+        changedAt = session.World.Clock.Time;
     }
 
-    if (shots is not null && frame - changedAt == settledAfterFrames && shot.Add(picture))
+    // Picture 1 is caught when the ring comes back to it, with its tiles tinted magenta.
+    if (shots is not null && cycles > 0 && session.World.Clock.Time - changedAt >= settledAfterSeconds && shot.Add(picture))
     {
         var image = session.CaptureScene();
         Raylib.ExportImage(image, Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"level{level}_picture{picture}.png")));
@@ -68,6 +78,7 @@ while (!session.Finished && cycles <= cyclesToWatch && frame < 60 * 600)
     var behind = session.CaptureScene();
     map.SetActive(true);
     var pixelScale = shown.Height / InputState.ScreenHeight;
+    var ball = camera.WorldToScreen(PlayerController.instance!.Transform.Position);
     var lowest = double.MaxValue;
     for (var i = PlayerController.idNote + 1; i <= PlayerController.idNote + tilesAhead && i < map.Transform.Children.Count; i++)
     {
@@ -78,6 +89,11 @@ while (!session.Finished && cycles <= cyclesToWatch && frame < 60 * 600)
         }
 
         var at = camera.WorldToScreen(node.Position);
+        if (at.Y < scoreBand || Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(ball.X, ball.Y)) < ballClearance)
+        {
+            continue;
+        }
+
         var x = (int)(at.X * pixelScale);
         var y = (int)(at.Y * pixelScale);
         if (x < patch || y < patch || x >= shown.Width - patch || y >= shown.Height - patch)

@@ -41,6 +41,7 @@ double Median(List<double[]> rows, int column) => rows.Select(r => r[column]).Or
 Console.WriteLine(string.Create(c, $"process start to first frame, median of {runs} alternating launches:"));
 Console.WriteLine(string.Create(c, $"  bare Raylib-cs window  {Median(bare, 0),6:F3} s, CPU {Median(bare, 1),6:F3} s"));
 Console.WriteLine(string.Create(c, $"  the game (level 1)     {Median(game, 0),6:F3} s, CPU {Median(game, 1),6:F3} s"));
+Console.WriteLine(string.Create(c, $"  the game, launch by launch: {string.Join(", ", game.Select(g => g[0].ToString("F3", c)))} s (the first paints the art when no launch has kept it yet)"));
 Console.WriteLine(string.Create(c, $"  game / bare: first frame {Median(game, 0) / Median(bare, 0):F2}x, CPU {Median(game, 1) / Median(bare, 1):F2}x"));
 Console.WriteLine(string.Create(c, $"before the game's first frame: {Median(game, 2) / 1048576:F1} MiB allocated; collections gen0 {Median(game, 3)}, gen1 {Median(game, 4)}, gen2 (full) {Median(game, 5)}; art painted in {Median(game, 6):F0} ms"));
 Console.WriteLine(string.Create(c, $"peak resident memory over a whole level played by the bot: {level[7]:F0} MiB"));

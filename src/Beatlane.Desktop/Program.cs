@@ -13,6 +13,15 @@ public static class Program
             return exitCode;
         }
 
+        foreach (var shot in settings.Screenshots)
+        {
+            if (ScreenshotTarget.WhyNotWritable(shot.Path) is { } problem)
+            {
+                Console.Error.WriteLine($"beatlane: {problem}");
+                return 2;
+            }
+        }
+
         if (DesktopWindow.WhyNoDisplay() is { } reason)
         {
             Console.Error.WriteLine($"beatlane: {reason}");
@@ -30,6 +39,6 @@ public static class Program
             session.RunFrame();
         }
 
-        return 0;
+        return session.ScreenshotFailed ? 1 : 0;
     }
 }

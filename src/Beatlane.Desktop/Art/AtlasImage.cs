@@ -22,7 +22,10 @@ public sealed class AtlasImage
 
     public int PageSizeTexels { get; }
 
-    /// <summary>Pages of PageSize × PageSize premultiplied RGBA bytes, rows from the top.</summary>
+    /// <summary>
+    /// Pages of PageSize × PageSize premultiplied RGBA bytes, rows from the top, each followed by its smaller levels
+    /// (<see cref="MipChain"/>).
+    /// </summary>
     public IReadOnlyList<byte[]> Pages { get; }
 
     /// <summary>Regions by collection, then by name.</summary>
@@ -33,22 +36,15 @@ public sealed class AtlasImage
     /// <summary>How long painting and packing took.</summary>
     public double PaintMilliseconds { get; }
 
-    /// <summary>Paints every definition (in parallel) and packs them, longest side first.</summary>
-    public static AtlasImage Build(IReadOnlyList<SpriteDefinition> definitions, int pageSize = PageSize)
+    /// <summary>
+    /// Packs every definition, longest side first, and paints them in parallel; with a cache folder, pages painted
+    /// by an earlier launch of the same painting code are read back instead.
+    /// </summary>
+    public static AtlasImage Build(IReadOnlyList<SpriteDefinition> definitions, int pageSize = PageSize, string? cacheFolder = null)
     {
         var clock = Stopwatch.StartNew();
         var all = new List<SpriteDefinition>(definitions) { SpriteTable.Placeholder };
-        var canvases = new Canvas[all.Count];
         var order = Enumerable.Range(0, all.Count).OrderByDescending(i => Math.Max(all[i].Width, all[i].Height)).ThenByDescending(i => all[i].Width * all[i].Height).ThenBy(i => i).ToArray();
-
-        // One picture per task, largest first, handed out one at a time so no thread is left with a long tail.
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
-        {
-            var canvas = new Canvas(all[i].Width, all[i].Height);
-            all[i].Painter(canvas);
-            canvases[i] = canvas;
-        });
-
         var packer = new AtlasPacker(pageSize);
         var places = new (int Page, int X, int Y)[all.Count];
         foreach (var i in order)
@@ -56,13 +52,13 @@ public sealed class AtlasImage
             places[i] = packer.Place(all[i].Width, all[i].Height);
         }
 
-        var pages = new List<byte[]>();
-        for (var p = 0; p < packer.PageCount; p++)
+        var cache = cacheFolder is null ? null : new AtlasCache(cacheFolder, all, pageSize);
+        var pages = cache?.TryRead(packer.PageCount);
+        if (pages is null)
         {
-            pages.Add(new byte[pageSize * pageSize * 4]);
+            pages = Paint(all, order, places, packer.PageCount, pageSize);
+            cache?.Write(pages);
         }
-
-        Parallel.For(0, all.Count, i => canvases[i].CopyTo(pages[places[i].Page], pageSize, places[i].X, places[i].Y));
 
         var regions = new Dictionary<string, Dictionary<string, SpriteRegion>>(StringComparer.Ordinal);
         SpriteRegion placeholder = default;
@@ -89,5 +85,28 @@ public sealed class AtlasImage
         }
 
         return new AtlasImage(pageSize, pages, regions, placeholder, clock.Elapsed.TotalMilliseconds);
+    }
+
+    private static List<byte[]> Paint(List<SpriteDefinition> all, int[] order, (int Page, int X, int Y)[] places, int pageCount, int pageSize)
+    {
+        var canvases = new Canvas[all.Count];
+
+        // One picture per task, largest first, handed out one at a time so no thread is left with a long tail.
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
+        {
+            var canvas = new Canvas(all[i].Width, all[i].Height);
+            all[i].Painter(canvas);
+            canvases[i] = canvas;
+        });
+
+        var pages = new List<byte[]>();
+        for (var p = 0; p < pageCount; p++)
+        {
+            pages.Add(new byte[MipChain.Bytes(pageSize)]);
+        }
+
+        Parallel.For(0, all.Count, i => canvases[i].CopyTo(pages[places[i].Page], pageSize, places[i].X, places[i].Y));
+        Parallel.ForEach(pages, page => MipChain.Fill(page, pageSize));
+        return pages;
     }
 }

@@ -43,9 +43,12 @@ public static class DemoLayout
 
         var back = Create(world, "BackgroundBack", BackgroundLayer, Vector3.Zero).AddComponent<Sprite>();
         back.Collection = "bg";
+        // Named before the backdrop's first update, so the first frame drawn has a picture too.
+        back.SpriteName = "2";
         back.Size = new Vector2(720f, 1280f);
         var front = Create(world, "BackgroundFront", BackgroundLayer, Vector3.Zero).AddComponent<Sprite>();
         front.Collection = "bg";
+        front.SpriteName = "1";
         front.Size = new Vector2(720f, 1280f);
         front.SortingOrder = 1;
         var cycle = front.GameObject.AddComponent<DemoBackdrop>();

@@ -84,15 +84,19 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Seconds from the process's start to the first frame shown, once shown.</summary>
     public double? FirstFrameSeconds { get; private set; }
 
+    /// <summary>A screenshot asked for could not be written (the launch then ends with a non-zero code).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>True once the window was closed or --quit-after was reached.</summary>
     public bool Finished { get; private set; }
 
     /// <summary>Opens everything a run needs; null (after saying why) when the window cannot open.</summary>
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
-        // Art and type are painted on other threads while the window opens.
+        // Art and type are painted on other threads while the window opens; the art is kept for the next launch.
         var content = settings.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
-        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All));
+        var dataFolder = DataFolder.Resolve(settings.DataDir);
+        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
         var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
         if (window is null)
@@ -110,7 +114,6 @@ public sealed class DesktopSession : IDisposable
         }
 
         var font = FontAtlas.Upload(typeset ?? FontAtlas.FromBuiltIn());
-        var dataFolder = DataFolder.Resolve(settings.DataDir);
         var store = SqlitePreferenceStore.Open(dataFolder, notices);
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
@@ -131,6 +134,9 @@ public sealed class DesktopSession : IDisposable
         var world = GameLauncher.Launch(game, services, scene);
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
+
+    /// <summary>Where in the data folder the painted art is kept between launches.</summary>
+    public const string ArtCacheFolder = "cache";
 
     // Each frame moves the average this share of the way: a second of frames settles it.
     private const double PresentSmoothing = 0.02;
@@ -223,6 +229,7 @@ public sealed class DesktopSession : IDisposable
     public void Dispose()
     {
         FaultLog.WriteSummary(Services, _messages);
+        _input.Dispose();
         _renderer.Dispose();
         _font.Dispose();
         _sprites.Dispose();
@@ -262,6 +269,7 @@ public sealed class DesktopSession : IDisposable
             _screenshots.RemoveAt(0);
             if (!_window.SaveScreenshot(shot.Path))
             {
+                ScreenshotFailed = true;
                 _messages.WriteLine($"beatlane: the screenshot '{shot.Path}' could not be written");
             }
         }

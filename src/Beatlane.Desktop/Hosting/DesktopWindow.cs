@@ -9,8 +9,15 @@ namespace Beatlane.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
-    private RenderTexture2D _target;
+    // Room left above a window for its title bar and frame.
+    private const int FrameAllowance = 40;
+
+    // The least window height; below it nothing of the game can be read.
+    private const int MinHeight = 320;
+
+        private RenderTexture2D _target;
     private bool _hasTarget;
+    private readonly Surround _surround = new();
 
     private DesktopWindow()
     {
@@ -28,12 +35,15 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public static string? WhyNoDisplay()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!OperatingSystem.IsLinux())
         {
-            return "no display: DISPLAY is not set. Run the game in a graphical session (or under xvfb-run on a machine without one).";
+            return null;
         }
 
-        return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return string.IsNullOrEmpty(display)
+            ? "no display: DISPLAY is not set. Run the game in a graphical session (or under xvfb-run on a machine without one)."
+            : XDisplayProbe.WhyNotOpen(display);
     }
 
     /// <summary>Display frames a second the window is paced at: the monitor's rate unless asked otherwise, 0 for flat out.</summary>
@@ -64,16 +74,27 @@ public sealed class DesktopWindow : IDisposable
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
         var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var area = (OperatingSystem.IsLinux() ? XDisplayProbe.WorkArea() : null) ?? (0, 0, monitorWidth > 0 ? monitorWidth : 720, monitorHeight > 0 ? monitorHeight : 1280);
+
+        // The window's frame and title bar come on top of its height; they must fit in the work area too.
+        var tallest = Math.Max(MinHeight, area.Height - FrameAllowance);
         var height = scale is { } s
             ? (int)MathF.Round(InputState.ScreenHeight * s)
-            : (int)MathF.Round((monitorHeight > 0 ? monitorHeight : 1280) * 0.9f);
+            : (int)MathF.Round(area.Height * 0.9f);
+        if (height > tallest)
+        {
+            if (scale is not null)
+            {
+                messages.WriteLine($"beatlane: --scale asks for a window {height} pixels tall, more than the screen has room for; it opens {tallest} pixels tall");
+            }
+
+            height = tallest;
+        }
+
         var width = (int)MathF.Round(height * InputState.ScreenWidth / InputState.ScreenHeight);
         Raylib.SetWindowSize(width, height);
-        Raylib.SetWindowMinSize(180, 320);
-        if (monitorWidth > 0 && monitorHeight > 0)
-        {
-            Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
-        }
+        Raylib.SetWindowMinSize(MinHeight * 9 / 16, MinHeight);
+        Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - width) / 2), area.Y + Math.Max(0, (area.Height - FrameAllowance - height) / 2) + FrameAllowance);
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (fullscreen)
@@ -113,14 +134,28 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Shows the render target letterboxed in the window and swaps buffers. Input is not polled here: the host
-    /// polls it once it has waited for the next frame (<see cref="PollInput"/>).
+    /// Shows the render target letterboxed in the window and swaps buffers. Where the window is wider or taller than
+    /// the play area, the blurred edge of the scene fills the rest, so the background carries on to the window's edges.
+    /// Input is not polled here: the host polls it once it has waited for the next frame (<see cref="PollInput"/>).
     /// </summary>
     public void Present()
     {
         var box = Letterbox;
+        var windowWidth = Raylib.GetScreenWidth();
+        var windowHeight = Raylib.GetScreenHeight();
+        var surround = box.Width < windowWidth - 1 || box.Height < windowHeight - 1;
+        if (surround)
+        {
+            _surround.Blur(_target.Texture);
+        }
+
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        if (surround)
+        {
+            _surround.Draw(box, windowWidth, windowHeight);
+        }
+
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
@@ -133,10 +168,17 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Writes the design screen (without the letterbox) as a PNG; false if it could not be written.</summary>
     public bool SaveScreenshot(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null)
+        try
         {
-            Directory.CreateDirectory(folder);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
 
         var image = Raylib.LoadImageFromTexture(_target.Texture);
@@ -149,6 +191,7 @@ public sealed class DesktopWindow : IDisposable
 
     public void Dispose()
     {
+        _surround.Dispose();
         if (_hasTarget)
         {
             Raylib.UnloadRenderTexture(_target);

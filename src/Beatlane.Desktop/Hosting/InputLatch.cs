@@ -7,10 +7,12 @@ namespace Beatlane.Desktop.Hosting;
 /// <summary>
 /// Turns raylib's polled state into the engine's snapshot: pointer transitions between polls, and every key
 /// raylib queued since the last frame (the queue keeps a press even when its release came in the same frame).
+/// A click whose press and release both came between two polls is found from the server's own count of them.
 /// </summary>
-public sealed class InputLatch
+public sealed class InputLatch : IDisposable
 {
     private bool _wasDown;
+    private readonly RawButtonWatch? _raw = OperatingSystem.IsLinux() ? RawButtonWatch.Open() : null;
     private bool _hadFocus = true;
 
     /// <summary>F11 went down since the last frame: the host switches fullscreen.</summary>
@@ -19,12 +21,22 @@ public sealed class InputLatch
     /// <summary>Whether losing the window's focus is reported to the game (a demo that plays itself ignores it).</summary>
     public bool ReportsFocus { get; init; } = true;
 
+    public void Dispose() => _raw?.Dispose();
+
     public InputSnapshot Take(in Letterbox letterbox)
     {
         var snapshot = default(InputSnapshot);
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        snapshot.PointerWentDown = (down && !_wasDown) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        snapshot.PointerReleased = (!down && _wasDown) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var (presses, releases) = _raw?.Drain() ?? (0, 0);
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen())
+        {
+            // The server counts clicks anywhere on the screen; only those on this window count here.
+            (presses, releases) = (0, 0);
+        }
+
+        var edges = PointerEdges.From(_wasDown, down, presses, releases);
+        snapshot.PointerWentDown = edges.WentDown || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        snapshot.PointerReleased = edges.Released || Raylib.IsMouseButtonReleased(MouseButton.Left);
         snapshot.PointerHeld = down || snapshot.PointerWentDown;
         snapshot.PointerPosition = letterbox.ToDesign(Raylib.GetMousePosition());
         _wasDown = down;

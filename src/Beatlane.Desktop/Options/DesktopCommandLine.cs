@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
+using Beatlane.Desktop.Hosting;
 
 namespace Beatlane.Desktop.Options;
 
@@ -14,8 +16,8 @@ public sealed class DesktopCommandLine
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for saved progress (default: the user's data folder)", HelpName = "DIR" };
     private readonly Option<bool> _windowed = new("--windowed") { Description = "Start in a window (the default)" };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Start fullscreen; F11 switches at any time" };
-    private readonly Option<float?> _scale = new("--scale") { Description = "Window height as a multiple of 1280 pixels (default: 90% of the screen)", HelpName = "F" };
-    private readonly Option<double?> _quitAfter = new("--quit-after") { Description = "Quit after this many seconds of game time", HelpName = "SECONDS" };
+    private readonly Option<float?> _scale = new("--scale") { Description = "Window height as a multiple of 1280 pixels (default: 90% of the screen)", HelpName = "F", CustomParser = Number<float>("--scale", "a number such as 0.75") };
+    private readonly Option<double?> _quitAfter = new("--quit-after") { Description = "Quit after this many seconds of game time", HelpName = "SECONDS", CustomParser = Number<double>("--quit-after", "a number of seconds such as 4") };
     private readonly Option<ScreenshotRequest[]> _screenshot = new("--screenshot")
     {
         Description = "Save a PNG of the screen at a moment of game time (repeatable)",
@@ -26,13 +28,13 @@ public sealed class DesktopCommandLine
 
     private readonly Option<string?> _scene = new("--scene") { Description = "Start in a scene: \"demo\" shows the drawing demo, \"recorder\" records the map of --level N", HelpName = "NAME" };
     private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
-    private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N" };
+    private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N", CustomParser = Number<int>("--level", "a level number such as 3") };
     private readonly Option<string?> _song = new("--song") { Description = "Add a song file (.wav, .ogg, .mp3) to your own songs and play it at once", HelpName = "FILE" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
-    private readonly Option<int> _fps = new("--fps") { Description = "Display frames a second; 0 (the default) follows the monitor. The game runs at 60 a second whatever the display", HelpName = "N" };
-    private readonly Option<double?> _adFill = new("--ad-fill") { Description = "Share of advert loads that find an advert, 0 to 1 (default: 0.9)", HelpName = "F" };
-    private readonly Option<double?> _adLatency = new("--ad-latency") { Description = "Seconds an advert takes to load (default: 1)", HelpName = "SECONDS" };
-    private readonly Option<int?> _snap = new("--snap") { Description = "Recorder: snap key presses to the nearest 1/4 or 1/8 of a beat", HelpName = "4|8" };
+    private readonly Option<int> _fps = new("--fps") { Description = "Display frames a second; 0 (the default) follows the monitor. The game runs at 60 a second whatever the display", HelpName = "N", CustomParser = r => Number<int>("--fps", "a whole number of frames a second such as 144")(r) ?? 0 };
+    private readonly Option<double?> _adFill = new("--ad-fill") { Description = "Share of advert loads that find an advert, 0 to 1 (default: 0.9)", HelpName = "F", CustomParser = Number<double>("--ad-fill", "a number from 0 to 1") };
+    private readonly Option<double?> _adLatency = new("--ad-latency") { Description = "Seconds an advert takes to load (default: 1)", HelpName = "SECONDS", CustomParser = Number<double>("--ad-latency", "a number of seconds such as 1.5") };
+    private readonly Option<int?> _snap = new("--snap") { Description = "Recorder: snap key presses to the nearest 1/4 or 1/8 of a beat", HelpName = "4|8", CustomParser = Number<int>("--snap", "4 or 8") };
     private readonly Option<string?> _out = new("--out") { Description = "Recorder: save the map to PATH instead of the data folder", HelpName = "PATH" };
     private readonly RootCommand _root = new("Beatlane: a ball, five lanes, one song.");
 
@@ -75,14 +77,38 @@ public sealed class DesktopCommandLine
             return (null, 0);
         }
 
+        if (_root.Options.OfType<VersionOption>().FirstOrDefault() is { } version && result.GetResult(version) is not null)
+        {
+            output.WriteLine($"beatlane {Version}");
+            return (null, 0);
+        }
+
         return (Bind(result), 0);
     }
 
+    /// <summary>The game's version, as <c>--version</c> prints it.</summary>
+    public static string Version { get; } =
+        typeof(DesktopCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "unknown";
+
+    // A smaller window than this cannot show the game (the window's least size); a larger one no screen holds.
+    private const float MinScale = 0.25f;
+    private const float MaxScale = 8f;
+
     private IEnumerable<string> Check(ParseResult r)
     {
-        if (r.GetValue(_scale) is { } scale && !(scale > 0f && scale <= 8f))
+        if (r.GetValue(_scale) is { } scale && !(scale >= MinScale && scale <= MaxScale))
         {
-            yield return "--scale must be above 0 and at most 8.";
+            yield return string.Create(CultureInfo.InvariantCulture, $"--scale must lie between {MinScale} and {MaxScale} (the window's height as a multiple of 1280 pixels).");
+        }
+
+        if (r.GetResult(_dataDir) is not null && string.IsNullOrWhiteSpace(r.GetValue(_dataDir)))
+        {
+            yield return "--data-dir wants a folder; it was given an empty name.";
+        }
+
+        if (r.GetValue(_scene) is { } scene && GameChoice.WhyNotScene(scene) is { } why)
+        {
+            yield return why;
         }
 
         if (r.GetValue(_quitAfter) is { } quit && !(quit >= 0 && double.IsFinite(quit)))
@@ -159,6 +185,20 @@ public sealed class DesktopCommandLine
         Fps = r.GetValue(_fps),
         Snap = r.GetValue(_snap),
         Out = r.GetValue(_out) is { } path ? Path.GetFullPath(path) : null,
+    };
+
+    // Reads an option's value in the invariant culture and says in plain words what it wanted when it cannot.
+    private static Func<ArgumentResult, T?> Number<T>(string option, string wants)
+        where T : struct, IParsable<T> => result =>
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : null;
+        if (text is not null && T.TryParse(text, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+
+        result.AddError(text is null ? $"{option} wants {wants}." : $"{option} wants {wants}; got '{text}'.");
+        return null;
     };
 
     private void WriteHelp(TextWriter writer) => _root.Parse("--help").Invoke(new InvocationConfiguration { Output = writer });

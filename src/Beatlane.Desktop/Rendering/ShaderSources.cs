@@ -97,7 +97,12 @@ public static class ShaderSources
             float diffuse = max(dot(n, l), 0.0);
             float specular = pow(max(dot(n, normalize(l + v)), 0.0), 12.0 + 110.0 * gloss) * gloss * 1.3;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 2.6);
-            vec3 lit = base * (0.28 + 0.82 * diffuse) + vec3(specular) + mix(base, vec3(1.0), 0.5) * rim * 0.45;
+
+            // A clear coat: a sharp second highlight and the bright band of a horizon reflected in the gloss.
+            vec3 r = reflect(rd, n);
+            float spark = pow(max(dot(n, normalize(vec3(0.5, 0.35, -0.8) + v)), 0.0), 260.0) * gloss;
+            float horizon = smoothstep(0.05, 0.25, r.y) * (1.0 - smoothstep(0.3, 0.55, r.y)) * gloss * 0.35;
+            vec3 lit = base * (0.28 + 0.82 * diffuse) + vec3(specular + spark + horizon) + mix(base, vec3(1.0), 0.5) * rim * 0.7;
             vec3 color = mix(lit, base * 1.15, emission);
 
             vec4 clip = proj * vec4(hit, 1.0);

@@ -13,14 +13,17 @@ public readonly record struct SpriteRef(uint TextureId, Vector2 UvTopLeft, Vecto
 /// </summary>
 public sealed class SpriteLibrary : IDisposable
 {
-    private readonly AtlasImage _atlas;
+    // Only where the pictures lie is kept: the pages' bytes are the GPU's once uploaded.
+    private readonly IReadOnlyDictionary<string, Dictionary<string, SpriteRegion>> _regions;
+    private readonly int _pageSize;
     private readonly Texture2D[] _pages;
     private readonly TextWriter _messages;
     private readonly HashSet<(string, string)> _reported = new();
 
     public unsafe SpriteLibrary(AtlasImage atlas, TextWriter messages)
     {
-        _atlas = atlas;
+        _regions = atlas.Regions;
+        _pageSize = atlas.PageSizeTexels;
         _messages = messages;
         _pages = new Texture2D[atlas.Pages.Count];
         for (var i = 0; i < _pages.Length; i++)
@@ -32,13 +35,12 @@ public sealed class SpriteLibrary : IDisposable
                     Data = data,
                     Width = atlas.PageSizeTexels,
                     Height = atlas.PageSizeTexels,
-                    Mipmaps = 1,
+                    Mipmaps = MipChain.Levels(atlas.PageSizeTexels),
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 _pages[i] = Raylib.LoadTextureFromImage(image);
             }
 
-            Raylib.GenTextureMipmaps(ref _pages[i]);
             Raylib.SetTextureFilter(_pages[i], TextureFilter.Trilinear);
             Raylib.SetTextureWrap(_pages[i], TextureWrap.Clamp);
         }
@@ -55,7 +57,7 @@ public sealed class SpriteLibrary : IDisposable
     /// <summary>The picture of a name in a collection, or the placeholder (reported once) when there is none.</summary>
     public SpriteRef Find(string collection, string name)
     {
-        if (_atlas.Regions.TryGetValue(collection, out var names) && names.TryGetValue(name, out var region))
+        if (_regions.TryGetValue(collection, out var names) && names.TryGetValue(name, out var region))
         {
             return ToRef(region);
         }
@@ -78,7 +80,7 @@ public sealed class SpriteLibrary : IDisposable
 
     private SpriteRef ToRef(SpriteRegion r)
     {
-        var texel = 1f / _atlas.PageSizeTexels;
+        var texel = 1f / _pageSize;
 
         // Half a texel in from the cell's edge, so full-bleed pictures never sample their neighbours.
         var topLeft = new Vector2((r.X + 0.5f) * texel, (r.Y + 0.5f) * texel);

@@ -6,9 +6,6 @@ namespace Beatlane;
 /// <summary>One ball of the shop: owned, or locked behind a diamond price or (price 0) a rewarded advert.</summary>
 public sealed class InfoShop : Behaviour
 {
-    /// <summary>The reward kind that unlocks a ball.</summary>
-    public const int RewardBall = 2;
-
     /// <summary>Ball id, from 1.</summary>
     public int id;
 
@@ -49,7 +46,7 @@ public sealed class InfoShop : Behaviour
             return;
         }
 
-        ADSMANAGER.idRewardsClick = RewardBall;
+        ADSMANAGER.idRewardsClick = ADSMANAGER.RewardBall;
         ADSMANAGER.infoShop = this;
         ADSMANAGER.instance?.ShowRewardBasedVideo();
     }

@@ -31,6 +31,9 @@ internal static class GamePlayLayout
     // The tutorial shows over the start cover and the how-to-play picture, so its one hand reads from the start.
     private const int TutorialSorting = 56;
 
+    // How far below the centre of the results' button row their labels sit, clear of the largest button.
+    private const float ButtonLabelDrop = -92;
+
     // Height of the dark band at the top of the screen that the score and progress bar sit on.
     private const float ScoreShadeHeight = 420;
 
@@ -304,13 +307,13 @@ internal static class GamePlayLayout
     private static void LabelledButton(World world, GameObject row, string name, string icon, string label, Vector3 at, float size, Action onClick)
     {
         var button = RoundButton(world, row, name, icon, at, size, 63, onClick);
-        Label(world, button, "Label", label, new Vector3(0, -(size / 2) - 22, 0), 24, Soft, 63).Spacing = 3;
+        Label(world, button, "Label", label, new Vector3(0, ButtonLabelDrop, 0), 24, Soft, 63).Spacing = 3;
     }
 
     // Dims the game behind a panel.
     private static void Shade(World world, GameObject parent)
     {
         var full = new Vector2(InputState.ScreenWidth, InputState.ScreenHeight);
-        Picture(world, parent, UiLayer, "ui", "white", Vector3.Zero, full, 60).Color = new Color4(0.02f, 0.01f, 0.08f, 0.72f);
+        Picture(world, parent, UiLayer, "ui", "white", Vector3.Zero, full, 60).Color = new Color4(0.02f, 0.01f, 0.08f, 0.86f);
     }
 }

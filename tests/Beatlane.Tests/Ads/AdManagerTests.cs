@@ -103,44 +103,48 @@ public sealed class AdManagerTests
         Assert.Equal(2, s.Count(AdsCallKind.LoadInterstitial));
     }
 
-    [Fact]
-    public void Two_interstitial_failures_retry_once_and_the_next_show_loads_again()
+    [Theory]
+    [InlineData(AdKind.Interstitial)]
+    [InlineData(AdKind.RewardedVideo)]
+    public void Two_failures_retry_once_and_the_next_show_loads_again_with_its_own_retry(AdKind kind)
     {
         using var s = AdsSession.Start();
+        var (load, shown) = kind == AdKind.Interstitial
+            ? (AdsCallKind.LoadInterstitial, AdsCallKind.ShowInterstitial)
+            : (AdsCallKind.LoadRewardedVideo, AdsCallKind.ShowRewardedVideo);
+        void Fail()
+        {
+            if (kind == AdKind.Interstitial)
+            {
+                s.Sdk.RaiseInterstitialFailed("no fill");
+            }
+            else
+            {
+                s.Sdk.RaiseRewardedVideoFailed("no fill");
+            }
+
+            s.Host.Frame();
+        }
+
         s.Manager.RequestInterstitial();
-
-        s.Sdk.RaiseInterstitialFailed("no fill");
-        s.Host.Frame();
-        s.Sdk.RaiseInterstitialFailed("no fill");
-        s.Host.Frame();
-        Assert.Equal(2, s.Count(AdsCallKind.LoadInterstitial));
-
-        s.Manager.ShowInterstitial();
-        Assert.Equal(3, s.Count(AdsCallKind.LoadInterstitial));
-        Assert.Empty(s.Sdk.CallsOf(AdsCallKind.ShowInterstitial));
-
-        // The show attempt cleared the flag, so the new load gets its own retry.
-        s.Sdk.RaiseInterstitialFailed("no fill");
-        s.Host.Frame();
-        Assert.Equal(4, s.Count(AdsCallKind.LoadInterstitial));
-    }
-
-    [Fact]
-    public void Two_video_failures_retry_once_and_the_next_show_loads_again()
-    {
-        using var s = AdsSession.Start();
         s.Manager.RequestRewardBasedVideo();
+        Fail();
+        Fail();
+        Assert.Equal(2, s.Count(load));
 
-        s.Sdk.RaiseRewardedVideoFailed("no fill");
-        s.Host.Frame();
-        s.Sdk.RaiseRewardedVideoFailed("no fill");
-        s.Host.Frame();
-        Assert.Equal(2, s.Count(AdsCallKind.LoadRewardedVideo));
+        if (kind == AdKind.Interstitial)
+        {
+            s.Manager.ShowInterstitial();
+        }
+        else
+        {
+            s.Manager.ShowRewardBasedVideo();
+        }
 
-        s.Manager.ShowRewardBasedVideo();
-        Assert.Equal(3, s.Count(AdsCallKind.LoadRewardedVideo));
-        Assert.Empty(s.Sdk.CallsOf(AdsCallKind.ShowRewardedVideo));
-        Assert.False(s.Manager.isReloadReward);
+        Assert.Equal(3, s.Count(load));
+        Assert.Empty(s.Sdk.CallsOf(shown));
+        Fail();
+        Assert.Equal(4, s.Count(load));
     }
 
     [Fact]

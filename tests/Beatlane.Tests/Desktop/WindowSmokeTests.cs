@@ -73,7 +73,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
             start.ArgumentList.Add(a);
         }
 
-        var exe = DesktopExecutable();
+        var exe = DesktopExecutable.Path;
         if (exe.EndsWith(".dll", StringComparison.Ordinal))
         {
             start.ArgumentList.Add("dotnet");
@@ -97,24 +97,6 @@ public class WindowSmokeTests(ITestOutputHelper output)
         }
 
         return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string DesktopExecutable()
-    {
-        // The test runs from tests/Beatlane.Tests/bin/<configuration>/<framework>/; the game's build lies beside it in src.
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Beatlane.sln")))
-        {
-            root = root.Parent;
-        }
-
-        Assert.NotNull(root);
-        var bin = Path.Combine(root.FullName, "src", "Beatlane.Desktop", "bin", configuration, framework);
-        var host = Path.Combine(bin, OperatingSystem.IsWindows() ? "Beatlane.Desktop.exe" : "Beatlane.Desktop");
-        return File.Exists(host) ? host : Path.Combine(bin, "Beatlane.Desktop.dll");
     }
 
     private static string? FindOnPath(string name) =>

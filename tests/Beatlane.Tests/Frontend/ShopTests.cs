@@ -116,7 +116,7 @@ public sealed class ShopTests : IDisposable
         _session.Click(_session.Ball(AdvertBall));
         _session.Click(_session.Shop.ButtonBuy!);
 
-        Assert.Equal((InfoShop.RewardBall, _session.Ball(AdvertBall)), (ADSMANAGER.idRewardsClick, ADSMANAGER.infoShop));
+        Assert.Equal((ADSMANAGER.RewardBall, _session.Ball(AdvertBall)), (ADSMANAGER.idRewardsClick, ADSMANAGER.infoShop));
         Assert.Equal(1, Selected);
 
         _session.Host.AudioLog.Clear();

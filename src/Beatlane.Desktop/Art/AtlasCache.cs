@@ -1,0 +1,112 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Beatlane.Desktop.Art;
+
+/// <summary>
+/// The painted atlas pages kept on disk between launches. The file's name carries a hash of everything the painting
+/// depends on (the painting code's own build, and every definition's collection, name, size and border), so changed
+/// art is never read back. A file is written whole under another name and then moved into place, so a launch that
+/// dies while writing leaves nothing half-written; one of the wrong size or kind is painted again.
+/// </summary>
+internal sealed class AtlasCache
+{
+    private const string Prefix = "atlas-";
+    private static readonly byte[] Magic = "BEATLANE-ATLAS-2"u8.ToArray();
+
+    private readonly string _folder;
+    private readonly string _path;
+    private readonly int _pageBytes;
+
+    public AtlasCache(string folder, IReadOnlyList<SpriteDefinition> definitions, int pageSize)
+    {
+        _folder = folder;
+        _pageBytes = MipChain.Bytes(pageSize);
+        _path = Path.Combine(folder, Prefix + Key(definitions, pageSize) + ".bin");
+    }
+
+    /// <summary>The pages of an earlier launch, or null when there are none or they do not check out.</summary>
+    public List<byte[]>? TryRead(int pageCount)
+    {
+        try
+        {
+            using var file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            if (file.Length != Magic.Length + (pageCount * (long)_pageBytes))
+            {
+                return null;
+            }
+
+            var magic = new byte[Magic.Length];
+            file.ReadExactly(magic);
+            if (!magic.AsSpan().SequenceEqual(Magic))
+            {
+                return null;
+            }
+
+            var pages = new List<byte[]>(pageCount);
+            for (var p = 0; p < pageCount; p++)
+            {
+                var page = GC.AllocateUninitializedArray<byte>(_pageBytes);
+                file.ReadExactly(page);
+                pages.Add(page);
+            }
+
+            return pages;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps freshly painted pages for the next launch, in place of any older art; a failure only costs time.</summary>
+    public void Write(IReadOnlyList<byte[]> pages)
+    {
+        var temporary = _path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(Magic);
+                foreach (var page in pages)
+                {
+                    file.Write(page);
+                }
+            }
+
+            File.Move(temporary, _path, overwrite: true);
+            foreach (var old in Directory.EnumerateFiles(_folder, Prefix + "*.bin"))
+            {
+                if (old != _path)
+                {
+                    File.Delete(old);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to tidy: the next launch paints again.
+            }
+        }
+    }
+
+    private static string Key(IReadOnlyList<SpriteDefinition> definitions, int pageSize)
+    {
+        var text = new StringBuilder();
+        text.Append(typeof(AtlasCache).Assembly.ManifestModule.ModuleVersionId).Append('|');
+        text.Append(typeof(LevelLooks).Assembly.ManifestModule.ModuleVersionId).Append('|').Append(pageSize);
+        foreach (var d in definitions)
+        {
+            text.Append('|').Append(d.Collection).Append('/').Append(d.Name).Append(' ').Append(d.Width).Append('x').Append(d.Height).Append(' ').Append(d.Border);
+        }
+
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16].ToLowerInvariant();
+    }
+}

@@ -1,0 +1,61 @@
+using Beatlane.Desktop.Art;
+using Xunit;
+
+namespace Beatlane.Tests.Desktop;
+
+public sealed class AtlasCacheTests : IDisposable
+{
+    private const int PageSize = 256;
+    private readonly string _folder = Directory.CreateTempSubdirectory("beatlane-atlas-").FullName;
+    private int _paints;
+
+    [Fact]
+    public void A_second_launch_reads_the_pages_back_instead_of_painting_them()
+    {
+        var first = AtlasImage.Build(Table(), PageSize, _folder);
+        var second = AtlasImage.Build(Table(), PageSize, _folder);
+
+        Assert.Equal(1, _paints);
+        Assert.Equal(first.Pages, second.Pages);
+        Assert.Equal(first.Regions["t"]["a"], second.Regions["t"]["a"]);
+    }
+
+    [Fact]
+    public void Changed_art_or_a_damaged_file_is_painted_again_and_the_old_file_goes()
+    {
+        AtlasImage.Build(Table(), PageSize, _folder);
+        var file = Assert.Single(Directory.GetFiles(_folder));
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]);
+
+        AtlasImage.Build(Table(), PageSize, _folder);
+        Assert.Equal(2, _paints);
+
+        AtlasImage.Build(Table(height: 32), PageSize, _folder);
+        Assert.Equal(3, _paints);
+        Assert.NotEqual(file, Assert.Single(Directory.GetFiles(_folder)));
+    }
+
+    [Fact]
+    public void Each_smaller_level_averages_the_one_before()
+    {
+        var chain = new byte[MipChain.Bytes(2)];
+        byte[] top = [200, 100, 0, 255, 100, 100, 100, 255, 0, 0, 0, 0, 40, 0, 20, 255];
+        top.CopyTo(chain, 0);
+
+        MipChain.Fill(chain, 2);
+
+        Assert.Equal(2, MipChain.Levels(2));
+        Assert.Equal(new byte[] { 85, 50, 30, 191 }, chain[16..]);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private SpriteDefinition[] Table(int height = 64) =>
+    [
+        new("t", "a", 64, height, c =>
+        {
+            Interlocked.Increment(ref _paints);
+            Painters.Disc(c);
+        }),
+    ];
+}
