@@ -44,6 +44,7 @@ public sealed class Mixer
 
     // When frame 0 of the mix is heard on the host's clock, as the device reports it; NaN until it does.
     private double _heardAtFrameZero = double.NaN;
+    private long _heardReports;
 
     // Each report moves the estimate this share of the way: jitter of a few ms averages out over a second of
     // reports, and the songs that follow it change speed by well under a tenth of a percent.
@@ -160,13 +161,16 @@ public sealed class Mixer
         var zero = atSeconds - (frame / (double)SampleRate);
         lock (_gate)
         {
+            // The first reports, while the device's buffers fill, are averaged plainly; then slowly.
             var smoothed = _heardAtFrameZero;
-            var next = double.IsNaN(smoothed) ? zero : smoothed + ((zero - smoothed) * HeardSmoothing);
+            _heardReports++;
+            var share = Math.Max(HeardSmoothing, 1.0 / _heardReports);
+            var next = double.IsNaN(smoothed) ? zero : smoothed + ((zero - smoothed) * share);
             Volatile.Write(ref _heardAtFrameZero, next);
 
             // The device fell behind (an underrun) or ran ahead: songs already playing follow it, so they stay
             // on the picture rather than keeping the slip for the rest of the song.
-            if (!double.IsNaN(smoothed))
+            if (share == HeardSmoothing)
             {
                 _pendingFollowSeconds += next - smoothed;
             }
