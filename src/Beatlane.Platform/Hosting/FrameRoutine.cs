@@ -25,10 +25,17 @@ public sealed class FrameRoutine
     /// </summary>
     public const double MaxBehindSeconds = 1.0;
 
+    /// <summary>
+    /// Host seconds within which a second let-go means the machine cannot keep up, which the player is shown;
+    /// a lone stall (a window dragged, a scene loading) is only logged.
+    /// </summary>
+    public const double KeepsFallingBehindSeconds = 10.0;
+
     private readonly World _world;
     private InputSnapshot _latched;
     private double _accumulator;
-    private bool _saidBehind;
+    private double _lastLetGoAt = double.NegativeInfinity;
+    private bool _toldPlayer;
 
     /// <summary>Builds frames for a world.</summary>
     public FrameRoutine(World world)
@@ -123,13 +130,14 @@ public sealed class FrameRoutine
 
     private void SayBehind(double dropped)
     {
-        if (_saidBehind)
+        var seconds = dropped.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        _world.Services.Messages.WriteLine($"beatlane: the game fell {seconds} s behind real time and skipped ahead, the song with it");
+        var again = HostTime - _lastLetGoAt <= KeepsFallingBehindSeconds;
+        _lastLetGoAt = HostTime;
+        if (again && !_toldPlayer)
         {
-            return;
+            _toldPlayer = true;
+            _world.Services.Notices.Post("This machine cannot keep up with 60 frames a second, so the game skips ahead now and then.");
         }
-
-        _saidBehind = true;
-        _world.Services.Notices.Post(
-            $"The game fell {dropped.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s behind real time (a long stall, or a machine too slow for 60 frames a second) and skipped ahead.");
     }
 }

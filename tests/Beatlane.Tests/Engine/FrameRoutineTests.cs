@@ -96,13 +96,18 @@ public class FrameRoutineTests
     }
 
     [Fact]
-    public void A_stall_of_seconds_lets_the_time_go_and_says_so()
+    public void A_stall_of_seconds_lets_the_time_go_and_logs_it_and_only_a_machine_that_keeps_falling_behind_is_told_on_screen()
     {
         using var host = LayoutGame.Host(_ => { });
         host.Display(5);
 
         Assert.InRange(host.Frames.DroppedSeconds, 4.9, 5);
         Assert.Contains("behind real time", host.Messages.ToString());
+        Assert.Null(host.Notices.Current);
+
+        host.Display(1 / 60.0);
+        host.Display(3);
+        Assert.Contains("cannot keep up", host.Notices.Current);
     }
 
     [Fact]
