@@ -1,5 +1,6 @@
-using System.Runtime.InteropServices;
+using Beatlane.Desktop.Audio;
 using Beatlane.Desktop.Hosting;
+using static Beatlane.Desktop.Audio.PulseSimple;
 
 namespace Beatlane.AvSyncBench;
 
@@ -10,7 +11,6 @@ namespace Beatlane.AvSyncBench;
 internal sealed unsafe class MonitorRecorder : IDisposable
 {
     public const int Rate = 48000;
-    private const string Library = "libpulse-simple.so.0";
     private const int FramesPerRead = 480;
 
     private readonly IntPtr _stream;
@@ -41,9 +41,9 @@ internal sealed unsafe class MonitorRecorder : IDisposable
 
     public static MonitorRecorder Open(string server, string sink)
     {
-        var spec = new SampleSpec { Format = 5, Rate = Rate, Channels = 2 };
-        var attributes = new BufferAttributes { MaxLength = uint.MaxValue, TargetLength = uint.MaxValue, PreBuffer = uint.MaxValue, MinimumRequest = uint.MaxValue, FragmentSize = FramesPerRead * 8 };
-        var stream = pa_simple_new(server, "avsync-bench", 2, sink + ".monitor", "monitor", ref spec, IntPtr.Zero, ref attributes, out var error);
+        var format = new StreamFormat { Format = Float32LittleEndian, Rate = Rate, Channels = 2 };
+        var attributes = new BufferAttributes { MaxLength = ServerDefault, TargetLength = ServerDefault, PreBuffer = ServerDefault, MinimumRequest = ServerDefault, FragmentSize = FramesPerRead * 8 };
+        var stream = PulseSimple.Open(server, "avsync-bench", Record, sink + ".monitor", "monitor", ref format, IntPtr.Zero, ref attributes, out var error);
         return stream == IntPtr.Zero ? throw new InvalidOperationException($"the monitor could not be recorded (error {error})") : new MonitorRecorder(stream);
     }
 
@@ -60,7 +60,7 @@ internal sealed unsafe class MonitorRecorder : IDisposable
     {
         _stopping = true;
         _thread.Join();
-        pa_simple_free(_stream);
+        Close(_stream);
     }
 
     private void Run()
@@ -70,13 +70,13 @@ internal sealed unsafe class MonitorRecorder : IDisposable
         {
             while (!_stopping)
             {
-                if (pa_simple_read(_stream, data, (nuint)(buffer.Length * sizeof(float)), out _) < 0)
+                if (PulseSimple.Read(_stream, data, (nuint)(buffer.Length * sizeof(float)), out _) < 0)
                 {
                     return;
                 }
 
                 // The last sample read was played the reported latency ago.
-                var latency = pa_simple_get_latency(_stream, out _) / 1e6;
+                var latency = Latency(_stream, out _) / 1e6;
                 var now = RealClock.Seconds;
                 lock (_gate)
                 {
@@ -85,35 +85,5 @@ internal sealed unsafe class MonitorRecorder : IDisposable
                 }
             }
         }
-    }
-
-    [DllImport(Library)]
-    private static extern IntPtr pa_simple_new(string? server, string name, int direction, string? device, string streamName, ref SampleSpec spec, IntPtr channelMap, ref BufferAttributes attributes, out int error);
-
-    [DllImport(Library)]
-    private static extern int pa_simple_read(IntPtr stream, float* data, nuint bytes, out int error);
-
-    [DllImport(Library)]
-    private static extern ulong pa_simple_get_latency(IntPtr stream, out int error);
-
-    [DllImport(Library)]
-    private static extern void pa_simple_free(IntPtr stream);
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct SampleSpec
-    {
-        public int Format;
-        public uint Rate;
-        public byte Channels;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct BufferAttributes
-    {
-        public uint MaxLength;
-        public uint TargetLength;
-        public uint PreBuffer;
-        public uint MinimumRequest;
-        public uint FragmentSize;
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Beatlane.Platform.Audio;
+using static Beatlane.Desktop.Audio.PulseSimple;
 
 namespace Beatlane.Desktop.Audio;
 
@@ -10,12 +11,8 @@ namespace Beatlane.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class PulseOutput : IDisposable
 {
-    private const string Library = "libpulse-simple.so.0";
-    private const int PlaybackDirection = 1;
-    private const int Float32LittleEndian = 5;
     private const int FramesPerWrite = 240;
     private const int TargetMilliseconds = 30;
-    private const uint ServerDefault = uint.MaxValue;
 
     private readonly IntPtr _stream;
     private readonly Mixer _mixer;
@@ -45,7 +42,7 @@ internal sealed unsafe class PulseOutput : IDisposable
         }
 
         NativeLibrary.Free(handle);
-        var spec = new SampleSpec { Format = Float32LittleEndian, Rate = Mixer.SampleRate, Channels = 2 };
+        var format = new StreamFormat { Format = Float32LittleEndian, Rate = Mixer.SampleRate, Channels = 2 };
         var bytesPerFrame = 2u * sizeof(float);
         var attributes = new BufferAttributes
         {
@@ -57,7 +54,7 @@ internal sealed unsafe class PulseOutput : IDisposable
         };
         // Named here because the library reads the process's native environment, which .NET's own setting does not reach.
         var server = Environment.GetEnvironmentVariable("PULSE_SERVER");
-        var stream = pa_simple_new(string.IsNullOrEmpty(server) ? null : server, "Beatlane", PlaybackDirection, null, "music", ref spec, IntPtr.Zero, ref attributes, out _);
+        var stream = PulseSimple.Open(string.IsNullOrEmpty(server) ? null : server, "Beatlane", Playback, null, "music", ref format, IntPtr.Zero, ref attributes, out _);
         return stream == IntPtr.Zero ? null : new PulseOutput(stream, mixer, clock);
     }
 
@@ -65,7 +62,7 @@ internal sealed unsafe class PulseOutput : IDisposable
     {
         _stopping = true;
         _thread.Join();
-        pa_simple_free(_stream);
+        Close(_stream);
     }
 
     private void Run()
@@ -76,13 +73,13 @@ internal sealed unsafe class PulseOutput : IDisposable
             while (!_stopping)
             {
                 _mixer.RenderOrSilence(buffer);
-                if (pa_simple_write(_stream, data, (nuint)(buffer.Length * sizeof(float)), out _) < 0)
+                if (PulseSimple.Write(_stream, data, (nuint)(buffer.Length * sizeof(float)), out _) < 0)
                 {
                     return;
                 }
 
                 // Everything written so far is heard once the reported latency has passed.
-                var latency = pa_simple_get_latency(_stream, out var error);
+                var latency = Latency(_stream, out var error);
                 if (error == 0)
                 {
                     Interlocked.Exchange(ref _latencyMicroseconds, (long)latency);
@@ -90,35 +87,5 @@ internal sealed unsafe class PulseOutput : IDisposable
                 }
             }
         }
-    }
-
-    [DllImport(Library)]
-    private static extern IntPtr pa_simple_new(string? server, string name, int direction, string? device, string streamName, ref SampleSpec spec, IntPtr channelMap, ref BufferAttributes attributes, out int error);
-
-    [DllImport(Library)]
-    private static extern int pa_simple_write(IntPtr stream, float* data, nuint bytes, out int error);
-
-    [DllImport(Library)]
-    private static extern ulong pa_simple_get_latency(IntPtr stream, out int error);
-
-    [DllImport(Library)]
-    private static extern void pa_simple_free(IntPtr stream);
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct SampleSpec
-    {
-        public int Format;
-        public uint Rate;
-        public byte Channels;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct BufferAttributes
-    {
-        public uint MaxLength;
-        public uint TargetLength;
-        public uint PreBuffer;
-        public uint MinimumRequest;
-        public uint FragmentSize;
     }
 }
