@@ -86,37 +86,22 @@ internal static class OggGranuleRepair
         return page[..(PageHeader + page[26])];
     }
 
-    private sealed class PatchedStream : Stream
+    private sealed class PatchedStream : ReadOnlyView
     {
-        private readonly Stream _inner;
         private readonly List<(long At, byte[] Header)> _patches;
 
         public PatchedStream(Stream inner, List<(long At, byte[] Header)> patches)
+            : base(inner, leaveOpen: false)
         {
-            _inner = inner;
             _patches = patches;
         }
 
-        public override bool CanRead => true;
-
         public override bool CanSeek => true;
-
-        public override bool CanWrite => false;
-
-        public override long Length => _inner.Length;
-
-        public override long Position
-        {
-            get => _inner.Position;
-            set => _inner.Position = value;
-        }
-
-        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
         public override int Read(Span<byte> buffer)
         {
-            var from = _inner.Position;
-            var read = _inner.Read(buffer);
+            var from = Inner.Position;
+            var read = Inner.Read(buffer);
             foreach (var (at, header) in _patches)
             {
                 var start = Math.Max(at, from);
@@ -128,26 +113,6 @@ internal static class OggGranuleRepair
             }
 
             return read;
-        }
-
-        public override long Seek(long offset, SeekOrigin origin) => _inner.Seek(offset, origin);
-
-        public override void Flush()
-        {
-        }
-
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                _inner.Dispose();
-            }
-
-            base.Dispose(disposing);
         }
     }
 }

@@ -4,25 +4,20 @@ namespace Beatlane.Platform.Audio;
 /// A read-only view of part of a seekable stream, as if it were the whole of it: a decoder given the audio between
 /// a file's tags sees no tag and no junk. Owns the stream it views.
 /// </summary>
-internal sealed class StreamWindow : Stream
+internal sealed class StreamWindow : ReadOnlyView
 {
-    private readonly Stream _inner;
     private readonly long _start;
     private readonly long _length;
     private long _position;
 
     public StreamWindow(Stream inner, long start, long end)
+        : base(inner, leaveOpen: false)
     {
-        _inner = inner;
         _start = start;
         _length = Math.Max(0, end - start);
     }
 
-    public override bool CanRead => true;
-
     public override bool CanSeek => true;
-
-    public override bool CanWrite => false;
 
     public override long Length => _length;
 
@@ -32,8 +27,6 @@ internal sealed class StreamWindow : Stream
         set => _position = Math.Clamp(value, 0, _length);
     }
 
-    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
-
     public override int Read(Span<byte> buffer)
     {
         var wanted = (int)Math.Min(buffer.Length, _length - _position);
@@ -42,8 +35,8 @@ internal sealed class StreamWindow : Stream
             return 0;
         }
 
-        _inner.Position = _start + _position;
-        var read = _inner.Read(buffer[..wanted]);
+        Inner.Position = _start + _position;
+        var read = Inner.Read(buffer[..wanted]);
         _position += read;
         return read;
     }
@@ -57,23 +50,5 @@ internal sealed class StreamWindow : Stream
             _ => _length + offset,
         };
         return _position;
-    }
-
-    public override void Flush()
-    {
-    }
-
-    public override void SetLength(long value) => throw new NotSupportedException();
-
-    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-    protected override void Dispose(bool disposing)
-    {
-        if (disposing)
-        {
-            _inner.Dispose();
-        }
-
-        base.Dispose(disposing);
     }
 }
