@@ -9,7 +9,6 @@ namespace Beatlane.Desktop.Hosting;
 /// </summary>
 internal sealed unsafe partial class RawButtonWatch : IDisposable
 {
-    private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
@@ -39,16 +38,16 @@ internal sealed unsafe partial class RawButtonWatch : IDisposable
     {
         try
         {
-            var display = XOpenDisplay(0);
+            var display = Xlib.XOpenDisplay(0);
             if (display == 0)
             {
                 return null;
             }
 
             int major = 2, minor = 2;
-            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
+            if (Xlib.XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                _ = XCloseDisplay(display);
+                _ = Xlib.XCloseDisplay(display);
                 return null;
             }
 
@@ -58,8 +57,8 @@ internal sealed unsafe partial class RawButtonWatch : IDisposable
             bits[1] = 1 << (RawButtonPress - 8);
             bits[2] = 1 << (RawButtonRelease - 16);
             var mask = new EventMask { DeviceId = AllMasterDevices, Length = 3, Mask = bits };
-            _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            _ = XFlush(display);
+            _ = XISelectEvents(display, Xlib.XDefaultRootWindow(display), &mask, 1);
+            _ = Xlib.XFlush(display);
             return new RawButtonWatch(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -74,10 +73,10 @@ internal sealed unsafe partial class RawButtonWatch : IDisposable
         int presses = 0, releases = 0;
         fixed (byte* e = _event)
         {
-            while (XPending(_display) > 0)
+            while (Xlib.XPending(_display) > 0)
             {
-                _ = XNextEvent(_display, e);
-                if (*(int*)e != GenericEvent || *(int*)(e + CookieExtension) != _opcode || XGetEventData(_display, e) == 0)
+                _ = Xlib.XNextEvent(_display, e);
+                if (*(int*)e != GenericEvent || *(int*)(e + CookieExtension) != _opcode || Xlib.XGetEventData(_display, e) == 0)
                 {
                     continue;
                 }
@@ -90,14 +89,14 @@ internal sealed unsafe partial class RawButtonWatch : IDisposable
                     releases += kind == RawButtonRelease ? 1 : 0;
                 }
 
-                XFreeEventData(_display, e);
+                Xlib.XFreeEventData(_display, e);
             }
         }
 
         return (presses, releases);
     }
 
-    public void Dispose() => _ = XCloseDisplay(_display);
+    public void Dispose() => _ = Xlib.XCloseDisplay(_display);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct EventMask
@@ -106,33 +105,6 @@ internal sealed unsafe partial class RawButtonWatch : IDisposable
         public int Length;
         public byte* Mask;
     }
-
-    [LibraryImport(X11)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11)]
-    private static partial nint XDefaultRootWindow(nint display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XPending(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XNextEvent(nint display, byte* e);
-
-    [LibraryImport(X11)]
-    private static partial int XGetEventData(nint display, byte* cookie);
-
-    [LibraryImport(X11)]
-    private static partial void XFreeEventData(nint display, byte* cookie);
 
     [LibraryImport(Xi)]
     private static partial int XIQueryVersion(nint display, ref int major, ref int minor);
