@@ -32,24 +32,10 @@ for (var i = 0; i < warmup; i++)
     session.RunFrame();
 }
 
-var game = new Samples(blocks * framesPerBlock);
-var bare = new Samples(blocks * framesPerBlock);
-var allocated = 0L;
-for (var b = 0; b < blocks; b++)
-{
-    var before = GC.GetAllocatedBytesForCurrentThread();
-    game.Run(session.RunFrame, framesPerBlock);
-    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-    bare.Run(session.RunBareFrame, framesPerBlock);
-}
+var run = AgainstBareClear.Run(session.RunFrame, session.RunBareFrame, blocks, framesPerBlock);
 
 var c = CultureInfo.InvariantCulture;
-var frames = blocks * framesPerBlock;
-Console.WriteLine(string.Create(c, $"level {level}, played by the bot; {frames} frames of each, interleaved in blocks of {framesPerBlock} (ms per frame):"));
-Console.WriteLine(string.Create(c, $"  {"",-14}{"main med",10}{"main p99",10}{"process",10}{"wall",10}"));
-game.Print("gameplay", c);
-bare.Print("bare clear", c);
-Console.WriteLine(string.Create(c, $"  gameplay / bare: main-thread median {game.MainMedian / bare.MainMedian:F2}x, whole-process {game.ProcessMean / bare.ProcessMean:F2}x, wall {game.WallMean / bare.WallMean:F2}x"));
-Console.WriteLine(string.Create(c, $"managed allocation over {frames} gameplay frames: {allocated} bytes"));
+Console.WriteLine(string.Create(c, $"level {level}, played by the bot; {run.Frames} frames of each, interleaved in blocks of {framesPerBlock} (ms per frame):"));
+run.Print("gameplay", c);
 Console.WriteLine(string.Create(c, $"art painted in {session.ArtMilliseconds:F0} ms; process start to first frame shown: {session.FirstFrameSeconds ?? double.NaN:F2} s"));
 return 0;

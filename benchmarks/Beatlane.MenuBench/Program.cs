@@ -66,25 +66,11 @@ void ScrollingFrame()
     session.RunFrame();
 }
 
-var game = new Samples(blocks * framesPerBlock);
-var bare = new Samples(blocks * framesPerBlock);
-var allocated = 0L;
-for (var b = 0; b < blocks; b++)
-{
-    var before = GC.GetAllocatedBytesForCurrentThread();
-    game.Run(ScrollingFrame, framesPerBlock);
-    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-    bare.Run(session.RunBareFrame, framesPerBlock);
-}
+var run = AgainstBareClear.Run(ScrollingFrame, session.RunBareFrame, blocks, framesPerBlock);
 
 var c = CultureInfo.InvariantCulture;
-var frames = blocks * framesPerBlock;
-Console.WriteLine(string.Create(c, $"menu with {menu.Entries.Count} levels, the list scrolling; {frames} frames of each, interleaved in blocks of {framesPerBlock} (ms per frame):"));
-Console.WriteLine(string.Create(c, $"  {"",-14}{"main med",10}{"main p99",10}{"process",10}{"wall",10}"));
-game.Print("menu", c);
-bare.Print("bare clear", c);
-Console.WriteLine(string.Create(c, $"  menu / bare: main-thread median {game.MainMedian / bare.MainMedian:F2}x, whole-process {game.ProcessMean / bare.ProcessMean:F2}x, wall {game.WallMean / bare.WallMean:F2}x"));
-Console.WriteLine(string.Create(c, $"managed allocation over {frames} menu frames: {allocated} bytes"));
+Console.WriteLine(string.Create(c, $"menu with {menu.Entries.Count} levels, the list scrolling; {run.Frames} frames of each, interleaved in blocks of {framesPerBlock} (ms per frame):"));
+run.Print("menu", c);
 Console.WriteLine(string.Create(c, $"longest frame from launch to the menu (the list is built in one): {longestOpeningFrame:F0} ms"));
 Directory.Delete(data, recursive: true);
 return 0;
