@@ -25,42 +25,46 @@ internal sealed class AtlasCache
         _path = Path.Combine(folder, Prefix + Key(definitions, pageSize) + ".bin");
     }
 
-    /// <summary>The pages of an earlier launch, or null when there are none or they do not check out.</summary>
-    public List<byte[]>? TryRead(int pageCount)
+    /// <summary>
+    /// The pages of an earlier launch, open at the first so that they can be read one at a time; null when there are
+    /// none or they do not check out.
+    /// </summary>
+    public FileStream? TryOpen(int pageCount)
     {
+        FileStream? file = null;
         try
         {
-            using var file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-            if (file.Length != Magic.Length + (pageCount * (long)_pageBytes))
+            file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            Span<byte> magic = stackalloc byte[Magic.Length];
+            if (file.Length == Magic.Length + (pageCount * (long)_pageBytes) && file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) == magic.Length && magic.SequenceEqual(Magic))
             {
-                return null;
+                return file;
             }
-
-            var magic = new byte[Magic.Length];
-            file.ReadExactly(magic);
-            if (!magic.AsSpan().SequenceEqual(Magic))
-            {
-                return null;
-            }
-
-            var pages = new List<byte[]>(pageCount);
-            for (var p = 0; p < pageCount; p++)
-            {
-                var page = GC.AllocateUninitializedArray<byte>(_pageBytes);
-                file.ReadExactly(page);
-                pages.Add(page);
-            }
-
-            return pages;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            // Painted again below.
+        }
+
+        file?.Dispose();
+        return null;
+    }
+
+    /// <summary>Reads the next page of a file from <see cref="TryOpen"/>; false when it breaks off.</summary>
+    public static bool TryReadPage(FileStream file, Span<byte> page)
+    {
+        try
+        {
+            return file.ReadAtLeast(page, page.Length, throwOnEndOfStream: false) == page.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
     /// <summary>Keeps freshly painted pages for the next launch, in place of any older art; a failure only costs time.</summary>
-    public void Write(IReadOnlyList<byte[]> pages)
+    public void Write(IReadOnlyList<PageBuffer> pages)
     {
         var temporary = _path + "." + Environment.ProcessId + ".tmp";
         try
@@ -71,7 +75,7 @@ internal sealed class AtlasCache
                 file.Write(Magic);
                 foreach (var page in pages)
                 {
-                    file.Write(page);
+                    file.Write(page.Bytes);
                 }
             }
 

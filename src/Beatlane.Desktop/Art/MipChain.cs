@@ -22,7 +22,7 @@ public static class MipChain
     }
 
     /// <summary>Fills every level after the first by averaging 2 × 2 texels of the one before (premultiplied, so exact).</summary>
-    public static void Fill(byte[] chain, int size)
+    public static void Fill(Span<byte> chain, int size)
     {
         var from = 0;
         for (var s = size; s > 1; s /= 2)

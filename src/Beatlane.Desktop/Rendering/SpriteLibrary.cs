@@ -25,10 +25,10 @@ public sealed class SpriteLibrary : IDisposable
         _regions = atlas.Regions;
         _pageSize = atlas.PageSizeTexels;
         _messages = messages;
-        _pages = new Texture2D[atlas.Pages.Count];
-        for (var i = 0; i < _pages.Length; i++)
+        _pages = new Texture2D[atlas.PageCount];
+        atlas.Upload((page, chain) =>
         {
-            fixed (byte* data = atlas.Pages[i])
+            fixed (byte* data = chain)
             {
                 var image = new Image
                 {
@@ -38,12 +38,12 @@ public sealed class SpriteLibrary : IDisposable
                     Mipmaps = MipChain.Levels(atlas.PageSizeTexels),
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                _pages[i] = Raylib.LoadTextureFromImage(image);
+                _pages[page] = Raylib.LoadTextureFromImage(image);
             }
 
-            Raylib.SetTextureFilter(_pages[i], TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(_pages[i], TextureWrap.Clamp);
-        }
+            Raylib.SetTextureFilter(_pages[page], TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(_pages[page], TextureWrap.Clamp);
+        });
 
         White = Find("ui", "white");
         Placeholder = ToRef(atlas.Placeholder);

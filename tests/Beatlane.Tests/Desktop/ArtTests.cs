@@ -29,6 +29,8 @@ public class ArtTests
     public void Every_picture_paints_something_inside_its_bounds_and_packs_without_overlap()
     {
         var atlas = AtlasImage.Build(SpriteTable.All, pageSize: 2048);
+        var pages = new List<byte[]>();
+        atlas.Upload((_, chain) => pages.Add(chain.ToArray()));
         var taken = new HashSet<(int Page, int X, int Y)>();
         foreach (var d in SpriteTable.All)
         {
@@ -36,7 +38,7 @@ public class ArtTests
             var r = atlas.Regions[d.Collection][d.Name];
             Assert.True(r.X % d.Width == 0 && r.Y % d.Height == 0, $"{d.Name} is not aligned to its size");
             long alpha = 0;
-            var page = atlas.Pages[r.Page];
+            var page = pages[r.Page];
             for (var y = r.Y; y < r.Y + r.Height; y++)
             {
                 for (var x = r.X; x < r.X + r.Width; x++)

@@ -16,8 +16,20 @@ public sealed class AtlasCacheTests : IDisposable
         var second = AtlasImage.Build(Table(), PageSize, _folder);
 
         Assert.Equal(1, _paints);
-        Assert.Equal(first.Pages, second.Pages);
+        Assert.Equal(Pages(first), Pages(second));
         Assert.Equal(first.Regions["t"]["a"], second.Regions["t"]["a"]);
+    }
+
+    [Fact]
+    public void A_kept_file_that_breaks_off_while_it_is_read_is_painted_after_all()
+    {
+        var painted = Pages(AtlasImage.Build(Table(), PageSize, _folder));
+        var kept = AtlasImage.Build(Table(), PageSize, _folder);
+        var file = Assert.Single(Directory.GetFiles(_folder));
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]);
+
+        Assert.Equal(painted, Pages(kept));
+        Assert.Equal(2, _paints);
     }
 
     [Fact]
@@ -49,6 +61,13 @@ public sealed class AtlasCacheTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static List<byte[]> Pages(AtlasImage atlas)
+    {
+        var pages = new List<byte[]>();
+        atlas.Upload((_, chain) => pages.Add(chain.ToArray()));
+        return pages;
+    }
 
     private SpriteDefinition[] Table(int height = 64) =>
     [
