@@ -12,16 +12,14 @@ namespace Beatlane.Desktop.Art;
 internal sealed class AtlasCache
 {
     private const string Prefix = "atlas-";
-    private static readonly byte[] Magic = "BEATLANE-ATLAS-2"u8.ToArray();
+    private static readonly byte[] Magic = "BEATLANE-ATLAS-3"u8.ToArray();
 
     private readonly string _folder;
     private readonly string _path;
-    private readonly int _pageBytes;
 
     public AtlasCache(string folder, IReadOnlyList<SpriteDefinition> definitions, int pageSize)
     {
         _folder = folder;
-        _pageBytes = MipChain.Bytes(pageSize);
         _path = Path.Combine(folder, Prefix + Key(definitions, pageSize) + ".bin");
     }
 
@@ -29,14 +27,15 @@ internal sealed class AtlasCache
     /// The pages of an earlier launch, open at the first so that they can be read one at a time; null when there are
     /// none or they do not check out.
     /// </summary>
-    public FileStream? TryOpen(int pageCount)
+    public FileStream? TryOpen(IReadOnlyList<(int Width, int Height)> pageSizes)
     {
+        var length = Magic.Length + pageSizes.Sum(s => (long)MipChain.Bytes(s.Width, s.Height));
         FileStream? file = null;
         try
         {
             file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
             Span<byte> magic = stackalloc byte[Magic.Length];
-            if (file.Length == Magic.Length + (pageCount * (long)_pageBytes) && file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) == magic.Length && magic.SequenceEqual(Magic))
+            if (file.Length == length && file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) == magic.Length && magic.SequenceEqual(Magic))
             {
                 return file;
             }

@@ -21,18 +21,18 @@ public sealed class AtlasImage
     private FileStream? _cached;
     private List<PageBuffer>? _painted;
 
-    private AtlasImage(int pageSize, int pageCount, Dictionary<string, Dictionary<string, SpriteRegion>> regions, SpriteRegion placeholder, Func<List<PageBuffer>> paint)
+    private AtlasImage(IReadOnlyList<(int Width, int Height)> pageSizes, Dictionary<string, Dictionary<string, SpriteRegion>> regions, SpriteRegion placeholder, Func<List<PageBuffer>> paint)
     {
-        PageSizeTexels = pageSize;
-        PageCount = pageCount;
+        PageSizes = pageSizes;
         Regions = regions;
         Placeholder = placeholder;
         _paint = paint;
     }
 
-    public int PageSizeTexels { get; }
+    /// <summary>Each page's size in texels: <see cref="PageSize"/> square, or less for a page that is not filled.</summary>
+    public IReadOnlyList<(int Width, int Height)> PageSizes { get; }
 
-    public int PageCount { get; }
+    public int PageCount => PageSizes.Count;
 
     /// <summary>Regions by collection, then by name.</summary>
     public IReadOnlyDictionary<string, Dictionary<string, SpriteRegion>> Regions { get; }
@@ -82,16 +82,17 @@ public sealed class AtlasImage
             }
         }
 
+        var sizes = Enumerable.Range(0, packer.PageCount).Select(packer.PageExtent).ToArray();
         var cache = cacheFolder is null ? null : new AtlasCache(cacheFolder, all, pageSize);
         List<PageBuffer> Paint()
         {
-            var pages = PaintPages(all, order, places, packer.PageCount, pageSize);
+            var pages = PaintPages(all, order, places, sizes);
             cache?.Write(pages);
             return pages;
         }
 
-        var image = new AtlasImage(pageSize, packer.PageCount, regions, placeholder, Paint);
-        image._cached = cache?.TryOpen(packer.PageCount);
+        var image = new AtlasImage(sizes, regions, placeholder, Paint);
+        image._cached = cache?.TryOpen(sizes);
         if (image._cached is null)
         {
             image._painted = Paint();
@@ -112,11 +113,12 @@ public sealed class AtlasImage
         {
             _cached = null;
             using (file)
-            using (var buffer = new PageBuffer(MipChain.Bytes(PageSizeTexels)))
+            using (var buffer = new PageBuffer(Enumerable.Range(0, PageCount).Max(ChainBytes)))
             {
-                while (next < PageCount && AtlasCache.TryReadPage(file, buffer.Bytes))
+                while (next < PageCount && AtlasCache.TryReadPage(file, buffer.Bytes[..ChainBytes(next)]))
                 {
-                    upload(next++, buffer.Bytes);
+                    upload(next, buffer.Bytes[..ChainBytes(next)]);
+                    next++;
                 }
             }
         }
@@ -139,11 +141,13 @@ public sealed class AtlasImage
         }
     }
 
-    private static List<PageBuffer> PaintPages(List<SpriteDefinition> all, int[] order, (int Page, int X, int Y)[] places, int pageCount, int pageSize)
+    private int ChainBytes(int page) => MipChain.Bytes(PageSizes[page].Width, PageSizes[page].Height);
+
+    private static List<PageBuffer> PaintPages(List<SpriteDefinition> all, int[] order, (int Page, int X, int Y)[] places, (int Width, int Height)[] sizes)
     {
+        // One picture per task, largest first, handed out one at a time so no thread is left with a long tail.
         var canvases = new Canvas[all.Count];
 
-        // One picture per task, largest first, handed out one at a time so no thread is left with a long tail.
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             var canvas = new Canvas(all[i].Width, all[i].Height);
@@ -151,14 +155,9 @@ public sealed class AtlasImage
             canvases[i] = canvas;
         });
 
-        var pages = new List<PageBuffer>();
-        for (var p = 0; p < pageCount; p++)
-        {
-            pages.Add(new PageBuffer(MipChain.Bytes(pageSize)));
-        }
-
-        Parallel.For(0, all.Count, i => canvases[i].CopyTo(pages[places[i].Page].Bytes, pageSize, places[i].X, places[i].Y));
-        Parallel.ForEach(pages, page => MipChain.Fill(page.Bytes, pageSize));
+        var pages = sizes.Select(s => new PageBuffer(MipChain.Bytes(s.Width, s.Height))).ToList();
+        Parallel.For(0, all.Count, i => canvases[i].CopyTo(pages[places[i].Page].Bytes, sizes[places[i].Page].Width, places[i].X, places[i].Y));
+        Parallel.For(0, pages.Count, p => MipChain.Fill(pages[p].Bytes, sizes[p].Width, sizes[p].Height));
         return pages;
     }
 }

@@ -43,7 +43,7 @@ public class ArtTests
             {
                 for (var x = r.X; x < r.X + r.Width; x++)
                 {
-                    var i = ((y * atlas.PageSizeTexels) + x) * 4;
+                    var i = ((y * atlas.PageSizes[r.Page].Width) + x) * 4;
                     Assert.True(page[i] <= page[i + 3] && page[i + 1] <= page[i + 3] && page[i + 2] <= page[i + 3], $"{d.Name} is not premultiplied at {x},{y}");
                     alpha += page[i + 3];
                     Assert.True(taken.Add((r.Page, x, y)), $"{d.Name} overlaps another picture at {x},{y}");
@@ -77,5 +77,19 @@ public class ArtTests
 
         Assert.Equal(2, packer.PageCount);
         Assert.Throws<ArgumentException>(() => packer.Place(100, 64));
+    }
+
+    [Fact]
+    public void A_page_that_is_not_filled_is_cut_down_to_what_it_holds()
+    {
+        var packer = new AtlasPacker(256);
+        packer.Place(256, 256);
+        packer.Place(64, 32);
+        Assert.Equal((256, 256), packer.PageExtent(0));
+        Assert.Equal((64, 32), packer.PageExtent(1));
+
+        packer.Place(64, 32);
+        var (width, height) = packer.PageExtent(1);
+        Assert.Equal(64 * 64, width * height);
     }
 }
