@@ -145,18 +145,17 @@ public sealed class AtlasImage
 
     private static List<PageBuffer> PaintPages(List<SpriteDefinition> all, int[] order, (int Page, int X, int Y)[] places, (int Width, int Height)[] sizes)
     {
-        // One picture per task, largest first, handed out one at a time so no thread is left with a long tail.
-        var canvases = new Canvas[all.Count];
-
+        // One picture per task, largest first, handed out one at a time so no thread is left with a long tail. Each
+        // is laid on its page as soon as it is painted (no two share a texel), so only the pictures being painted
+        // are held in full precision at once.
+        var pages = sizes.Select(s => new PageBuffer(MipChain.Bytes(s.Width, s.Height))).ToList();
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             var canvas = new Canvas(all[i].Width, all[i].Height);
             all[i].Painter(canvas);
-            canvases[i] = canvas;
+            canvas.CopyTo(pages[places[i].Page].Bytes, sizes[places[i].Page].Width, places[i].X, places[i].Y);
         });
 
-        var pages = sizes.Select(s => new PageBuffer(MipChain.Bytes(s.Width, s.Height))).ToList();
-        Parallel.For(0, all.Count, i => canvases[i].CopyTo(pages[places[i].Page].Bytes, sizes[places[i].Page].Width, places[i].X, places[i].Y));
         Parallel.For(0, pages.Count, p => MipChain.Fill(pages[p].Bytes, sizes[p].Width, sizes[p].Height));
         return pages;
     }
