@@ -14,6 +14,9 @@ using Beatlane.Platform.Audio;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 const double Frame = 1.0 / 60.0;
 const int Runs = 5;
+
+// A window that gains less than this on playback in a second is full and only follows it.
+const double WindowSettled = 0.05;
 var straight = args.Contains("--straight");
 var ownOnly = args.Contains("--own-only");
 var playerFiles = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
@@ -29,7 +32,8 @@ Console.WriteLine($"Song load: the frame that runs LoadMusic + PlayMusic, best a
 Console.WriteLine($"First: the first run; for the first song, the process's first load ({firstWait:0.0} s after launch), cold.");
 Console.WriteLine("Sound: from the end of the load frame until the song's first tenth of a second is rendered; the fade-in");
 Console.WriteLine("holds a song played from silence at volume 0 for 100 ms. Lead: how far the rendered part then stays ahead");
-Console.WriteLine("of playback at pitch 1.5, the fastest the game plays.");
+Console.WriteLine("of playback at pitch 1.5, the fastest the game plays. Render: until the song is ready to its end, or for a shipped");
+Console.WriteLine("song, which holds only a window of itself, until that window is full.");
 Console.WriteLine();
 Console.WriteLine("id  length s  first ms  load ms best/worst  sound ms  other frames worst ms  render s  x real time  min lead s");
 var worstLoad = 0.0;
@@ -45,7 +49,7 @@ foreach (var id in songs)
 
     var warm = loads.Skip(1).ToList();
     worstLoad = Math.Max(worstLoad, loads.Max());
-    Console.WriteLine($"{id,2}  {last!.LengthSeconds,8:0.0}  {loads[0],8:0.0}  {warm.Min(),7:0.0} / {warm.Max(),-7:0.0}  {last.SoundMs,8:0.0}  {last.OtherFramesWorstMs,21:0.0}  {last.RenderSeconds,8:0.00}  {last.LengthSeconds / last.RenderSeconds,11:0.0}  {last.MinLeadSeconds,10:0.00}");
+    Console.WriteLine($"{id,2}  {last!.LengthSeconds,8:0.0}  {loads[0],8:0.0}  {warm.Min(),7:0.0} / {warm.Max(),-7:0.0}  {last.SoundMs,8:0.0}  {last.OtherFramesWorstMs,21:0.0}  {last.RenderSeconds,8:0.00}  {last.RenderedSeconds / last.RenderSeconds,11:0.0}  {last.MinLeadSeconds,10:0.00}");
 }
 
 Console.WriteLine();
@@ -113,17 +117,31 @@ static Measure MeasureLoad(string content, int id, double wait)
     SpinWait.SpinUntil(() => clip.ReadyFrames >= Mixer.SampleRate / 10);
     var soundMs = (watch.Elapsed - loaded).TotalMilliseconds;
 
-    // Run frames in real time until the song is rendered, watching how far rendering stays ahead.
+    // Run frames in real time until the song is rendered, or for a song that holds only a window of itself, until
+    // that window is full and only follows playback; watch how far rendering stays ahead.
     var otherWorst = 0.0;
     var minLead = double.MaxValue;
     var rendered = TimeSpan.Zero;
+    var renderedFrames = 0;
+    var mostAhead = double.MinValue;
+    var mostAheadAt = TimeSpan.Zero;
     while (true)
     {
-        var played = (watch.Elapsed - loaded).TotalSeconds * 1.5;
+        var since = watch.Elapsed - loaded;
+        var played = since.TotalSeconds * 1.5;
         var ready = clip.ReadyFrames;
-        if (ready >= clip.Frames)
+        var ahead = (double)ready / Mixer.SampleRate - since.TotalSeconds;
+        if (ahead > mostAhead + WindowSettled)
         {
-            rendered = watch.Elapsed - loaded;
+            mostAhead = ahead;
+            mostAheadAt = since;
+            renderedFrames = ready;
+        }
+
+        if (ready >= clip.Frames || since - mostAheadAt > TimeSpan.FromSeconds(1))
+        {
+            rendered = ready >= clip.Frames ? since : mostAheadAt;
+            renderedFrames = ready >= clip.Frames ? ready : renderedFrames;
             break;
         }
 
@@ -131,7 +149,7 @@ static Measure MeasureLoad(string content, int id, double wait)
         otherWorst = Math.Max(otherWorst, RunRealTime(host, watch, Frame));
     }
 
-    return new Measure(loadMs, soundMs, otherWorst, rendered.TotalSeconds, minLead == double.MaxValue ? clip.LengthSeconds : minLead, clip.LengthSeconds);
+    return new Measure(loadMs, soundMs, otherWorst, rendered.TotalSeconds, (double)renderedFrames / Mixer.SampleRate, minLead == double.MaxValue ? clip.LengthSeconds : minLead, clip.LengthSeconds);
 }
 
 // Runs frames paced to the clock for a span; returns the longest frame in ms.
@@ -154,4 +172,4 @@ static double RunRealTime(HeadlessHost host, Stopwatch watch, double seconds)
     return worst;
 }
 
-internal sealed record Measure(double LoadMs, double SoundMs, double OtherFramesWorstMs, double RenderSeconds, double MinLeadSeconds, double LengthSeconds);
+internal sealed record Measure(double LoadMs, double SoundMs, double OtherFramesWorstMs, double RenderSeconds, double RenderedSeconds, double MinLeadSeconds, double LengthSeconds);

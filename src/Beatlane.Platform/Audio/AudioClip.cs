@@ -3,7 +3,8 @@ namespace Beatlane.Platform.Audio;
 /// <summary>
 /// A sound held in memory as interleaved stereo 16-bit PCM at <see cref="Mixer.SampleRate"/>: half what float takes,
 /// for a long song tens of megabytes. A clip can be filled progressively: the mixer plays only the frames published
-/// with <see cref="MarkReady"/>.
+/// with <see cref="MarkReady"/>. A windowed clip (<see cref="CreateWindowed"/>) holds only a few seconds of its
+/// sound and makes the rest again from its source as voices reach it.
 /// </summary>
 public sealed class AudioClip
 {
@@ -14,6 +15,7 @@ public sealed class AudioClip
     private const int PieceFrames = 8192;
 
     private readonly short[] _samples;
+    private readonly ClipWindow? _window;
     private int _readyFrames;
     private int _frames;
 
@@ -22,6 +24,14 @@ public sealed class AudioClip
         Name = name;
         _samples = new short[frames * 2];
         _frames = frames;
+    }
+
+    private AudioClip(string name, int frames, ClipWindow window)
+    {
+        Name = name;
+        _samples = [];
+        _frames = frames;
+        _window = window;
     }
 
     /// <summary>The name the clip was loaded or created under.</summary>
@@ -38,12 +48,18 @@ public sealed class AudioClip
 
     /// <summary>
     /// The PCM, interleaved left, right; at least <c>2 × Frames</c> samples. A value s sounds as s / 32768, so
-    /// full scale is -32768 to 32767.
+    /// full scale is -32768 to 32767. Empty for a windowed clip: its window holds its sound.
     /// </summary>
     public ReadOnlySpan<short> Samples => _samples;
 
-    /// <summary>Frames from the start that hold their final values; the mixer plays silence past them.</summary>
-    public int ReadyFrames => Volatile.Read(ref _readyFrames);
+    /// <summary>
+    /// Frames from the start that hold their final values; the mixer plays silence past them. A windowed clip
+    /// holds only the last few seconds of these (and its first seconds).
+    /// </summary>
+    public int ReadyFrames => _window?.ReadyFrames ?? Volatile.Read(ref _readyFrames);
+
+    /// <summary>The window of a windowed clip; null for a whole one.</summary>
+    internal ClipWindow? Window => _window;
 
     /// <summary>Creates a silent clip of the given length with no frame ready, for a producer to fill in the background.</summary>
     /// <param name="name">Name of the clip.</param>
@@ -57,6 +73,34 @@ public sealed class AudioClip
     }
 
     /// <summary>
+    /// Creates a clip for a long sound that can be made again at will: it holds the sound's first seconds and a
+    /// window of about ten seconds that follows the newest voice playing it, and <see cref="Refill"/> makes what the
+    /// window lacks from <paramref name="source"/>. Older voices outside the window, and frames not yet made, sound
+    /// as silence while their position runs on. Nothing is made until the first <see cref="Refill"/>.
+    /// </summary>
+    /// <param name="name">Name of the clip.</param>
+    /// <param name="frames">Length in frames, 0 to <see cref="MaxFrames"/>; a source that ends sooner is followed by silence.</param>
+    /// <param name="source">Makes the sound; used only by <see cref="Refill"/>.</param>
+    public static AudioClip CreateWindowed(string name, int frames, IClipSource source)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, MaxFrames);
+        return new AudioClip(name, frames, new ClipWindow(frames, source));
+    }
+
+    /// <summary>
+    /// For a windowed clip: makes from its source what its window has room for, and returns once the window is full;
+    /// a worker calls it every so often (calls from several threads take turns). The mixer never waits for it.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The clip is not windowed.</exception>
+    public void Refill() => (_window ?? throw new InvalidOperationException($"{Name} is a whole clip, with no window to fill.")).Fill();
+
+    /// <summary>What the mixer may read of the clip now.</summary>
+    internal ClipFrames Readable() => _window is null ? new ClipFrames(_samples, ReadyFrames, [], 0, 0) : _window.Readable();
+
+    /// <summary>
     /// Stores float samples (full scale ±1) from <paramref name="frame"/> on, each rounded to the nearest 16-bit value;
     /// beyond full scale they clip. For a producer filling the clip, before it publishes them with <see cref="MarkReady"/>.
     /// </summary>
@@ -64,6 +108,7 @@ public sealed class AudioClip
     /// <param name="interleaved">Whole stereo frames, interleaved left, right, that end within <see cref="Frames"/>.</param>
     public void Write(int frame, ReadOnlySpan<float> interleaved)
     {
+        ThrowIfWindowed();
         ArgumentOutOfRangeException.ThrowIfLessThan(frame, ReadyFrames);
         if (interleaved.Length % 2 != 0)
         {
@@ -80,6 +125,7 @@ public sealed class AudioClip
     /// <param name="frames">New ready count, from <see cref="ReadyFrames"/> to <see cref="Frames"/>.</param>
     public void MarkReady(int frames)
     {
+        ThrowIfWindowed();
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, ReadyFrames);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, Frames);
         // The release write orders the sample writes before the count the mixer reads.
@@ -167,6 +213,14 @@ public sealed class AudioClip
         }
         startWorker(decode.Run);
         return decode.Clip;
+    }
+
+    private void ThrowIfWindowed()
+    {
+        if (_window is not null)
+        {
+            throw new InvalidOperationException($"{Name} is windowed: its source fills it.");
+        }
     }
 
     private static AudioClip FromPcm(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)

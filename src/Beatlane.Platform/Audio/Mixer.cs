@@ -220,6 +220,7 @@ public sealed class Mixer
         {
             SetBack(rewind, follow);
         }
+        MoveWindows();
 
         var master = MasterGain;
         master = float.IsFinite(master) && master > 0 ? master : 0f;
@@ -305,6 +306,32 @@ public sealed class Mixer
         }
     }
 
+    // Each windowed clip's window follows the newest of its voices; older ones sound only while they are inside it.
+    private void MoveWindows()
+    {
+        for (var i = 0; i < VoiceCount; i++)
+        {
+            var window = _voices[i].Clip?.Window;
+            if (window is not null && IsNewestOfItsClip(i))
+            {
+                window.Follow(_voices[i].Position);
+            }
+        }
+    }
+
+    private bool IsNewestOfItsClip(int index)
+    {
+        ref var voice = ref _voices[index];
+        for (var i = 0; i < VoiceCount; i++)
+        {
+            if (_voices[i].Clip == voice.Clip && _voices[i].Order > voice.Order)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     internal void Stop(MixerChannel channel)
     {
         lock (_gate)
@@ -329,7 +356,7 @@ public sealed class Mixer
         {
             var i = BitOperations.TrailingZeroCount(changed);
             changed &= changed - 1;
-            _voices[i] = new Voice { Clip = _slots[i].Clip, Channel = _slots[i].Channel, Position = _slots[i].StartFrame };
+            _voices[i] = new Voice { Clip = _slots[i].Clip, Channel = _slots[i].Channel, Position = _slots[i].StartFrame, Order = _slots[i].Order };
         }
     }
 

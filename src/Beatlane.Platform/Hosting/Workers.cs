@@ -23,17 +23,22 @@ public sealed class Workers
     /// <param name="work">The work; what it leaves undone when it throws must still be usable.</param>
     public Task Run(string what, Action work) => Task.Run(() => RunHere(what, work));
 
-    /// <summary>Runs <paramref name="work"/> on the calling thread with the same guard; for tests and tools that step workers by hand.</summary>
-    public void RunHere(string what, Action work)
+    /// <summary>
+    /// Runs <paramref name="work"/> on the calling thread with the same guard, for work done in steps and for tests
+    /// and tools that step workers by hand; false when it failed.
+    /// </summary>
+    public bool RunHere(string what, Action work)
     {
         try
         {
             work();
+            return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Interlocked.Increment(ref _failures);
             _notices.Post($"Something went wrong while {what} ({e.Message}); the rest of it plays as silence.");
+            return false;
         }
     }
 }

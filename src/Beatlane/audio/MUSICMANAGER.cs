@@ -41,8 +41,8 @@ public sealed class MUSICMANAGER : Behaviour
         var path = "Musics/" + id.ToString(CultureInfo.InvariantCulture);
         if (SongPlay is not null && SongPlay.Name != path)
         {
-            // A song is tens of megabytes of samples: keep only the current one cached. A voice still
-            // playing the old one holds it until it ends.
+            // A song holds megabytes of samples and its renderer: keep only the current one cached. A voice
+            // still playing the old one holds it until it ends.
             World.Services.Resources.Forget<AudioClip>(SongPlay.Name);
         }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using Beatlane.Platform;
 using Beatlane.Platform.Audio;
@@ -7,16 +6,18 @@ using Beatlane.Synth;
 namespace Beatlane;
 
 /// <summary>
-/// Turns a song description into a clip that fills while it plays. The load only reads the description and sizes
-/// the clip; the renderer is set up (it records every drum hit, tens of milliseconds) and run on a worker, far
-/// faster than playback, so loading a song costs its frame a few milliseconds. A song played from silence fades in
-/// at volume 0 for its first tenth of a second, which covers the worker's start. The synthesiser is compiled on a
-/// worker at launch (<see cref="WarmUp"/>).
+/// Turns a song description into a windowed clip, rendered while it plays: the clip keeps the song's first seconds
+/// and a window of about ten seconds around where it plays, a few megabytes where the whole song took tens. The
+/// load only reads the description and sizes the clip; the renderer is set up (it records every drum hit, tens of
+/// milliseconds) and run on a worker, far faster than playback, which looks a few times a second for room in the
+/// window, so loading a song costs its frame a few milliseconds. A song played from silence fades in at volume 0
+/// for its first tenth of a second, which covers the worker's start. The synthesiser is compiled on a worker at
+/// launch (<see cref="WarmUp"/>).
 /// </summary>
 internal static class SongClips
 {
-    // The worker publishes a few times a second: often enough to stay far ahead, rarely enough to cost nothing.
-    private const int ChunkFrames = Mixer.SampleRate / 8;
+    // Far less than the window runs ahead of its voice (about nine seconds), and a look that finds it full costs nothing.
+    private static readonly TimeSpan RefillEvery = TimeSpan.FromSeconds(0.25);
 
     // A few bars touching every part of the format and of the synthesiser, so their code is compiled before the
     // first real song loads.
@@ -57,14 +58,12 @@ internal static class SongClips
         arrange a b
         """;
 
-    // Process-wide on purpose: a render outlives the launch that started it. Weak, so a dropped clip is not kept.
-    private static readonly ConditionalWeakTable<AudioClip, Task> s_rendering = new();
-
     // Once per process, like the compiled code it leaves behind.
     private static readonly Lazy<Task> s_warmUp = new(() => Task.Run(() =>
     {
         using var data = new MemoryStream(Encoding.UTF8.GetBytes(WarmUpSong));
-        return Rendered(Load(data, "warm-up", new Workers(new Notices(TextWriter.Null))));
+        // Shorter than the window: one refill renders all of it.
+        Create(ReadDescription(data), "warm-up").Refill();
     }));
 
     /// <summary>
@@ -81,44 +80,39 @@ internal static class SongClips
 
     public static AudioClip Load(Stream data, string path, Workers workers)
     {
-        var song = ReadDescription(data);
-        var frames = Math.Min(Math.Round(SongTiming.From(song).Length * SongRenderer.SampleRate), AudioClip.MaxFrames);
-        var clip = AudioClip.CreateEmpty(path, (int)frames);
-        s_rendering.AddOrUpdate(clip, workers.Run($"rendering the song '{path}'", () => Render(new SongRenderer(song), clip)));
+        var clip = Create(ReadDescription(data), path);
+        var song = new WeakReference<AudioClip>(clip);
+        var what = $"rendering the song '{path}'";
+        _ = Task.Run(() => Feed(song, workers, what));
         return clip;
     }
 
-    /// <summary>Completes when the whole clip is rendered; at once for a clip that is not being rendered.</summary>
-    public static Task Rendered(AudioClip clip) => s_rendering.TryGetValue(clip, out var task) ? task : Task.CompletedTask;
-
-    private static void Render(SongRenderer renderer, AudioClip clip)
+    /// <summary>The windowed clip of a song, with nothing rendered: its owner calls <see cref="AudioClip.Refill"/>.</summary>
+    public static AudioClip Create(SongDescription song, string path)
     {
-        try
-        {
-            // The synthesiser renders float; the clip keeps 16 bits of it.
-            var block = new float[ChunkFrames * 2];
-            var ready = 0;
-            while (ready < clip.Frames)
-            {
-                var frames = Math.Min(ChunkFrames, clip.Frames - ready);
-                var written = renderer.RenderBlock(block.AsSpan(0, frames * 2));
-                if (written == 0)
-                {
-                    // The song ended early: the rest of the clip stays silent, but it is final.
-                    clip.MarkReady(clip.Frames);
-                    return;
-                }
+        var frames = Math.Min(Math.Round(SongTiming.From(song).Length * SongRenderer.SampleRate), AudioClip.MaxFrames);
+        return AudioClip.CreateWindowed(path, (int)frames, new SongSource(song));
+    }
 
-                clip.Write(ready, block.AsSpan(0, written * 2));
-                ready += written;
-                clip.MarkReady(ready);
-            }
-        }
-        catch
+    // Keeps the window filled for as long as the clip is in use; the clip is held only while it is refilled, so a
+    // song nothing plays or caches any more is collected, and the feed ends. A failure leaves the rest silent.
+    private static async Task Feed(WeakReference<AudioClip> song, Workers workers, string what)
+    {
+        while (Refill(song, workers, what))
         {
-            // The song plays on to its end in silence rather than holding the level at the failure.
-            clip.MarkReady(clip.Frames);
-            throw;
+            await Task.Delay(RefillEvery);
         }
+    }
+
+    private static bool Refill(WeakReference<AudioClip> song, Workers workers, string what) =>
+        song.TryGetTarget(out var clip) && workers.RunHere(what, clip.Refill);
+
+    private sealed class SongSource(SongDescription song) : IClipSource
+    {
+        private SongRenderer? _renderer;
+
+        public int Render(Span<float> interleaved) => (_renderer ??= new SongRenderer(song)).RenderBlock(interleaved);
+
+        public void Restart() => _renderer = null;
     }
 }

@@ -185,9 +185,12 @@ public class MixerTests
         var effects = mixer.CreateChannel();
         var progressive = AudioClip.CreateEmpty("song", Mixer.SampleRate);
         progressive.MarkReady(1000);
+        var windowed = AudioClip.CreateWindowed("synthesised", 60 * Mixer.SampleRate, new Silence());
+        windowed.Refill();
         var click = Ramp(300);
         song.Pitch = 1.2f;
         song.PlayOneShot(progressive);
+        song.PlayOneShot(windowed);
         var buffer = new float[2 * 512];
         mixer.Render(buffer);
 
@@ -306,5 +309,18 @@ public class MixerTests
 
         Assert.Equal(0.05, mixer.DeviceLatencySeconds, 9);
         Assert.Equal(Signals.RampAt(expectedStart), Signals.Render(mixer, 1)[0], 5);
+    }
+
+    private sealed class Silence : IClipSource
+    {
+        public int Render(Span<float> interleaved)
+        {
+            interleaved.Clear();
+            return interleaved.Length / 2;
+        }
+
+        public void Restart()
+        {
+        }
     }
 }

@@ -22,17 +22,17 @@ public sealed class SongResourceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShippedSongs))]
-    public async Task A_shipped_song_loads_at_once_and_fills_to_its_end(int id)
+    public void A_shipped_song_loads_at_once_and_plays_to_its_end_unclipped(int id)
     {
         var store = Store(ShippedContent);
 
         var clip = store.Load<AudioClip>($"Musics/{id}")!;
 
         Assert.Equal($"Musics/{id}", clip.Name);
-        await SongClips.Rendered(clip);
-        Assert.Equal(clip.Frames, clip.ReadyFrames);
         Assert.True(clip.LengthSeconds >= 90, $"only {clip.LengthSeconds:0.0} s long");
-        Assert.True(clip.Samples.IndexOfAny(short.MinValue, short.MaxValue) < 0, "a sample is clipped");
+        var heard = PlayThrough(clip, restartAt: null);
+        Assert.Equal(clip.Frames, clip.ReadyFrames);
+        Assert.True(heard.All(s => MathF.Abs(s) < short.MaxValue / Pcm16.FullScale), "a sample is clipped");
 
         var timing = SongTiming.From(store.Load<SongDescription>($"Musics/{id}")!);
         Assert.Equal(timing.Length, clip.LengthSeconds, 0.01);
@@ -41,13 +41,13 @@ public sealed class SongResourceTests : IDisposable
     }
 
     [Fact]
-    public async Task Rendering_in_chunks_on_a_worker_gives_the_samples_of_one_whole_render()
+    public void A_song_played_from_its_window_and_started_again_sounds_as_one_whole_render_held_in_16_bits()
     {
         const string text = """
             title Short
             tempo 128
             key A minor
-            section a 4
+            section a 16
               chords 1 6 4 5
               kick  x...x...x...x...
               hat   ..x...x...x...x.
@@ -55,16 +55,19 @@ public sealed class SongResourceTests : IDisposable
               lead  x-x-x---x-x-x---
             arrange a
             """;
-        File.WriteAllText(Path.Combine(_content, "Musics", "1.song"), text);
+        var song = SongDescription.Parse(text);
+        var clip = SongClips.Create(song, "Musics/1");
+        var restartAt = 20 * Mixer.SampleRate;
 
-        var clip = Store(_content).Load<AudioClip>("Musics/1")!;
-        await SongClips.Rendered(clip);
+        var heard = PlayThrough(clip, restartAt);
 
-        // Kept in 16 bits: each sample within half a step of the float render, none clipped.
-        var render = SongRenderer.RenderAll(SongDescription.Parse(text));
-        Assert.Equal(render.Length, clip.Samples.Length);
-        var worst = Enumerable.Range(0, render.Length).Max(i => MathF.Abs(render[i] - SampleAt(clip, i)));
-        Assert.InRange(worst, 0f, 0.5f / Pcm16.FullScale);
+        // The mixer at pitch 1 copies each 16-bit value; the song starts again, from its kept head, at 20 s.
+        var render = SongRenderer.RenderAll(song);
+        Assert.True(clip.LengthSeconds > 25, "the song is longer than its window");
+        var expected = render.AsSpan(0, 2 * restartAt).ToArray().Concat(render).Select(s => Pcm16.ToFloat(Pcm16.FromFloat(s))).ToArray();
+        var differs = expected.AsSpan().CommonPrefixLength(heard);
+        Assert.True(differs == expected.Length, $"first differs at {differs / 2 / (double)Mixer.SampleRate:0.000} s");
+        Assert.All(heard[expected.Length..], s => Assert.Equal(0f, s));
     }
 
     [Theory]
@@ -131,6 +134,32 @@ public sealed class SongResourceTests : IDisposable
     public Task The_warm_up_song_renders() => SongClips.WarmUp();
 
     public void Dispose() => Directory.Delete(_content, recursive: true);
+
+    // Plays the clip at pitch 1 to its end, refilling its window between renders as its worker does.
+    private static float[] PlayThrough(AudioClip clip, int? restartAt)
+    {
+        var mixer = new Mixer();
+        var channel = mixer.CreateChannel();
+        const int block = 1000;
+        var buffer = new float[2 * block];
+        var heard = new List<float>();
+        clip.Refill();
+        channel.PlayOneShot(clip);
+        for (var frame = 0; channel.IsPlaying; frame += block)
+        {
+            if (frame == restartAt)
+            {
+                channel.Stop();
+                channel.PlayOneShot(clip);
+            }
+
+            mixer.Render(buffer);
+            heard.AddRange(buffer);
+            clip.Refill();
+        }
+
+        return [.. heard];
+    }
 
     private ResourceStore Store(string root)
     {
