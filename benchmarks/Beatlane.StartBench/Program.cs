@@ -8,9 +8,12 @@ using Raylib_cs;
 // Start-up of the game against a bare Raylib-cs window, both built from this one executable and launched in
 // turn as fresh processes in one run: time from process start to the first frame shown, and CPU spent by then.
 // The game's runs also report what was allocated and collected before the first frame; a last run plays a
-// whole level with the bot and reports the peak resident memory. Needs a display (xvfb-run).
+// whole level with the bot and reports the peak resident memory, beside the bare window's. The game keeps its
+// data (and its painted art) in a folder of the benchmark's own, so other builds' launches cannot evict it.
+// Needs a display (xvfb-run).
 const int runs = 5;
 var c = CultureInfo.InvariantCulture;
+var dataFolder = Path.Combine(Path.GetTempPath(), "beatlane-startbench");
 
 if (DesktopWindow.WhyNoDisplay() is { } reason)
 {
@@ -43,8 +46,8 @@ Console.WriteLine(string.Create(c, $"  bare Raylib-cs window  {Median(bare, 0),6
 Console.WriteLine(string.Create(c, $"  the game (level 1)     {Median(game, 0),6:F3} s, CPU {Median(game, 1),6:F3} s"));
 Console.WriteLine(string.Create(c, $"  the game, launch by launch: {string.Join(", ", game.Select(g => g[0].ToString("F3", c)))} s (the first paints the art when no launch has kept it yet)"));
 Console.WriteLine(string.Create(c, $"  game / bare: first frame {Median(game, 0) / Median(bare, 0):F2}x, CPU {Median(game, 1) / Median(bare, 1):F2}x"));
-Console.WriteLine(string.Create(c, $"before the game's first frame: {Median(game, 2) / 1048576:F1} MiB allocated; collections gen0 {Median(game, 3)}, gen1 {Median(game, 4)}, gen2 (full) {Median(game, 5)}; art painted in {Median(game, 6):F0} ms"));
-Console.WriteLine(string.Create(c, $"peak resident memory over a whole level played by the bot: {level[7]:F0} MiB"));
+Console.WriteLine(string.Create(c, $"before the game's first frame: {Median(game, 2) / 1048576:F1} MiB allocated; collections gen0 {Median(game, 3)}, gen1 {Median(game, 4)}, gen2 (full) {Median(game, 5)}; art packed and painted (or found kept) in {Median(game, 6):F0} ms"));
+Console.WriteLine(string.Create(c, $"peak resident memory over a whole level played by the bot: {level[7]:F0} MiB (bare window {Median(bare, 2):F0} MiB)"));
 return 0;
 
 double[] Child(string mode)
@@ -68,14 +71,14 @@ int Bare()
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.Black);
     Raylib.EndDrawing();
-    Console.WriteLine(string.Create(c, $"{SinceStart()} {Cpu()}"));
+    Console.WriteLine(string.Create(c, $"{SinceStart()} {Cpu()} {PeakResidentMiB()}"));
     Raylib.CloseWindow();
     return 0;
 }
 
 int Game(bool wholeLevel)
 {
-    var settings = new LaunchSettings { Level = 1, Autoplay = true, Silent = true };
+    var settings = new LaunchSettings { Level = 1, Autoplay = true, Silent = true, DataDir = dataFolder };
     using var session = DesktopSession.Open(settings, TextWriter.Null);
     if (session is null)
     {

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Beatlane.Desktop.Art;
@@ -12,55 +11,58 @@ namespace Beatlane.Desktop.Art;
 internal sealed class AtlasCache
 {
     private const string Prefix = "atlas-";
-    private static readonly byte[] Magic = "BEATLANE-ATLAS-2"u8.ToArray();
+    private static readonly byte[] Magic = "BEATLANE-ATLAS-3"u8.ToArray();
 
     private readonly string _folder;
     private readonly string _path;
-    private readonly int _pageBytes;
 
     public AtlasCache(string folder, IReadOnlyList<SpriteDefinition> definitions, int pageSize)
     {
         _folder = folder;
-        _pageBytes = MipChain.Bytes(pageSize);
         _path = Path.Combine(folder, Prefix + Key(definitions, pageSize) + ".bin");
     }
 
-    /// <summary>The pages of an earlier launch, or null when there are none or they do not check out.</summary>
-    public List<byte[]>? TryRead(int pageCount)
+    /// <summary>
+    /// The pages of an earlier launch, open at the first so that they can be read one at a time; null when there are
+    /// none or they do not check out.
+    /// </summary>
+    public FileStream? TryOpen(IReadOnlyList<(int Width, int Height)> pageSizes)
     {
+        var length = Magic.Length + pageSizes.Sum(s => (long)MipChain.Bytes(s.Width, s.Height));
+        FileStream? file = null;
         try
         {
-            using var file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-            if (file.Length != Magic.Length + (pageCount * (long)_pageBytes))
+            file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            Span<byte> magic = stackalloc byte[Magic.Length];
+            if (file.Length == length && file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) == magic.Length && magic.SequenceEqual(Magic))
             {
-                return null;
+                return file;
             }
-
-            var magic = new byte[Magic.Length];
-            file.ReadExactly(magic);
-            if (!magic.AsSpan().SequenceEqual(Magic))
-            {
-                return null;
-            }
-
-            var pages = new List<byte[]>(pageCount);
-            for (var p = 0; p < pageCount; p++)
-            {
-                var page = GC.AllocateUninitializedArray<byte>(_pageBytes);
-                file.ReadExactly(page);
-                pages.Add(page);
-            }
-
-            return pages;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            // Painted again below.
+        }
+
+        file?.Dispose();
+        return null;
+    }
+
+    /// <summary>Reads the next page of a file from <see cref="TryOpen"/>; false when it breaks off.</summary>
+    public static bool TryReadPage(FileStream file, Span<byte> page)
+    {
+        try
+        {
+            return file.ReadAtLeast(page, page.Length, throwOnEndOfStream: false) == page.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
     /// <summary>Keeps freshly painted pages for the next launch, in place of any older art; a failure only costs time.</summary>
-    public void Write(IReadOnlyList<byte[]> pages)
+    public void Write(IReadOnlyList<PageBuffer> pages)
     {
         var temporary = _path + "." + Environment.ProcessId + ".tmp";
         try
@@ -71,7 +73,7 @@ internal sealed class AtlasCache
                 file.Write(Magic);
                 foreach (var page in pages)
                 {
-                    file.Write(page);
+                    file.Write(page.Bytes);
                 }
             }
 
@@ -107,6 +109,20 @@ internal sealed class AtlasCache
             text.Append('|').Append(d.Collection).Append('/').Append(d.Name).Append(' ').Append(d.Width).Append('x').Append(d.Height).Append(' ').Append(d.Border);
         }
 
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16].ToLowerInvariant();
+        return Fnv1a(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // Not a secret, only a name that changes with the art: a plain hash spares the launch loading a crypto library.
+    private static ulong Fnv1a(ReadOnlySpan<byte> bytes)
+    {
+        const ulong Offset = 14695981039346656037;
+        const ulong Prime = 1099511628211;
+        var hash = Offset;
+        foreach (var b in bytes)
+        {
+            hash = (hash ^ b) * Prime;
+        }
+
+        return hash;
     }
 }

@@ -6,39 +6,45 @@ namespace Beatlane.Desktop.Art;
 /// <summary>Where one picture lies in the atlas, in texels.</summary>
 public readonly record struct SpriteRegion(int Page, int X, int Y, int Width, int Height, int Border);
 
-/// <summary>Every picture of the table painted and packed into premultiplied RGBA pages, ready to upload.</summary>
+/// <summary>Hands over one page of the atlas, its smaller levels after it (<see cref="MipChain"/>); the bytes are only lent.</summary>
+public delegate void PageUpload(int page, ReadOnlySpan<byte> chain);
+
+/// <summary>
+/// Every picture of the table packed into premultiplied RGBA pages, painted or read back from an earlier launch,
+/// ready to upload. Pages read back are read one at a time as they are uploaded, so no more than one is ever held.
+/// </summary>
 public sealed class AtlasImage
 {
     public const int PageSize = 2048;
 
-    private AtlasImage(int pageSize, List<byte[]> pages, Dictionary<string, Dictionary<string, SpriteRegion>> regions, SpriteRegion placeholder, double paintMilliseconds)
+    private readonly Func<List<PageBuffer>> _paint;
+    private FileStream? _cached;
+    private List<PageBuffer>? _painted;
+
+    private AtlasImage(IReadOnlyList<(int Width, int Height)> pageSizes, Dictionary<string, Dictionary<string, SpriteRegion>> regions, SpriteRegion placeholder, Func<List<PageBuffer>> paint)
     {
-        PageSizeTexels = pageSize;
-        Pages = pages;
+        PageSizes = pageSizes;
         Regions = regions;
         Placeholder = placeholder;
-        PaintMilliseconds = paintMilliseconds;
+        _paint = paint;
     }
 
-    public int PageSizeTexels { get; }
+    /// <summary>Each page's size in texels: <see cref="PageSize"/> square, or less for a page that is not filled.</summary>
+    public IReadOnlyList<(int Width, int Height)> PageSizes { get; }
 
-    /// <summary>
-    /// Pages of PageSize × PageSize premultiplied RGBA bytes, rows from the top, each followed by its smaller levels
-    /// (<see cref="MipChain"/>).
-    /// </summary>
-    public IReadOnlyList<byte[]> Pages { get; }
+    public int PageCount => PageSizes.Count;
 
     /// <summary>Regions by collection, then by name.</summary>
     public IReadOnlyDictionary<string, Dictionary<string, SpriteRegion>> Regions { get; }
 
     public SpriteRegion Placeholder { get; }
 
-    /// <summary>How long painting and packing took.</summary>
-    public double PaintMilliseconds { get; }
+    /// <summary>How long packing and painting (or checking the kept pages) took.</summary>
+    public double PaintMilliseconds { get; private set; }
 
     /// <summary>
     /// Packs every definition, longest side first, and paints them in parallel; with a cache folder, pages painted
-    /// by an earlier launch of the same painting code are read back instead.
+    /// by an earlier launch of the same painting code are read back instead, as they are uploaded.
     /// </summary>
     public static AtlasImage Build(IReadOnlyList<SpriteDefinition> definitions, int pageSize = PageSize, string? cacheFolder = null)
     {
@@ -50,14 +56,6 @@ public sealed class AtlasImage
         foreach (var i in order)
         {
             places[i] = packer.Place(all[i].Width, all[i].Height);
-        }
-
-        var cache = cacheFolder is null ? null : new AtlasCache(cacheFolder, all, pageSize);
-        var pages = cache?.TryRead(packer.PageCount);
-        if (pages is null)
-        {
-            pages = Paint(all, order, places, packer.PageCount, pageSize);
-            cache?.Write(pages);
         }
 
         var regions = new Dictionary<string, Dictionary<string, SpriteRegion>>(StringComparer.Ordinal);
@@ -84,29 +82,81 @@ public sealed class AtlasImage
             }
         }
 
-        return new AtlasImage(pageSize, pages, regions, placeholder, clock.Elapsed.TotalMilliseconds);
+        var sizes = Enumerable.Range(0, packer.PageCount).Select(packer.PageExtent).ToArray();
+        var cache = cacheFolder is null ? null : new AtlasCache(cacheFolder, all, pageSize);
+        List<PageBuffer> Paint()
+        {
+            var pages = PaintPages(all, order, places, sizes);
+            cache?.Write(pages);
+            return pages;
+        }
+
+        var image = new AtlasImage(sizes, regions, placeholder, Paint);
+        image._cached = cache?.TryOpen(sizes);
+        if (image._cached is null)
+        {
+            image._painted = Paint();
+        }
+
+        image.PaintMilliseconds = clock.Elapsed.TotalMilliseconds;
+        return image;
     }
 
-    private static List<byte[]> Paint(List<SpriteDefinition> all, int[] order, (int Page, int X, int Y)[] places, int pageCount, int pageSize)
+    /// <summary>
+    /// Hands every page over in turn and keeps none of them. Should the kept file break off part way, the pages
+    /// are painted after all and the rest handed over from those.
+    /// </summary>
+    public void Upload(PageUpload upload)
     {
-        var canvases = new Canvas[all.Count];
+        var next = 0;
+        if (_cached is { } file)
+        {
+            _cached = null;
+            using (file)
+            using (var buffer = new PageBuffer(Enumerable.Range(0, PageCount).Max(ChainBytes)))
+            {
+                while (next < PageCount && AtlasCache.TryReadPage(file, buffer.Bytes[..ChainBytes(next)]))
+                {
+                    upload(next, buffer.Bytes[..ChainBytes(next)]);
+                    next++;
+                }
+            }
+        }
 
-        // One picture per task, largest first, handed out one at a time so no thread is left with a long tail.
+        if (next == PageCount)
+        {
+            return;
+        }
+
+        var pages = _painted ?? _paint();
+        _painted = null;
+        for (; next < PageCount; next++)
+        {
+            upload(next, pages[next].Bytes);
+        }
+
+        foreach (var page in pages)
+        {
+            page.Dispose();
+        }
+    }
+
+    private int ChainBytes(int page) => MipChain.Bytes(PageSizes[page].Width, PageSizes[page].Height);
+
+    private static List<PageBuffer> PaintPages(List<SpriteDefinition> all, int[] order, (int Page, int X, int Y)[] places, (int Width, int Height)[] sizes)
+    {
+        // One picture per task, largest first, handed out one at a time so no thread is left with a long tail. Each
+        // is laid on its page as soon as it is painted (no two share a texel), so only the pictures being painted
+        // are held in full precision at once.
+        var pages = sizes.Select(s => new PageBuffer(MipChain.Bytes(s.Width, s.Height))).ToList();
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             var canvas = new Canvas(all[i].Width, all[i].Height);
             all[i].Painter(canvas);
-            canvases[i] = canvas;
+            canvas.CopyTo(pages[places[i].Page].Bytes, sizes[places[i].Page].Width, places[i].X, places[i].Y);
         });
 
-        var pages = new List<byte[]>();
-        for (var p = 0; p < pageCount; p++)
-        {
-            pages.Add(new byte[MipChain.Bytes(pageSize)]);
-        }
-
-        Parallel.For(0, all.Count, i => canvases[i].CopyTo(pages[places[i].Page], pageSize, places[i].X, places[i].Y));
-        Parallel.ForEach(pages, page => MipChain.Fill(page, pageSize));
+        Parallel.For(0, pages.Count, p => MipChain.Fill(pages[p].Bytes, sizes[p].Width, sizes[p].Height));
         return pages;
     }
 }

@@ -1,13 +1,17 @@
+using System.Numerics;
+
 namespace Beatlane.Desktop.Art;
 
 /// <summary>
 /// Places power-of-two rectangles on square pages by halving free cells, so every rectangle sits on a
-/// multiple of its own size and no mipmap level mixes two pictures.
+/// multiple of its own size and no mipmap level mixes two pictures. A page that is not filled is cut down to the
+/// smallest power-of-two rectangle from its corner that holds its pictures, so the last page costs what it holds.
 /// </summary>
 public sealed class AtlasPacker
 {
     private readonly int _pageSize;
     private readonly List<List<Cell>> _free = new();
+    private readonly List<(int Width, int Height)> _used = new();
 
     public AtlasPacker(int pageSize)
     {
@@ -20,6 +24,9 @@ public sealed class AtlasPacker
     }
 
     public int PageCount => _free.Count;
+
+    /// <summary>The size a page needs: sides that are powers of two, reaching its furthest picture.</summary>
+    public (int Width, int Height) PageExtent(int page) => (int.Max(1, (int)BitOperations.RoundUpToPowerOf2((uint)_used[page].Width)), int.Max(1, (int)BitOperations.RoundUpToPowerOf2((uint)_used[page].Height)));
 
     public static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
@@ -35,13 +42,20 @@ public sealed class AtlasPacker
         {
             if (TryPlace(_free[page], width, height, out var x, out var y))
             {
-                return (page, x, y);
+                return Used(page, x, y, width, height);
             }
         }
 
         _free.Add([new Cell(0, 0, _pageSize, _pageSize)]);
+        _used.Add((0, 0));
         TryPlace(_free[^1], width, height, out var nx, out var ny);
-        return (_free.Count - 1, nx, ny);
+        return Used(_free.Count - 1, nx, ny, width, height);
+    }
+
+    private (int Page, int X, int Y) Used(int page, int x, int y, int width, int height)
+    {
+        _used[page] = (int.Max(_used[page].Width, x + width), int.Max(_used[page].Height, y + height));
+        return (page, x, y);
     }
 
     private static bool TryPlace(List<Cell> free, int width, int height, out int x, out int y)

@@ -116,7 +116,7 @@ public sealed class Canvas
 
     /// <summary>Writes the picture as premultiplied RGBA bytes into a larger image (<paramref name="stride"/> pixels wide) at a place, with a light dither against banding.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void CopyTo(byte[] rgba, int stride, int left, int top)
+    public void CopyTo(Span<byte> rgba, int stride, int left, int top)
     {
         for (var y = 0; y < Height; y++)
         {

@@ -93,20 +93,25 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Opens everything a run needs; null (after saying why) when the window cannot open.</summary>
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
-        // Art and type are painted on other threads while the window opens; the art is kept for the next launch.
+        // Opening the window is most of a launch, so everything that does not need it runs on other threads
+        // meanwhile: the art (kept for the next launch), the type, and the game itself with its saved progress.
         var content = settings.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         var dataFolder = DataFolder.Resolve(settings.DataDir);
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
         var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
+        var notices = new Notices(messages);
+        var launching = Task.Run(() => Launch(settings, content, dataFolder, notices, messages));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
+        var game = launching.GetAwaiter().GetResult();
         if (window is null)
         {
+            game.Audio.Dispose();
+            game.Store.Dispose();
             return null;
         }
 
         var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
-        var notices = new Notices(messages);
         var (typeset, fontFault) = typesetting.Result;
         if (typeset is null)
         {
@@ -114,25 +119,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         var font = FontAtlas.Upload(typeset ?? FontAtlas.FromBuiltIn());
-        var store = SqlitePreferenceStore.Open(dataFolder, notices);
-        var mixer = new Mixer();
-        var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
-        var services = new PlatformServices
-        {
-            Resources = new ResourceStore(content, notices),
-            Preferences = store,
-            Files = new PlayerFiles(dataFolder),
-            Mixer = mixer,
-            Random = new GameRandom(Environment.TickCount),
-            Links = new SystemLinkOpener(messages),
-            Ads = AdNetworkChoice.For(settings, Environment.TickCount),
-            Messages = messages,
-            Notices = notices,
-            Songs = new PlayerSongs(dataFolder),
-        };
-        var (game, scene) = GameChoice.For(settings);
-        var world = GameLauncher.Launch(game, services, scene);
-        return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
+        return new DesktopSession(window, sprites, font, game.Audio, game.Store, game.Services, game.World, settings, messages, atlas.PaintMilliseconds);
     }
 
     /// <summary>Where in the data folder the painted art is kept between launches.</summary>
@@ -236,6 +223,31 @@ public sealed class DesktopSession : IDisposable
         _audio.Dispose();
         _store.Dispose();
         _window.Dispose();
+    }
+
+    private sealed record LaunchedGame(SqlitePreferenceStore Store, AudioDevice Audio, PlatformServices Services, World World);
+
+    // The game's side of a launch: saved progress, sound, services and the first scene; none of it touches the window.
+    private static LaunchedGame Launch(LaunchSettings settings, string content, string dataFolder, Notices notices, TextWriter messages)
+    {
+        var store = SqlitePreferenceStore.Open(dataFolder, notices);
+        var mixer = new Mixer();
+        var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
+        var services = new PlatformServices
+        {
+            Resources = new ResourceStore(content, notices),
+            Preferences = store,
+            Files = new PlayerFiles(dataFolder),
+            Mixer = mixer,
+            Random = new GameRandom(Environment.TickCount),
+            Links = new SystemLinkOpener(messages),
+            Ads = AdNetworkChoice.For(settings, Environment.TickCount),
+            Messages = messages,
+            Notices = notices,
+            Songs = new PlayerSongs(dataFolder),
+        };
+        var (game, scene) = GameChoice.For(settings);
+        return new LaunchedGame(store, audio, services, GameLauncher.Launch(game, services, scene));
     }
 
     private void Draw(AdOverlay? overlay)

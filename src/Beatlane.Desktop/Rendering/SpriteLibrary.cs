@@ -15,7 +15,7 @@ public sealed class SpriteLibrary : IDisposable
 {
     // Only where the pictures lie is kept: the pages' bytes are the GPU's once uploaded.
     private readonly IReadOnlyDictionary<string, Dictionary<string, SpriteRegion>> _regions;
-    private readonly int _pageSize;
+    private readonly IReadOnlyList<(int Width, int Height)> _pageSizes;
     private readonly Texture2D[] _pages;
     private readonly TextWriter _messages;
     private readonly HashSet<(string, string)> _reported = new();
@@ -23,27 +23,28 @@ public sealed class SpriteLibrary : IDisposable
     public unsafe SpriteLibrary(AtlasImage atlas, TextWriter messages)
     {
         _regions = atlas.Regions;
-        _pageSize = atlas.PageSizeTexels;
+        _pageSizes = atlas.PageSizes;
         _messages = messages;
-        _pages = new Texture2D[atlas.Pages.Count];
-        for (var i = 0; i < _pages.Length; i++)
+        _pages = new Texture2D[atlas.PageCount];
+        atlas.Upload((page, chain) =>
         {
-            fixed (byte* data = atlas.Pages[i])
+            var (width, height) = _pageSizes[page];
+            fixed (byte* data = chain)
             {
                 var image = new Image
                 {
                     Data = data,
-                    Width = atlas.PageSizeTexels,
-                    Height = atlas.PageSizeTexels,
-                    Mipmaps = MipChain.Levels(atlas.PageSizeTexels),
+                    Width = width,
+                    Height = height,
+                    Mipmaps = MipChain.Levels(width, height),
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                _pages[i] = Raylib.LoadTextureFromImage(image);
+                _pages[page] = Raylib.LoadTextureFromImage(image);
             }
 
-            Raylib.SetTextureFilter(_pages[i], TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(_pages[i], TextureWrap.Clamp);
-        }
+            Raylib.SetTextureFilter(_pages[page], TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(_pages[page], TextureWrap.Clamp);
+        });
 
         White = Find("ui", "white");
         Placeholder = ToRef(atlas.Placeholder);
@@ -80,11 +81,11 @@ public sealed class SpriteLibrary : IDisposable
 
     private SpriteRef ToRef(SpriteRegion r)
     {
-        var texel = 1f / _pageSize;
+        var texel = new Vector2(1f / _pageSizes[r.Page].Width, 1f / _pageSizes[r.Page].Height);
 
         // Half a texel in from the cell's edge, so full-bleed pictures never sample their neighbours.
-        var topLeft = new Vector2((r.X + 0.5f) * texel, (r.Y + 0.5f) * texel);
-        var bottomRight = new Vector2((r.X + r.Width - 0.5f) * texel, (r.Y + r.Height - 0.5f) * texel);
-        return new SpriteRef(_pages[r.Page].Id, topLeft, bottomRight, new Vector2(r.Border * texel), r.Border);
+        var topLeft = new Vector2(r.X + 0.5f, r.Y + 0.5f) * texel;
+        var bottomRight = new Vector2(r.X + r.Width - 0.5f, r.Y + r.Height - 0.5f) * texel;
+        return new SpriteRef(_pages[r.Page].Id, topLeft, bottomRight, r.Border * texel, r.Border);
     }
 }

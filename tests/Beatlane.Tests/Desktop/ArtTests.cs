@@ -29,6 +29,8 @@ public class ArtTests
     public void Every_picture_paints_something_inside_its_bounds_and_packs_without_overlap()
     {
         var atlas = AtlasImage.Build(SpriteTable.All, pageSize: 2048);
+        var pages = new List<byte[]>();
+        atlas.Upload((_, chain) => pages.Add(chain.ToArray()));
         var taken = new HashSet<(int Page, int X, int Y)>();
         foreach (var d in SpriteTable.All)
         {
@@ -36,12 +38,12 @@ public class ArtTests
             var r = atlas.Regions[d.Collection][d.Name];
             Assert.True(r.X % d.Width == 0 && r.Y % d.Height == 0, $"{d.Name} is not aligned to its size");
             long alpha = 0;
-            var page = atlas.Pages[r.Page];
+            var page = pages[r.Page];
             for (var y = r.Y; y < r.Y + r.Height; y++)
             {
                 for (var x = r.X; x < r.X + r.Width; x++)
                 {
-                    var i = ((y * atlas.PageSizeTexels) + x) * 4;
+                    var i = ((y * atlas.PageSizes[r.Page].Width) + x) * 4;
                     Assert.True(page[i] <= page[i + 3] && page[i + 1] <= page[i + 3] && page[i + 2] <= page[i + 3], $"{d.Name} is not premultiplied at {x},{y}");
                     alpha += page[i + 3];
                     Assert.True(taken.Add((r.Page, x, y)), $"{d.Name} overlaps another picture at {x},{y}");
@@ -75,5 +77,19 @@ public class ArtTests
 
         Assert.Equal(2, packer.PageCount);
         Assert.Throws<ArgumentException>(() => packer.Place(100, 64));
+    }
+
+    [Fact]
+    public void A_page_that_is_not_filled_is_cut_down_to_what_it_holds()
+    {
+        var packer = new AtlasPacker(256);
+        packer.Place(256, 256);
+        packer.Place(64, 32);
+        Assert.Equal((256, 256), packer.PageExtent(0));
+        Assert.Equal((64, 32), packer.PageExtent(1));
+
+        packer.Place(64, 32);
+        var (width, height) = packer.PageExtent(1);
+        Assert.Equal(64 * 64, width * height);
     }
 }

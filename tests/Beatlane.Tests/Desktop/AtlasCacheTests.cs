@@ -16,8 +16,20 @@ public sealed class AtlasCacheTests : IDisposable
         var second = AtlasImage.Build(Table(), PageSize, _folder);
 
         Assert.Equal(1, _paints);
-        Assert.Equal(first.Pages, second.Pages);
+        Assert.Equal(Pages(first), Pages(second));
         Assert.Equal(first.Regions["t"]["a"], second.Regions["t"]["a"]);
+    }
+
+    [Fact]
+    public void A_kept_file_that_breaks_off_while_it_is_read_is_painted_after_all()
+    {
+        var painted = Pages(AtlasImage.Build(Table(), PageSize, _folder));
+        var kept = AtlasImage.Build(Table(), PageSize, _folder);
+        var file = Assert.Single(Directory.GetFiles(_folder));
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]);
+
+        Assert.Equal(painted, Pages(kept));
+        Assert.Equal(2, _paints);
     }
 
     [Fact]
@@ -38,17 +50,38 @@ public sealed class AtlasCacheTests : IDisposable
     [Fact]
     public void Each_smaller_level_averages_the_one_before()
     {
-        var chain = new byte[MipChain.Bytes(2)];
+        var chain = new byte[MipChain.Bytes(2, 2)];
         byte[] top = [200, 100, 0, 255, 100, 100, 100, 255, 0, 0, 0, 0, 40, 0, 20, 255];
         top.CopyTo(chain, 0);
 
-        MipChain.Fill(chain, 2);
+        MipChain.Fill(chain, 2, 2);
 
-        Assert.Equal(2, MipChain.Levels(2));
+        Assert.Equal(2, MipChain.Levels(2, 2));
         Assert.Equal(new byte[] { 85, 50, 30, 191 }, chain[16..]);
     }
 
+    [Fact]
+    public void A_page_longer_than_wide_halves_its_long_side_alone_once_the_short_one_is_a_texel()
+    {
+        // 1 × 4 texels of one channel's worth, then 1 × 2, then 1 × 1.
+        var chain = new byte[MipChain.Bytes(1, 4)];
+        byte[] top = [0, 0, 0, 40, 0, 0, 0, 80, 0, 0, 0, 120, 0, 0, 0, 200];
+        top.CopyTo(chain, 0);
+
+        MipChain.Fill(chain, 1, 4);
+
+        Assert.Equal(3, MipChain.Levels(1, 4));
+        Assert.Equal(new byte[] { 0, 0, 0, 60, 0, 0, 0, 160, 0, 0, 0, 110 }, chain[16..]);
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static List<byte[]> Pages(AtlasImage atlas)
+    {
+        var pages = new List<byte[]>();
+        atlas.Upload((_, chain) => pages.Add(chain.ToArray()));
+        return pages;
+    }
 
     private SpriteDefinition[] Table(int height = 64) =>
     [
