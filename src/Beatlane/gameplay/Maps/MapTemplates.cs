@@ -55,7 +55,7 @@ public static class MapTemplates
     private static readonly Vector3 Under = new(0, 0, 0.5f);
 
     // A text line's letters stand this much higher than the marker, clear of its own tile seen from behind the ball.
-    private const float TextLift = 60;
+    private const float TextLift = 40;
 
     /// <summary>The sprite of star line 1, 2 or 3.</summary>
     public static string StarLineSprite(int level) => "star_line_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
