@@ -5,7 +5,9 @@ namespace Beatlane.Desktop.Art;
 /// <summary>
 /// The four pictures of the gameplay background ring, each in a hue far from the colour its nodes blend towards
 /// (magenta, red, blue, green) and dark, so the tiles stand out in every phase and through every cross-fade.
-/// Each level turns the hues a little and moves the glows, so no two levels look the same.
+/// Each level turns the hues a little and moves the glows, so no two levels look the same. The pictures hold only
+/// what is soft (gradient and glows), small, since they are drawn many times their size; the stars and the grid are
+/// one sharp overlay shared by every level (<see cref="Overlay"/>).
 /// </summary>
 public static class LevelBackdrops
 {
@@ -21,8 +23,16 @@ public static class LevelBackdrops
     // How far a level may turn a picture's hue either way: well short of its tiles' colour.
     private const float MaxHueTurnDegrees = 18f;
 
+    // Texels of a ring picture: a gradient and glows drawn at 720 × 1280 lose nothing at this size.
+    private const int SkyWidth = 64;
+    private const int SkyHeight = 128;
+
+    /// <summary>The stars and the horizon grid drawn over every ring picture.</summary>
+    public static SpriteDefinition Overlay { get; } = new(LevelLooks.SharedCollection, LevelLooks.NightOverlay, 256, 512, Painters.NightOverlay(seed: 1));
+
     public static IEnumerable<SpriteDefinition> All()
     {
+        yield return Overlay;
         for (var picture = 1; picture <= Ring.Length; picture++)
         {
             yield return Picture(LevelLooks.SharedCollection, picture, level: 0);
@@ -36,13 +46,12 @@ public static class LevelBackdrops
     private static SpriteDefinition Picture(string collection, int picture, int level)
     {
         var (top, bottom, glowA, glowB) = Ring[picture - 1];
-        var seed = (level * 10) + picture;
         var turn = level == 0 ? 0f : ((Noise.Hash01(level, picture, 7) * 2f) - 1f) * MaxHueTurnDegrees;
         var glowAt = level == 0
             ? new Vector2(-0.7f, 0.55f)
             : new Vector2((Noise.Hash01(level, picture, 3) * 1.6f) - 0.8f, 0.3f + (Noise.Hash01(level, picture, 5) * 0.5f));
-        return new(collection, picture.ToString(System.Globalization.CultureInfo.InvariantCulture), 256, 512,
-            Painters.Backdrop(Turn(top, turn), Turn(bottom, turn), Turn(glowA, turn), Turn(glowB, turn), seed, glowAt));
+        return new(collection, picture.ToString(System.Globalization.CultureInfo.InvariantCulture), SkyWidth, SkyHeight,
+            Painters.Sky(Turn(top, turn), Turn(bottom, turn), Turn(glowA, turn), Turn(glowB, turn), glowAt));
     }
 
     // Turns a colour's hue about the grey axis, keeping its brightness roughly.

@@ -90,11 +90,19 @@ public static partial class Painters
     };
 
     /// <summary>A night gradient with two coloured glows, faint stars and a grid towards the horizon.</summary>
-    public static Action<Canvas> Backdrop(uint top, uint bottom, uint glowA, uint glowB, int seed) =>
-        Backdrop(top, bottom, glowA, glowB, seed, new Vector2(-0.7f, 0.55f));
+    public static Action<Canvas> Backdrop(uint top, uint bottom, uint glowA, uint glowB, int seed) => c =>
+    {
+        Sky(top, bottom, glowA, glowB, new Vector2(-0.7f, 0.55f))(c);
+        var grid = Paint.Hex(glowB);
+        c.Paint(p => NightDetail(c.HalfExtent, p, seed, new Vector3(grid.X, grid.Y, grid.Z)));
+    };
 
-    /// <summary>The same night with its first glow at a place of its own (x in shape units, y as a fraction of the half height).</summary>
-    public static Action<Canvas> Backdrop(uint top, uint bottom, uint glowA, uint glowB, int seed, Vector2 glowAt) => c =>
+    /// <summary>
+    /// Only the gradient and the two glows, with the first glow at a place of its own (x in shape units, y as a
+    /// fraction of the half height). Nothing in it is sharp, so it is painted small and drawn large, under
+    /// <see cref="NightOverlay"/>.
+    /// </summary>
+    public static Action<Canvas> Sky(uint top, uint bottom, uint glowA, uint glowB, Vector2 glowAt) => c =>
     {
         var half = c.HalfExtent;
         var topColor = Paint.Hex(top);
@@ -108,32 +116,44 @@ public static partial class Painters
             var ga = MathF.Exp(-Vector2.DistanceSquared(p, new Vector2(glowAt.X, half.Y * glowAt.Y)) / 0.9f) * 0.38f;
             var gb = MathF.Exp(-Vector2.DistanceSquared(p, new Vector2(0.8f, -half.Y * 0.5f)) / 0.8f) * 0.28f;
             var rgb = new Vector3(col.X, col.Y, col.Z) + (new Vector3(a.X, a.Y, a.Z) * ga) + (new Vector3(b.X, b.Y, b.Z) * gb);
-
-            // Stars: one chance per small cell, brighter towards the top.
-            const float cell = 0.045f;
-            var cx = (int)MathF.Floor((p.X + 8f) / cell);
-            var cy = (int)MathF.Floor((p.Y + 8f) / cell);
-            if (Noise.Hash01(cx, cy, seed) < 0.05f)
-            {
-                var centre = new Vector2(((cx + 0.2f + (0.6f * Noise.Hash01(cx, cy, seed + 11))) * cell) - 8f, ((cy + 0.2f + (0.6f * Noise.Hash01(cx, cy, seed + 23))) * cell) - 8f);
-                var s = MathF.Exp(-Vector2.DistanceSquared(p, centre) / 0.00008f) * (0.25f + (0.6f * t)) * Noise.Hash01(cx, cy, seed + 5);
-                rgb += new Vector3(s);
-            }
-
-            // A faint grid in the lower part, converging on the horizon.
-            var horizon = -half.Y * 0.2f;
-            if (p.Y < horizon)
-            {
-                var depth = (horizon - p.Y) / (half.Y + horizon);
-                var rows = MathF.Abs(MathF.Sin(6f / (depth + 0.08f)));
-                var cols = MathF.Abs(MathF.Sin((p.X / (depth + 0.05f)) * 5f));
-                var line = (MathF.Pow(1f - rows, 24f) + MathF.Pow(1f - cols, 30f)) * depth * 0.22f;
-                rgb += new Vector3(b.X, b.Y, b.Z) * line;
-            }
-
             return new Vector4(rgb, 1f);
         });
     };
+
+    /// <summary>The sharp part of a night, stars and the horizon grid, in white on clear, to be drawn additively over a sky.</summary>
+    public static Action<Canvas> NightOverlay(int seed) => c => c.Paint(p => NightDetail(c.HalfExtent, p, seed, Vector3.One));
+
+    // Premultiplied additive light of the stars and the grid at a point; the grid in its own colour.
+    private static Vector4 NightDetail(Vector2 half, Vector2 p, int seed, Vector3 grid)
+    {
+        var t = Paint.SmoothStep(-half.Y, half.Y, p.Y);
+        var rgb = Vector3.Zero;
+
+        // Stars: one chance per small cell, brighter towards the top.
+        const float cell = 0.045f;
+        var cx = (int)MathF.Floor((p.X + 8f) / cell);
+        var cy = (int)MathF.Floor((p.Y + 8f) / cell);
+        if (Noise.Hash01(cx, cy, seed) < 0.05f)
+        {
+            var centre = new Vector2(((cx + 0.2f + (0.6f * Noise.Hash01(cx, cy, seed + 11))) * cell) - 8f, ((cy + 0.2f + (0.6f * Noise.Hash01(cx, cy, seed + 23))) * cell) - 8f);
+            var s = MathF.Exp(-Vector2.DistanceSquared(p, centre) / 0.00008f) * (0.25f + (0.6f * t)) * Noise.Hash01(cx, cy, seed + 5);
+            rgb += new Vector3(s);
+        }
+
+        // A faint grid in the lower part, converging on the horizon.
+        var horizon = -half.Y * 0.2f;
+        if (p.Y < horizon)
+        {
+            var depth = (horizon - p.Y) / (half.Y + horizon);
+            var rows = MathF.Abs(MathF.Sin(6f / (depth + 0.08f)));
+            var cols = MathF.Abs(MathF.Sin((p.X / (depth + 0.05f)) * 5f));
+            var line = (MathF.Pow(1f - rows, 24f) + MathF.Pow(1f - cols, 30f)) * depth * 0.22f;
+            rgb += grid * line;
+        }
+
+        // Premultiplied light that covers as much as it shines: screen over a painted sky, plain light when added.
+        return new Vector4(rgb, MathF.Min(1f, MathF.Max(rgb.X, MathF.Max(rgb.Y, rgb.Z))));
+    }
 
     // How far inside a tile's outline its untinted core starts, leaving the rim to the tint.
     private const float TileRimInset = 0.13f;

@@ -1,23 +1,27 @@
 namespace Beatlane.Platform.Audio;
 
 /// <summary>
-/// A sound held in memory as interleaved stereo float PCM at <see cref="Mixer.SampleRate"/>.
-/// A clip can be filled progressively: the mixer plays only the frames published with <see cref="MarkReady"/>.
+/// A sound held in memory as interleaved stereo 16-bit PCM at <see cref="Mixer.SampleRate"/>: half what float takes,
+/// for a long song tens of megabytes. A clip can be filled progressively: the mixer plays only the frames published
+/// with <see cref="MarkReady"/>.
 /// </summary>
 public sealed class AudioClip
 {
     /// <summary>The longest clip accepted, in frames: twenty minutes. Guards against files that decode to gigabytes.</summary>
     public const int MaxFrames = Mixer.SampleRate * 60 * 20;
 
+    // Source frames resampled at a time when a clip is made whole.
+    private const int PieceFrames = 8192;
+
+    private readonly short[] _samples;
     private int _readyFrames;
     private int _frames;
 
-    private AudioClip(string name, float[] samples, int readyFrames)
+    private AudioClip(string name, int frames)
     {
         Name = name;
-        Samples = samples;
-        _frames = samples.Length / 2;
-        _readyFrames = readyFrames;
+        _samples = new short[frames * 2];
+        _frames = frames;
     }
 
     /// <summary>The name the clip was loaded or created under.</summary>
@@ -32,8 +36,11 @@ public sealed class AudioClip
     /// <summary>Total length in seconds.</summary>
     public double LengthSeconds => (double)Frames / Mixer.SampleRate;
 
-    /// <summary>The PCM, interleaved left, right; at least <c>2 × Frames</c> samples.</summary>
-    public float[] Samples { get; }
+    /// <summary>
+    /// The PCM, interleaved left, right; at least <c>2 × Frames</c> samples. A value s sounds as s / 32768, so
+    /// full scale is -32768 to 32767.
+    /// </summary>
+    public ReadOnlySpan<short> Samples => _samples;
 
     /// <summary>Frames from the start that hold their final values; the mixer plays silence past them.</summary>
     public int ReadyFrames => Volatile.Read(ref _readyFrames);
@@ -46,7 +53,24 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(name);
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, MaxFrames);
-        return new AudioClip(name, new float[frames * 2], 0);
+        return new AudioClip(name, frames);
+    }
+
+    /// <summary>
+    /// Stores float samples (full scale ±1) from <paramref name="frame"/> on, each rounded to the nearest 16-bit value;
+    /// beyond full scale they clip. For a producer filling the clip, before it publishes them with <see cref="MarkReady"/>.
+    /// </summary>
+    /// <param name="frame">First frame written, from <see cref="ReadyFrames"/> on: published frames are final.</param>
+    /// <param name="interleaved">Whole stereo frames, interleaved left, right, that end within <see cref="Frames"/>.</param>
+    public void Write(int frame, ReadOnlySpan<float> interleaved)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frame, ReadyFrames);
+        if (interleaved.Length % 2 != 0)
+        {
+            throw new ArgumentException("The samples are not whole stereo frames.", nameof(interleaved));
+        }
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frame + interleaved.Length / 2, Frames, nameof(interleaved));
+        Pcm16.FromFloat(interleaved, _samples.AsSpan(2 * frame));
     }
 
     /// <summary>
@@ -147,7 +171,15 @@ public sealed class AudioClip
 
     private static AudioClip FromPcm(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)
     {
-        var stereo = Resampler.ToMixerRate(samples, channels, sampleRate);
-        return new AudioClip(name, stereo, stereo.Length / 2);
+        var clip = new AudioClip(name, (int)Resampler.OutputFrames(samples.Length / channels, sampleRate));
+        // In pieces, so the resampled sound is never held whole as float.
+        var piece = PieceFrames * channels;
+        var writer = new ClipWriter(clip, channels, sampleRate, PieceFrames);
+        for (var start = 0; start < samples.Length; start += piece)
+        {
+            writer.Push(samples.Slice(start, Math.Min(piece, samples.Length - start)));
+        }
+        writer.End();
+        return clip;
     }
 }

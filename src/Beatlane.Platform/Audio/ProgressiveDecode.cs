@@ -15,10 +15,9 @@ internal sealed class ProgressiveDecode
 
     private readonly string _name;
     private readonly PcmReader _reader;
-    private readonly Resampler _resampler;
+    private readonly ClipWriter _writer;
     private readonly float[] _input;
     private readonly Action<string> _report;
-    private int _ready;
     private bool _done;
 
     private ProgressiveDecode(string name, PcmReader reader, int frames, Action<string> report)
@@ -26,9 +25,9 @@ internal sealed class ProgressiveDecode
         _name = name;
         _reader = reader;
         _report = report;
-        _resampler = new Resampler(reader.Channels, reader.SampleRate, StepFrames);
         _input = new float[StepFrames * reader.Channels];
         Clip = AudioClip.CreateEmpty(name, frames);
+        _writer = new ClipWriter(Clip, reader.Channels, reader.SampleRate, StepFrames);
     }
 
     /// <summary>The clip being filled.</summary>
@@ -86,26 +85,24 @@ internal sealed class ProgressiveDecode
         }
         if (frames == 0)
         {
-            _resampler.End();
-            Publish();
+            _writer.End();
+            CheckLength();
             if (!_done)
             {
                 // The header's length may have been an estimate: the clip ends where the sound does.
-                Clip.Finish(_ready);
+                Clip.Finish(_writer.Ready);
                 _done = true;
             }
             return false;
         }
-        _resampler.Push(_input.AsSpan(0, frames * _reader.Channels));
-        Publish();
+        _writer.Push(_input.AsSpan(0, frames * _reader.Channels));
+        CheckLength();
         return !_done;
     }
 
-    private void Publish()
+    private void CheckLength()
     {
-        _ready += _resampler.Pull(Clip.Samples.AsSpan(_ready * 2, (Clip.Frames - _ready) * 2));
-        Clip.MarkReady(_ready);
-        if (!_done && _ready == Clip.Frames && _resampler.Pending > 0)
+        if (!_done && _writer.Ready == Clip.Frames && _writer.Pending > 0)
         {
             _done = true;
             _report($"{_name}: the sound runs past the {(double)Clip.Frames / Mixer.SampleRate:0.00} s its header gives; cut there.");
@@ -121,9 +118,6 @@ internal sealed class ProgressiveDecode
         }
         _done = true;
         _report(message.TrimEnd('.') + "; the rest plays as silence.");
-        _resampler.End();
-        var room = (Clip.Frames - _ready) * 2;
-        _ready += _resampler.Pull(Clip.Samples.AsSpan(_ready * 2, room));
-        Clip.MarkReady(_ready);
+        _writer.End();
     }
 }

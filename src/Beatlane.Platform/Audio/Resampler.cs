@@ -90,18 +90,6 @@ internal sealed class Resampler
     public static long OutputFrames(long inputFrames, int sampleRate) =>
         (inputFrames * Mixer.SampleRate + sampleRate - 1) / sampleRate;
 
-    /// <summary>Returns <paramref name="source"/> (1 or 2 interleaved channels) as interleaved stereo at the mixer rate.</summary>
-    public static float[] ToMixerRate(ReadOnlySpan<float> source, int channels, int sampleRate)
-    {
-        var frames = source.Length / channels;
-        var resampler = new Resampler(channels, sampleRate, frames);
-        resampler.Push(source);
-        resampler.End();
-        var output = new float[OutputFrames(frames, sampleRate) * 2];
-        resampler.Pull(output);
-        return output;
-    }
-
     /// <summary>Adds the next interleaved input frames.</summary>
     public void Push(ReadOnlySpan<float> interleaved)
     {

@@ -14,6 +14,8 @@ internal struct Voice
         var channel = Channel!;
         var volume = channel.Volume;
         var gain = (volume > 0 ? MathF.Min(volume, 1f) : 0f) * masterGain;
+        // Applied to the clip's 16-bit values as they are: the interpolation is linear in them.
+        var scale = gain / Pcm16.FullScale;
         var pitch = channel.Pitch;
         double step = pitch > 0 ? pitch : 0;
         var total = clip.Frames;
@@ -34,20 +36,20 @@ internal struct Voice
             if (i >= 1 && i + 2 < ready)
             {
                 var k = 2 * i;
-                output[2 * f] += gain * Cubic(samples[k - 2], samples[k], samples[k + 2], samples[k + 4], t);
-                output[2 * f + 1] += gain * Cubic(samples[k - 1], samples[k + 1], samples[k + 3], samples[k + 5], t);
+                output[2 * f] += scale * Cubic(samples[k - 2], samples[k], samples[k + 2], samples[k + 4], t);
+                output[2 * f + 1] += scale * Cubic(samples[k - 1], samples[k + 1], samples[k + 3], samples[k + 5], t);
             }
             else
             {
-                output[2 * f] += gain * Cubic(At(samples, i - 1, ready, 0), At(samples, i, ready, 0), At(samples, i + 1, ready, 0), At(samples, i + 2, ready, 0), t);
-                output[2 * f + 1] += gain * Cubic(At(samples, i - 1, ready, 1), At(samples, i, ready, 1), At(samples, i + 1, ready, 1), At(samples, i + 2, ready, 1), t);
+                output[2 * f] += scale * Cubic(At(samples, i - 1, ready, 0), At(samples, i, ready, 0), At(samples, i + 1, ready, 0), At(samples, i + 2, ready, 0), t);
+                output[2 * f + 1] += scale * Cubic(At(samples, i - 1, ready, 1), At(samples, i, ready, 1), At(samples, i + 1, ready, 1), At(samples, i + 2, ready, 1), t);
             }
         }
         Position = position;
         return position >= total;
     }
 
-    private static float At(float[] samples, int frame, int ready, int side) =>
+    private static float At(ReadOnlySpan<short> samples, int frame, int ready, int side) =>
         frame >= 0 && frame < ready ? samples[2 * frame + side] : 0f;
 
     // Catmull-Rom: exact at whole positions (pitch 1 copies the clip bit for bit) and on straight lines.

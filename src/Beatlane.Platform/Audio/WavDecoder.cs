@@ -130,7 +130,7 @@ internal static class WavDecoder
             output[i] = width switch
             {
                 1 => (bytes[0] - 128) / 128f,
-                2 => BinaryPrimitives.ReadInt16LittleEndian(bytes) / 32768f,
+                2 => Pcm16.ToFloat(BinaryPrimitives.ReadInt16LittleEndian(bytes)),
                 3 => ((bytes[0] << 8 | bytes[1] << 16 | bytes[2] << 24) >> 8) / 8388608f,
                 _ when format.IsFloat => Finite(BinaryPrimitives.ReadSingleLittleEndian(bytes)),
                 _ => BinaryPrimitives.ReadInt32LittleEndian(bytes) / 2147483648f,

@@ -95,11 +95,13 @@ internal static class SongClips
     {
         try
         {
+            // The synthesiser renders float; the clip keeps 16 bits of it.
+            var block = new float[ChunkFrames * 2];
             var ready = 0;
             while (ready < clip.Frames)
             {
                 var frames = Math.Min(ChunkFrames, clip.Frames - ready);
-                var written = renderer.RenderBlock(clip.Samples.AsSpan(ready * 2, frames * 2));
+                var written = renderer.RenderBlock(block.AsSpan(0, frames * 2));
                 if (written == 0)
                 {
                     // The song ended early: the rest of the clip stays silent, but it is final.
@@ -107,6 +109,7 @@ internal static class SongClips
                     return;
                 }
 
+                clip.Write(ready, block.AsSpan(0, written * 2));
                 ready += written;
                 clip.MarkReady(ready);
             }

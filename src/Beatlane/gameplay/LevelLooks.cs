@@ -14,6 +14,9 @@ public static class LevelLooks
     /// <summary>The shared ring.</summary>
     public const string SharedCollection = "bg";
 
+    /// <summary>The stars and grid drawn over every ring, in <see cref="SharedCollection"/>.</summary>
+    public const string NightOverlay = "night";
+
     /// <summary>The sprite collection of a level's background ring.</summary>
     public static string BackgroundCollection(int levelId) =>
         levelId is >= 1 and <= Count ? SharedCollection + "_" + levelId.ToString(CultureInfo.InvariantCulture) : SharedCollection;

@@ -69,6 +69,7 @@ internal static class GamePlayLayout
         var front = Picture(world, null, BackgroundLayer, ring, "1", Vector3.Zero, full, 1);
         front.GameObject.Name = "BackgroundFront";
         front.GameObject.AddComponent<BgConvert>().sprBack = back;
+        NightOverlay(world, BackgroundLayer, full, sorting: 2);
     }
 
     private static PlayerController BuildBall(World world)

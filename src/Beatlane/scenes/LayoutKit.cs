@@ -6,6 +6,9 @@ namespace Beatlane;
 /// <summary>Small builders the scene layouts share: objects on a layer, pictures, texts, buttons, screen points.</summary>
 internal static class LayoutKit
 {
+    // A cool white, so the stars and grid read as night over every hue of the ring.
+    private static readonly Color4 NightLight = new(0.8f, 0.85f, 1f, 1f);
+
     /// <summary>An object on a layer at a local position, under a parent or at the root.</summary>
     public static GameObject Create(World world, string name, int layer, Vector3 at, GameObject? parent = null)
     {
@@ -24,6 +27,16 @@ internal static class LayoutKit
         sprite.Size = size;
         sprite.SortingOrder = sorting;
         return sprite;
+    }
+
+    /// <summary>The stars and horizon grid of every level's background, added over whichever ring picture lies beneath.</summary>
+    public static Sprite NightOverlay(World world, int layer, Vector2 size, int sorting)
+    {
+        var night = Picture(world, null, layer, LevelLooks.SharedCollection, LevelLooks.NightOverlay, Vector3.Zero, size, sorting);
+        night.GameObject.Name = "BackgroundNight";
+        night.Additive = true;
+        night.Color = NightLight;
+        return night;
     }
 
     /// <summary>A line of text on its own object.</summary>

@@ -49,6 +49,7 @@ internal static class RecorderLayout
         cam.Background = Color4.FromHex("07051A");
         var full = new Vector2(InputState.ScreenWidth, InputState.ScreenHeight);
         Picture(world, null, BackgroundLayer, LevelLooks.BackgroundCollection(level), "1", Vector3.Zero, full, 0);
+        NightOverlay(world, BackgroundLayer, full, sorting: 1);
     }
 
     private static PlayCreate BuildCursor(World world, int level, RecorderOptions options)

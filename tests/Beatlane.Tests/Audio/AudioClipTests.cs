@@ -1,5 +1,6 @@
 using Beatlane.Platform.Audio;
 using Xunit;
+using static Beatlane.Tests.Audio.Signals;
 
 namespace Beatlane.Tests.Audio;
 
@@ -38,8 +39,8 @@ public class AudioClipTests
             var phase = 2 * Math.PI * hertz * i / Mixer.SampleRate;
             var left = 0.5 * level * Math.Sin(phase);
             var right = channels == 2 ? 0.5 * level * Math.Cos(phase) : left;
-            worst = Math.Max(worst, Math.Abs(clip.Samples[2 * i] - left));
-            worst = Math.Max(worst, Math.Abs(clip.Samples[2 * i + 1] - right));
+            worst = Math.Max(worst, Math.Abs(SampleAt(clip, 2 * i) - left));
+            worst = Math.Max(worst, Math.Abs(SampleAt(clip, 2 * i + 1) - right));
         }
         Assert.True(worst < 0.005, $"largest deviation {worst}");
     }
@@ -56,6 +57,9 @@ public class AudioClipTests
         Assert.Equal(60, clip.ReadyFrames);
         Assert.Throws<ArgumentOutOfRangeException>(() => clip.MarkReady(59));
         Assert.Throws<ArgumentOutOfRangeException>(() => clip.MarkReady(101));
+        // Published frames are final, and nothing is written past the end.
+        Assert.Throws<ArgumentOutOfRangeException>(() => clip.Write(59, new float[2]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => clip.Write(99, new float[4]));
         clip.MarkReady(100);
         Assert.Equal(100, clip.ReadyFrames);
     }

@@ -1,5 +1,6 @@
 using Beatlane.Platform.Audio;
 using Xunit;
+using static Beatlane.Tests.Audio.Signals;
 using static Beatlane.Tests.Audio.WavFile;
 
 namespace Beatlane.Tests.Audio;
@@ -44,8 +45,8 @@ public class DecodeTests
         {
             var left = Values[f * channels];
             var right = channels == 2 ? Values[f * 2 + 1] : left;
-            Assert.Equal(left, clip.Samples[2 * f]);
-            Assert.Equal(right, clip.Samples[2 * f + 1]);
+            Assert.Equal(left, SampleAt(clip, 2 * f));
+            Assert.Equal(right, SampleAt(clip, 2 * f + 1));
         }
     }
 
@@ -76,8 +77,8 @@ public class DecodeTests
         {
             Assert.Equal(clip.Samples[2 * f], clip.Samples[2 * f + 1]);
             var phase = 2 * Math.PI * 440 * f / Mixer.SampleRate;
-            sin += clip.Samples[2 * f] * Math.Sin(phase);
-            cos += clip.Samples[2 * f] * Math.Cos(phase);
+            sin += SampleAt(clip, 2 * f) * Math.Sin(phase);
+            cos += SampleAt(clip, 2 * f) * Math.Cos(phase);
         }
         var amplitude = 2 * Math.Sqrt(sin * sin + cos * cos) / (to - from);
         Assert.InRange(amplitude, 0.45, 0.55);

@@ -124,19 +124,19 @@ public class MixerTests
     public void FramesNotYetReadySoundSilentWhileTheVoiceKeepsItsTime()
     {
         var clip = AudioClip.CreateEmpty("song", 100);
-        clip.Samples.AsSpan().Fill(1f);
+        clip.Write(0, Enumerable.Repeat(0.5f, 200).ToArray());
         clip.MarkReady(40);
         var mixer = new Mixer();
         var channel = mixer.CreateChannel();
         channel.PlayOneShot(clip);
 
         var first = Render(mixer, 60);
-        Assert.All(first[..80], s => Assert.Equal(1f, s));
+        Assert.All(first[..80], s => Assert.Equal(0.5f, s));
         Assert.All(first[80..], s => Assert.Equal(0f, s));
 
         clip.MarkReady(100);
         var second = Render(mixer, 50);
-        Assert.All(second[..80], s => Assert.Equal(1f, s));
+        Assert.All(second[..80], s => Assert.Equal(0.5f, s));
         Assert.All(second[80..], s => Assert.Equal(0f, s));
         Assert.False(channel.IsPlaying);
     }
@@ -148,7 +148,7 @@ public class MixerTests
         var first = mixer.CreateChannel();
         var crowd = mixer.CreateChannel();
         first.PlayOneShot(Constant(1f, 1f, 1000));
-        var quiet = Constant(0.01f, 0.01f, 1000);
+        var quiet = Constant(1f / 128, 1f / 128, 1000);
         for (var i = 0; i < Mixer.VoiceCount; i++)
         {
             crowd.PlayOneShot(quiet);
@@ -156,7 +156,7 @@ public class MixerTests
 
         Assert.False(first.IsPlaying);
         Assert.Equal(Mixer.VoiceCount, crowd.ActiveVoices);
-        Assert.All(Render(mixer, 4), s => Assert.Equal(0.01f * Mixer.VoiceCount, s, 1e-4f));
+        Assert.All(Render(mixer, 4), s => Assert.Equal(Mixer.VoiceCount / 128f, s, 1e-4f));
 
         crowd.PlayOneShot(quiet);
         Assert.Equal(Mixer.VoiceCount, crowd.ActiveVoices);
@@ -167,14 +167,14 @@ public class MixerTests
     {
         var mixer = new Mixer { MasterGain = 0.5f };
         var channel = mixer.CreateChannel();
-        channel.PlayOneShot(Constant(0.5f, 1f, 1000));
+        channel.PlayOneShot(Constant(0.5f, 0.75f, 1000));
 
         var output = Render(mixer, 100);
         Render(mixer, 28);
 
         Assert.Equal(128, mixer.FramesRendered);
         Assert.Equal(0.25f, output[0], Tolerance);
-        Assert.Equal(0.5f, output[1], Tolerance);
+        Assert.Equal(0.375f, output[1], Tolerance);
     }
 
     [Fact]

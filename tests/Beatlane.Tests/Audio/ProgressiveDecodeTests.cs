@@ -29,7 +29,7 @@ public sealed class ProgressiveDecodeTests : IDisposable
         Assert.Equal(0, clip.ReadyFrames);
         RunWorkers();
         Assert.Equal(clip.Frames, clip.ReadyFrames);
-        Assert.True(whole.Samples.AsSpan().SequenceEqual(clip.Samples));
+        Assert.True(whole.Samples.SequenceEqual(clip.Samples));
         Assert.Equal("", _messages.ToString());
     }
 
@@ -49,8 +49,8 @@ public sealed class ProgressiveDecodeTests : IDisposable
         var available = AudioClip.Decode("available", new MemoryStream(Riff(Fmt(IntTag, 1, rate, 16), Data(IntTag, 16, samples[..kept]))), ".wav");
         Assert.Equal(3 * Mixer.SampleRate, clip.Frames);
         Assert.Equal(available.Frames, clip.ReadyFrames);
-        Assert.True(available.Samples.AsSpan().SequenceEqual(clip.Samples.AsSpan(0, available.Samples.Length)));
-        Assert.All(clip.Samples[available.Samples.Length..], s => Assert.Equal(0f, s));
+        Assert.True(available.Samples.SequenceEqual(clip.Samples[..available.Samples.Length]));
+        Assert.All(clip.Samples[available.Samples.Length..].ToArray(), s => Assert.Equal(0, s));
         var lines = _messages.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("Musics/1", lines[0]);
@@ -73,7 +73,7 @@ public sealed class ProgressiveDecodeTests : IDisposable
 
         Assert.Equal(whole.Frames, decode.Clip.Frames);
         Assert.Equal(whole.Frames, decode.Clip.ReadyFrames);
-        Assert.True(whole.Samples.AsSpan().SequenceEqual(decode.Clip.Samples.AsSpan(0, whole.Samples.Length)));
+        Assert.True(whole.Samples.SequenceEqual(decode.Clip.Samples[..whole.Samples.Length]));
         Assert.Equal("", _messages.ToString());
     }
 

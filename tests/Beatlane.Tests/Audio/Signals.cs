@@ -16,7 +16,10 @@ internal static class Signals
         return AudioClip.FromInterleaved("constant", samples, 2, Mixer.SampleRate);
     }
 
-    /// <summary>Left rises by 1/1000 a frame from 1/1000, right is its negative: the output shows where a voice is.</summary>
+    /// <summary>
+    /// Left rises by 1/8192 a frame from 1/8192, right is its negative: the output shows where a voice is. The steps
+    /// are whole 16-bit steps, so the clip holds the ramp exactly.
+    /// </summary>
     public static AudioClip Ramp(int frames)
     {
         var samples = new float[frames * 2];
@@ -28,7 +31,10 @@ internal static class Signals
         return AudioClip.FromInterleaved("ramp", samples, 2, Mixer.SampleRate);
     }
 
-    public static float RampAt(double position) => (float)((position + 1) / 1000);
+    /// <summary>Sample <paramref name="index"/> of the clip as the mixer hears it.</summary>
+    public static float SampleAt(AudioClip clip, int index) => Pcm16.ToFloat(clip.Samples[index]);
+
+    public static float RampAt(double position) => (float)((position + 1) / 8192);
 
     public static float[] Render(Mixer mixer, int frames)
     {

@@ -3,6 +3,7 @@ using Beatlane.Platform.Audio;
 using Beatlane.Synth;
 using Beatlane.Tests.Audio;
 using Xunit;
+using static Beatlane.Tests.Audio.Signals;
 
 namespace Beatlane.Tests.Music;
 
@@ -31,7 +32,7 @@ public sealed class SongResourceTests : IDisposable
         await SongClips.Rendered(clip);
         Assert.Equal(clip.Frames, clip.ReadyFrames);
         Assert.True(clip.LengthSeconds >= 90, $"only {clip.LengthSeconds:0.0} s long");
-        Assert.False(clip.Samples.Any(s => !float.IsFinite(s) || MathF.Abs(s) > 1f), "a sample is out of range");
+        Assert.True(clip.Samples.IndexOfAny(short.MinValue, short.MaxValue) < 0, "a sample is clipped");
 
         var timing = SongTiming.From(store.Load<SongDescription>($"Musics/{id}")!);
         Assert.Equal(timing.Length, clip.LengthSeconds, 0.01);
@@ -59,7 +60,11 @@ public sealed class SongResourceTests : IDisposable
         var clip = Store(_content).Load<AudioClip>("Musics/1")!;
         await SongClips.Rendered(clip);
 
-        Assert.True(SongRenderer.RenderAll(SongDescription.Parse(text)).AsSpan().SequenceEqual(clip.Samples));
+        // Kept in 16 bits: each sample within half a step of the float render, none clipped.
+        var render = SongRenderer.RenderAll(SongDescription.Parse(text));
+        Assert.Equal(render.Length, clip.Samples.Length);
+        var worst = Enumerable.Range(0, render.Length).Max(i => MathF.Abs(render[i] - SampleAt(clip, i)));
+        Assert.InRange(worst, 0f, 0.5f / Pcm16.FullScale);
     }
 
     [Theory]

@@ -52,7 +52,7 @@ public sealed class SoundEffectsTests : IDisposable
             _ => SoundEffects.Play,
         };
 
-        Assert.Equal(sound(), ClipOf(operation).Samples);
+        Assert.Equal(sound().Select(s => Pcm16.FromFloat(s)), ClipOf(operation).Samples.ToArray());
     }
 
     [Fact]
