@@ -9,11 +9,10 @@ using Raylib_cs;
 // turn as fresh processes in one run: time from process start to the first frame shown, and CPU spent by then.
 // The game's runs also report what was allocated and collected before the first frame; a last run plays a
 // whole level with the bot and reports the peak resident memory, beside the bare window's. The game keeps its
-// data (and its painted art) in a folder of the benchmark's own, so other builds' launches cannot evict it.
-// Needs a display (xvfb-run).
+// data (and its painted art) in a folder of this run's own, so no other launch can evict the art or hold the
+// saved progress locked. Needs a display (xvfb-run).
 const int runs = 5;
 var c = CultureInfo.InvariantCulture;
-var dataFolder = Path.Combine(Path.GetTempPath(), "beatlane-startbench");
 
 if (DesktopWindow.WhyNoDisplay() is { } reason)
 {
@@ -26,20 +25,22 @@ switch (args.FirstOrDefault())
     case "bare":
         return Bare();
     case "game":
-        return Game(wholeLevel: false);
+        return Game(args[1], wholeLevel: false);
     case "level":
-        return Game(wholeLevel: true);
+        return Game(args[1], wholeLevel: true);
 }
 
+var dataFolder = Directory.CreateTempSubdirectory("beatlane-startbench-").FullName;
 var bare = new List<double[]>();
 var game = new List<double[]>();
 for (var i = 0; i < runs; i++)
 {
     bare.Add(Child("bare"));
-    game.Add(Child("game"));
+    game.Add(Child("game", dataFolder));
 }
 
-var level = Child("level");
+var level = Child("level", dataFolder);
+Directory.Delete(dataFolder, recursive: true);
 double Median(List<double[]> rows, int column) => rows.Select(r => r[column]).Order().ElementAt(rows.Count / 2);
 Console.WriteLine(string.Create(c, $"process start to first frame, median of {runs} alternating launches:"));
 Console.WriteLine(string.Create(c, $"  bare Raylib-cs window  {Median(bare, 0),6:F3} s, CPU {Median(bare, 1),6:F3} s"));
@@ -50,9 +51,9 @@ Console.WriteLine(string.Create(c, $"before the game's first frame: {Median(game
 Console.WriteLine(string.Create(c, $"peak resident memory over a whole level played by the bot: {level[7]:F0} MiB (bare window {Median(bare, 2):F0} MiB)"));
 return 0;
 
-double[] Child(string mode)
+double[] Child(string mode, string? folder = null)
 {
-    var start = new ProcessStartInfo(Environment.ProcessPath!, mode) { RedirectStandardOutput = true, RedirectStandardError = true };
+    var start = new ProcessStartInfo(Environment.ProcessPath!, folder is null ? [mode] : [mode, folder]) { RedirectStandardOutput = true, RedirectStandardError = true };
     using var process = Process.Start(start)!;
     var output = process.StandardOutput.ReadToEnd();
     process.StandardError.ReadToEnd();
@@ -76,7 +77,7 @@ int Bare()
     return 0;
 }
 
-int Game(bool wholeLevel)
+int Game(string dataFolder, bool wholeLevel)
 {
     var settings = new LaunchSettings { Level = 1, Autoplay = true, Silent = true, DataDir = dataFolder };
     using var session = DesktopSession.Open(settings, TextWriter.Null);

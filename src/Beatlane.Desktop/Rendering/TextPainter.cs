@@ -40,7 +40,8 @@ public sealed class TextPainter : IDisposable
     /// <summary>Draws a text mesh at its object's world transform.</summary>
     public void Draw(TextMesh text)
     {
-        Draw(text.Transform.DrawMatrix, text.Text, text.FontSize, text.Anchor, text.Spacing, text.Color, text.Glow);
+        var world = Matrix4x4.CreateTranslation(text.Offset.X, text.Offset.Y, 0) * text.Transform.DrawMatrix;
+        Draw(world, text.Text, text.FontSize, text.Anchor, text.Spacing, text.Color, text.Glow);
     }
 
     public void Draw(in Matrix4x4 world, string text, float fontSize, TextAnchor anchor, float spacing, Color4 color, Color4 glow)

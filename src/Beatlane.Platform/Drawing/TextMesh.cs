@@ -1,3 +1,4 @@
+using System.Numerics;
 
 namespace Beatlane.Platform;
 
@@ -28,6 +29,9 @@ public sealed class TextMesh : Component
 
     /// <summary>Alignment.</summary>
     public TextAnchor Anchor = TextAnchor.Center;
+
+    /// <summary>Where the text is laid out in the object's local plane, from the object's position, in local units.</summary>
+    public Vector2 Offset;
 
     /// <summary>Draw order among translucent things at the same depth.</summary>
     public int SortingOrder;

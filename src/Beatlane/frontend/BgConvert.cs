@@ -65,6 +65,10 @@ public sealed class BgConvert : Behaviour
         isConvertBG = false;
         isRunConvert = false;
         _cycle = new Cycle(this);
+
+        // The pictures are opaque: the back one only shows while the front fades, and drawing it unseen
+        // would cost a whole screen of fill every frame.
+        sprBack?.GameObject.SetActive(false);
     }
 
     /// <inheritdoc />
@@ -113,6 +117,7 @@ public sealed class BgConvert : Behaviour
             {
                 idBG = idBG < _owner.max ? idBG + 1 : 1;
                 _owner.sprBack?.SetSprite(_pictures[idBG]);
+                _owner.sprBack?.GameObject.SetActive(true);
                 _a = 1.0f;
                 _n = 0;
                 return true;
@@ -139,6 +144,7 @@ public sealed class BgConvert : Behaviour
             {
                 isConvertBG = false;
                 _owner.isRunConvert = false;
+                _owner.sprBack?.GameObject.SetActive(false);
                 return false;
             }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Maps;
 using Beatlane.Platform;
 using static Beatlane.LayoutKit;
 
@@ -56,7 +57,7 @@ internal static class GamePlayLayout
     {
         var cam = Create(world, "BackgroundCamera", BackgroundLayer, new Vector3(0, 0, -10)).AddComponent<Camera>();
         cam.Orthographic = true;
-        cam.Depth = -1;
+        cam.Depth = -2;
         cam.CullingMask = 1 << BackgroundLayer;
         cam.ClearScreen = true;
         cam.Background = Color4.FromHex("07051A");
@@ -111,6 +112,12 @@ internal static class GamePlayLayout
         camera.FieldOfView = CameraFieldOfView;
         camera.CullingMask = 1 << TrackLayer;
         obj.AddComponent<CameraFollow>().Character = player.GameObject;
+
+        // The map's markers are seen through the same eye, drawn after the background and before the track.
+        var markers = Create(world, "MarkerCamera", TrackLayer, Vector3.Zero, obj).AddComponent<Camera>();
+        markers.FieldOfView = CameraFieldOfView;
+        markers.CullingMask = 1 << MapTemplates.MarkerLayer;
+        markers.Depth = -1;
 
         // Snow drifts in front of the camera and travels with it.
         var snow = Create(world, "SnowPar", TrackLayer, new Vector3(0, 0, 650), obj);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatlane.Maps;
 using Beatlane.Platform;
 using Xunit;
 
@@ -48,5 +49,25 @@ public sealed class CameraTests
         Assert.Equal(ball.Y + GamePlayLayout.CameraPosition.Y, camera.Y, 2);
         Assert.Equal(GamePlayLayout.CameraPosition.Z, camera.Z);
         Assert.Equal(GamePlayLayout.CameraPosition.Y, CameraFollow.instance!.yPos);
+    }
+
+    [Fact]
+    public void A_marker_is_seen_through_the_play_camera_by_one_camera_that_draws_before_the_tiles()
+    {
+        var map = FixtureMap.Build(0, 0, FixtureMap.Straight(4));
+        MapTemplates.Hang(map.GetChild(1), MapTemplates.CreateTextLine("10%"));
+        using var session = GameplaySession.Start(map);
+        session.Ready();
+
+        var node = session.Node(1);
+        var marker = node.GetChild(node.ChildCount - 1);
+        var cameras = session.Host.World.Cameras.Where(c => c.GameObject.ActiveInHierarchy).ToList();
+        var markers = Assert.Single(cameras, c => c.Draws(marker.Layer));
+        var tiles = Assert.Single(cameras, c => c.Draws(node.GetChild(0).Layer));
+        Assert.True(markers.Depth < tiles.Depth);
+        var seen = markers.WorldToScreen(marker.Transform.Position);
+        var expected = tiles.WorldToScreen(marker.Transform.Position);
+        Assert.Equal(expected.X, seen.X, 2);
+        Assert.Equal(expected.Y, seen.Y, 2);
     }
 }

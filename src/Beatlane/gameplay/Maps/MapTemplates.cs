@@ -34,6 +34,12 @@ public static class MapTemplates
     /// <summary>Soft glow under a big tile.</summary>
     public const string BigNodeDownSprite = "node_big_down";
 
+    /// <summary>
+    /// The layer of the markers hung on a map's nodes. The play scene draws it before the track, so a label or
+    /// star line standing across the track never hides a tile that passes behind it.
+    /// </summary>
+    public const int MarkerLayer = 3;
+
     /// <summary>How far a marker stands towards the viewer from its node.</summary>
     public const float MarkerHeight = 30;
 
@@ -47,6 +53,9 @@ public static class MapTemplates
     public static readonly Vector2 BigNodeSize = new(372, 72);
 
     private static readonly Vector3 Under = new(0, 0, 0.5f);
+
+    // A text line's letters stand this much higher than the marker, clear of its own tile seen from behind the ball.
+    private const float TextLift = 40;
 
     /// <summary>The sprite of star line 1, 2 or 3.</summary>
     public static string StarLineSprite(int level) => "star_line_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -101,12 +110,17 @@ public static class MapTemplates
         mesh.Color = new Color4(1, 1, 1, 0.9f);
         mesh.Glow = new Color4(0.35f, 0.9f, 1, 0.8f);
         mesh.SortingOrder = 4;
+        mesh.Offset = new Vector2(0, TextLift);
         return line;
     }
 
-    /// <summary>Hangs a marker on a node: last child, standing <see cref="MarkerHeight"/> towards the viewer.</summary>
+    /// <summary>
+    /// Hangs a marker on a node: last child, standing <see cref="MarkerHeight"/> towards the viewer, on
+    /// <see cref="MarkerLayer"/>.
+    /// </summary>
     public static void Hang(GameObject node, GameObject marker)
     {
+        marker.Layer = MarkerLayer;
         marker.Transform.SetParent(node.Transform, keepWorldPosition: false);
         marker.Transform.LocalPosition = new Vector3(0, 0, -MarkerHeight);
         marker.Transform.LocalEulerAngles = MarkerEuler;
