@@ -26,20 +26,25 @@ internal sealed class HitVoice : Voice
     public static Take Record(Voice voice)
     {
         const int block = 256;
-        var left = new List<float>();
-        var right = new List<float>();
-        var l = new float[block];
-        var r = new float[block];
+        // Kept in small blocks and copied once at the end: a growing list would leave a trail of large arrays
+        // behind every take, and a song records a dozen of them each time its renderer is set up.
+        var blocks = new List<(float[] Left, float[] Right)>();
         voice.Start(new NoteEvent(0, 1, 0f, 1f, 0, 0.0), 0);
-        while (voice.Active && left.Count < 6 * Score.SampleRate)
+        while (voice.Active && blocks.Count * block < 6 * Score.SampleRate)
         {
-            Array.Clear(l);
-            Array.Clear(r);
+            var l = new float[block];
+            var r = new float[block];
             voice.Render(l, r);
-            left.AddRange(l);
-            right.AddRange(r);
+            blocks.Add((l, r));
         }
-        return new Take([.. left], [.. right]);
+        var left = new float[blocks.Count * block];
+        var right = new float[blocks.Count * block];
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            blocks[i].Left.CopyTo(left, i * block);
+            blocks[i].Right.CopyTo(right, i * block);
+        }
+        return new Take(left, right);
     }
 
     public override void Choke()
