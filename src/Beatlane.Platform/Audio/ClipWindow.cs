@@ -56,7 +56,9 @@ internal sealed class ClipWindow
         {
             var headReady = Volatile.Read(ref _headReady);
             var ready = Volatile.Read(ref _ready);
-            return Epoch(ready) == Epoch(Volatile.Read(ref _view)) ? Math.Max(headReady, Frame(ready)) : headReady;
+            var view = Volatile.Read(ref _view);
+            var ringStart = Math.Max(Frame(view), _headFrames);
+            return Epoch(ready) == Epoch(view) && headReady == _headFrames && Frame(ready) > ringStart ? Frame(ready) : headReady;
         }
     }
 

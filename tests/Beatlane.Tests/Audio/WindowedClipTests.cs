@@ -52,7 +52,9 @@ public sealed class WindowedClipTests
         var clip = AudioClip.CreateWindowed("song", ClipFrames, source);
         var mixer = new Mixer();
         var channel = mixer.CreateChannel();
+        Assert.Equal(0, clip.ReadyFrames);
         clip.Refill();
+        Assert.Equal(ClipWindow.HeadFrames + ClipWindow.RingFrames, clip.ReadyFrames);
         channel.PlayOneShot(clip);
         var block = new float[2 * Block];
         for (var i = 0; i < Event; i++)
@@ -65,10 +67,25 @@ public sealed class WindowedClipTests
         channel.PlayOneShot(clip);
         mixer.Render(block);
         Assert.Equal(Pattern.At(0, 0), block[0]);
+        Assert.Equal(ClipWindow.HeadFrames, clip.ReadyFrames);
         clip.Refill();
 
         Assert.Equal(1, source.Restarts);
         Assert.InRange(clip.ReadyFrames, ClipWindow.RingFrames, ClipWindow.HeadFrames + ClipWindow.RingFrames);
+    }
+
+    [Fact]
+    public void ASourceThatFailsLeavesNothingReadyAndTheClipPlaysSilence()
+    {
+        var clip = AudioClip.CreateWindowed("song", ClipFrames, new Failing());
+        Assert.Throws<InvalidDataException>(clip.Refill);
+
+        Assert.Equal(0, clip.ReadyFrames);
+        var mixer = new Mixer();
+        mixer.CreateChannel().PlayOneShot(clip);
+        var block = new float[2 * Block];
+        mixer.Render(block);
+        Assert.All(block, s => Assert.Equal(0f, s));
     }
 
     private static readonly int Event = 20 * Mixer.SampleRate / Block;
@@ -151,6 +168,15 @@ public sealed class WindowedClipTests
 
         clip.MarkReady(ClipFrames);
         return clip;
+    }
+
+    private sealed class Failing : IClipSource
+    {
+        public int Render(Span<float> interleaved) => throw new InvalidDataException("broken score");
+
+        public void Restart()
+        {
+        }
     }
 
     /// <summary>A sound whose every frame is different and a whole 16-bit value, so a misplaced frame shows.</summary>
