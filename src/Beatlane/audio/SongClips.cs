@@ -19,6 +19,8 @@ internal static class SongClips
     // Far less than the window runs ahead of its voice (about nine seconds), and a look that finds it full costs nothing.
     private static readonly TimeSpan RefillEvery = TimeSpan.FromSeconds(0.25);
 
+    private const int WarmUpBlockFrames = 4096;
+
     // A few bars touching every part of the format and of the synthesiser, so their code is compiled before the
     // first real song loads.
     private const string WarmUpSong = """
@@ -62,8 +64,13 @@ internal static class SongClips
     private static readonly Lazy<Task> s_warmUp = new(() => Task.Run(() =>
     {
         using var data = new MemoryStream(Encoding.UTF8.GetBytes(WarmUpSong));
-        // Shorter than the window: one refill renders all of it.
-        Create(ReadDescription(data), "warm-up").Refill();
+        // Through one small block: the compiled code is what is wanted, not the sound, and the game's memory at its
+        // peak keeps whatever large arrays launch leaves behind.
+        var renderer = new SongRenderer(ReadDescription(data));
+        var block = new float[WarmUpBlockFrames * SongRenderer.Channels];
+        while (renderer.RenderBlock(block) > 0)
+        {
+        }
     }));
 
     /// <summary>
