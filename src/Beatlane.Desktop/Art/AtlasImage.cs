@@ -15,7 +15,9 @@ public delegate void PageUpload(int page, ReadOnlySpan<byte> chain);
 /// </summary>
 public sealed class AtlasImage
 {
-    public const int PageSize = 2048;
+    // Pages of 1024² (5.3 MiB with their smaller levels) rather than 2048²: the buffer a page is read into at
+    // start-up is a quarter the size, and the last page wastes less; the extra texture changes cost little.
+    public const int PageSize = 1024;
 
     private readonly Func<List<PageBuffer>> _paint;
     private FileStream? _cached;
