@@ -93,20 +93,19 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Opens everything a run needs; null (after saying why) when the window cannot open.</summary>
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
-        // Opening the window is most of a launch, so everything that does not need it runs on other threads
-        // meanwhile: the art (kept for the next launch), the type, and the game itself with its saved progress.
+        // Opening the window is most of a launch, so what does not need it runs on other threads meanwhile: the art
+        // (kept for the next launch), the type and the saved progress.
         var content = settings.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         var dataFolder = DataFolder.Resolve(settings.DataDir);
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
         var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
         var notices = new Notices(messages);
-        var launching = Task.Run(() => Launch(settings, content, dataFolder, notices, messages));
+        var opening = Task.Run(() => SqlitePreferenceStore.Open(dataFolder, notices));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
-        var game = launching.GetAwaiter().GetResult();
+        var store = opening.GetAwaiter().GetResult();
         if (window is null)
         {
-            game.Audio.Dispose();
-            game.Store.Dispose();
+            store.Dispose();
             return null;
         }
 
@@ -119,7 +118,13 @@ public sealed class DesktopSession : IDisposable
         }
 
         var font = FontAtlas.Upload(typeset ?? FontAtlas.FromBuiltIn());
-        return new DesktopSession(window, sprites, font, game.Audio, game.Store, game.Services, game.World, settings, messages, atlas.PaintMilliseconds);
+
+        // The sound and the game start last, together: the mixer's clock runs from the moment the device opens, and
+        // the first song is heard late by however long the world's first frame comes after it.
+        var mixer = new Mixer();
+        var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
+        var game = Launch(settings, content, dataFolder, notices, messages, store, mixer);
+        return new DesktopSession(window, sprites, font, audio, game.Store, game.Services, game.World, settings, messages, atlas.PaintMilliseconds);
     }
 
     /// <summary>Where in the data folder the painted art is kept between launches.</summary>
@@ -225,14 +230,11 @@ public sealed class DesktopSession : IDisposable
         _window.Dispose();
     }
 
-    private sealed record LaunchedGame(SqlitePreferenceStore Store, AudioDevice Audio, PlatformServices Services, World World);
+    private sealed record LaunchedGame(SqlitePreferenceStore Store, PlatformServices Services, World World);
 
-    // The game's side of a launch: saved progress, sound, services and the first scene; none of it touches the window.
-    private static LaunchedGame Launch(LaunchSettings settings, string content, string dataFolder, Notices notices, TextWriter messages)
+    // The game's side of a launch: its services and first scene, on the saved progress and the mixer opened for it.
+    private static LaunchedGame Launch(LaunchSettings settings, string content, string dataFolder, Notices notices, TextWriter messages, SqlitePreferenceStore store, Mixer mixer)
     {
-        var store = SqlitePreferenceStore.Open(dataFolder, notices);
-        var mixer = new Mixer();
-        var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
         var services = new PlatformServices
         {
             Resources = new ResourceStore(content, notices),
@@ -247,7 +249,7 @@ public sealed class DesktopSession : IDisposable
             Songs = new PlayerSongs(dataFolder),
         };
         var (game, scene) = GameChoice.For(settings);
-        return new LaunchedGame(store, audio, services, GameLauncher.Launch(game, services, scene));
+        return new LaunchedGame(store, services, GameLauncher.Launch(game, services, scene));
     }
 
     private void Draw(AdOverlay? overlay)
