@@ -117,10 +117,15 @@ public sealed class AtlasImage
             using (file)
             using (var buffer = new PageBuffer(Enumerable.Range(0, PageCount).Max(ChainBytes)))
             {
-                while (next < PageCount && AtlasCache.TryReadPage(file, buffer.Bytes[..ChainBytes(next)]))
+                while (next < PageCount)
                 {
-                    upload(next, buffer.Bytes[..ChainBytes(next)]);
-                    next++;
+                    var chain = buffer.Bytes[..ChainBytes(next)];
+                    if (!AtlasCache.TryReadPage(file, chain))
+                    {
+                        break;
+                    }
+
+                    upload(next++, chain);
                 }
             }
         }

@@ -123,8 +123,8 @@ public sealed class DesktopSession : IDisposable
         // the first song is heard late by however long the world's first frame comes after it.
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
-        var game = Launch(settings, content, dataFolder, notices, messages, store, mixer);
-        return new DesktopSession(window, sprites, font, audio, game.Store, game.Services, game.World, settings, messages, atlas.PaintMilliseconds);
+        var (services, world) = Launch(settings, content, dataFolder, notices, messages, store, mixer);
+        return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
 
     /// <summary>Where in the data folder the painted art is kept between launches.</summary>
@@ -230,10 +230,8 @@ public sealed class DesktopSession : IDisposable
         _window.Dispose();
     }
 
-    private sealed record LaunchedGame(SqlitePreferenceStore Store, PlatformServices Services, World World);
-
     // The game's side of a launch: its services and first scene, on the saved progress and the mixer opened for it.
-    private static LaunchedGame Launch(LaunchSettings settings, string content, string dataFolder, Notices notices, TextWriter messages, SqlitePreferenceStore store, Mixer mixer)
+    private static (PlatformServices Services, World World) Launch(LaunchSettings settings, string content, string dataFolder, Notices notices, TextWriter messages, SqlitePreferenceStore store, Mixer mixer)
     {
         var services = new PlatformServices
         {
@@ -249,7 +247,7 @@ public sealed class DesktopSession : IDisposable
             Songs = new PlayerSongs(dataFolder),
         };
         var (game, scene) = GameChoice.For(settings);
-        return new LaunchedGame(store, services, GameLauncher.Launch(game, services, scene));
+        return (services, GameLauncher.Launch(game, services, scene));
     }
 
     private void Draw(AdOverlay? overlay)
