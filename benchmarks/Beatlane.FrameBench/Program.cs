@@ -3,15 +3,21 @@ using System.Globalization;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
 using Beatlane.FrameBench;
+using Raylib_cs;
 
 // Prints the CPU time per frame of the gameplay scene, as a player runs it (a level played by the bot, with
-// its full art), beside that of a bare clear of the same window, interleaved in blocks within one run so that
-// both see the same machine. Main-thread and whole-process CPU are both given: with software GL most of a
+// its full art), beside that of a plain Raylib-cs window of the same size that only clears and presents (a process
+// of its own) and of the game's bare clear, interleaved in blocks within one run so that all see the same machine. Main-thread and whole-process CPU are both given: with software GL most of a
 // frame's work is on the rasteriser's threads. Runs in a real window (xvfb-run on a machine without a display),
 // uncapped and silent. Optional argument: the level (default 1).
 const int warmup = 240;
 const int blocks = 12;
 const int framesPerBlock = 60;
+
+if (args.FirstOrDefault() == PlainWindow.Argument)
+{
+    return PlainWindow.Serve(args);
+}
 
 if (DesktopWindow.WhyNoDisplay() is { } reason)
 {
@@ -32,10 +38,11 @@ for (var i = 0; i < warmup; i++)
     session.RunFrame();
 }
 
-var run = AgainstBareClear.Run(session.RunFrame, session.RunBareFrame, blocks, framesPerBlock);
+using var plain = PlainWindow.Open(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+var run = AgainstPlainWindow.Run(session.RunFrame, session.RunBareFrame, plain, blocks, framesPerBlock);
 
 var c = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Create(c, $"level {level}, played by the bot; {run.Frames} frames of each, interleaved in blocks of {framesPerBlock} (ms per frame):"));
+Console.WriteLine(string.Create(c, $"level {level}, played by the bot, window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}; {run.Frames} frames of each, interleaved in blocks of {framesPerBlock} (ms per frame):"));
 run.Print("gameplay", c);
 Console.WriteLine(string.Create(c, $"art painted in {session.ArtMilliseconds:F0} ms; process start to first frame shown: {session.FirstFrameSeconds ?? double.NaN:F2} s"));
 return 0;
