@@ -36,6 +36,9 @@ public sealed class Transform
     /// <summary>The object this transform places.</summary>
     public GameObject GameObject { get; }
 
+    /// <summary>Moves where the object is drawn from where the world frames put it; null draws it between them.</summary>
+    public IDrawnPlace? DrawnPlace { get; set; }
+
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent { get; private set; }
 
@@ -131,25 +134,27 @@ public sealed class Transform
             var moving = _changedInFrame == frame && _placedInFrame != frame && !world.IsPaused;
             var parentDraw = Parent?.DrawMatrix ?? Matrix4x4.Identity;
             var parentMoving = Parent?._drawMoving ?? false;
+            var placed = DrawnPlace is not null;
             if (moving)
             {
                 var a = world.Interpolation;
                 var rotation = Quaternion.Slerp(EulerToQuaternion(_previousEulerAngles), LocalRotation, a);
                 var local = Matrix4x4.CreateScale(Vector3.Lerp(_previousScale, _localScale, a))
                     * Matrix4x4.CreateFromQuaternion(rotation)
-                    * Matrix4x4.CreateTranslation(Vector3.Lerp(_previousPosition, _localPosition, a));
+                    * Matrix4x4.CreateTranslation(Place(Vector3.Lerp(_previousPosition, _localPosition, a)));
                 _draw = Parent is null ? local : local * parentDraw;
             }
-            else if (parentMoving)
+            else if (parentMoving || placed)
             {
-                _draw = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(_localPosition) * parentDraw;
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(Place(_localPosition));
+                _draw = Parent is null ? local : local * parentDraw;
             }
             else
             {
                 _draw = WorldMatrix;
             }
 
-            _drawMoving = moving || parentMoving;
+            _drawMoving = moving || parentMoving || placed;
             _drawStamp = world.DrawStamp;
             return _draw;
         }
@@ -251,6 +256,8 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = null;
     }
+
+    private Vector3 Place(Vector3 betweenFrames) => DrawnPlace?.Place(betweenFrames) ?? betweenFrames;
 
     private void RememberBeforeFrame()
     {

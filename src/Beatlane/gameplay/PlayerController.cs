@@ -94,6 +94,8 @@ public sealed class PlayerController : Behaviour
     // single precision drifts by up to a tenth of a millisecond within one hop and pushes landings past a step.
     private double _alongTrack;
 
+    private DrawnHop? _drawnHop;
+
     internal static void ResetStatics()
     {
         instance = null;
@@ -106,6 +108,9 @@ public sealed class PlayerController : Behaviour
         {
             instance = this;
         }
+
+        _drawnHop = new DrawnHop(this);
+        Transform.DrawnPlace = _drawnHop;
     }
 
     protected override void Start()
@@ -159,6 +164,7 @@ public sealed class PlayerController : Behaviour
             getFirtJump();
             isRun = true;
             _alongTrack = Transform.Position.Y;
+            _drawnHop!.FirstHopFrom = Transform.Position.Y;
         }
         else if (!isRun)
         {
@@ -460,7 +466,7 @@ public sealed class PlayerController : Behaviour
     }
 
     // Half the distance to the next node, as a depth change upwards, kept between 125 and 265.
-    private float Rise(int a, int b) => Math.Clamp((NodeY(b) - NodeY(a)) * -0.5f, minJump, maxJump);
+    internal float Rise(int a, int b) => Math.Clamp((NodeY(b) - NodeY(a)) * -0.5f, minJump, maxJump);
 
     private float NodeY(int index) => ListNodeMap!.GetChild(index).Transform.Position.Y;
 
