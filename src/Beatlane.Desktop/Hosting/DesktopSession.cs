@@ -37,6 +37,7 @@ public sealed class DesktopSession : IDisposable
 
     // Seconds from a display frame's start (its input and time) to its picture being handed to the display, averaged.
     private double _presentSeconds;
+    private long _presentSamples;
 
     private DesktopSession(DesktopWindow window, SpriteLibrary sprites, FontAtlas font, AudioDevice audio, SqlitePreferenceStore store, PlatformServices services, World world, LaunchSettings settings, TextWriter messages, double artMilliseconds)
     {
@@ -130,8 +131,12 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Where in the data folder the painted art is kept between launches.</summary>
     public const string ArtCacheFolder = "cache";
 
-    // Each frame moves the average this share of the way: a second of frames settles it.
+    // Each frame moves the average this share of the way once it has settled (the first frames are averaged plainly).
     private const double PresentSmoothing = 0.02;
+
+    // A frame longer than this stalled (the first frames compile code and build the scene); it says nothing of how
+    // long a picture takes to reach the display, and would have the first song heard late by what it added.
+    private const double LongestPresentSample = 0.05;
 
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
@@ -269,7 +274,11 @@ public sealed class DesktopSession : IDisposable
     {
         var sinceBegin = _pacer.SinceBegin;
         LastFrameCostSeconds = sinceBegin;
-        _presentSeconds = _presentSeconds == 0 ? sinceBegin : _presentSeconds + ((sinceBegin - _presentSeconds) * PresentSmoothing);
+        if (sinceBegin <= LongestPresentSample)
+        {
+            _presentSamples++;
+            _presentSeconds += (sinceBegin - _presentSeconds) * Math.Max(PresentSmoothing, 1.0 / _presentSamples);
+        }
         PresentedAt?.Invoke(RealClock.Seconds);
     }
 
