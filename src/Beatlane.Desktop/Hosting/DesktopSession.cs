@@ -34,6 +34,7 @@ public sealed class DesktopSession : IDisposable
     private readonly TextWriter _messages;
     private readonly double? _quitAfter;
     private readonly AutoplayBot? _bot;
+    private readonly FillMeter? _meter;
 
     // Seconds from a display frame's start (its input and time) to its picture being handed to the display, averaged.
     private double _presentSeconds;
@@ -58,6 +59,15 @@ public sealed class DesktopSession : IDisposable
         _pacer = new DisplayPacer(window.FramesPerSecond);
         Frames = new FrameRoutine(world);
         _screenshots = settings.Screenshots.OrderBy(s => s.AtSeconds).ToList();
+        if (settings.Overdraw)
+        {
+            _meter = FillMeter.Available ? new FillMeter(messages) : null;
+            _renderer.Meter = _meter;
+            if (_meter is null)
+            {
+                messages.WriteLine("beatlane: --overdraw counts pixels through libGL on Linux only; it is off here");
+            }
+        }
         ArtMilliseconds = artMilliseconds;
     }
 
@@ -184,9 +194,10 @@ public sealed class DesktopSession : IDisposable
         // display once presented.
         mixer.PictureLatencySeconds = FrameRoutine.WorldFrameSeconds + _presentSeconds;
         Frames.Display(seconds, input);
-        Draw(ads.Overlay);
-        TakeDueScreenshots();
-        _window.Present();
+        Draw(ads.Overlay, intoTarget: false);
+        TakeDueScreenshots(ads.Overlay);
+        _meter?.Begin("present");
+        _window.Present(_meter);
         PictureShown();
         _pacer.Wait();
         DesktopWindow.PollInput();
@@ -198,7 +209,11 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Saves a PNG of what the last frame drew; false when it could not be written.</summary>
-    public bool Screenshot(string path) => _window.SaveScreenshot(path);
+    public bool Screenshot(string path)
+    {
+        Draw(Services.Ads.Overlay, intoTarget: true);
+        return _window.SaveScreenshot(path);
+    }
 
     /// <summary>A frame that only clears the window: the cost of presenting, for comparison.</summary>
     public void RunBareFrame()
@@ -217,7 +232,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Draws the world again as it stands and reads it back, flipped upright (for measuring what is shown).</summary>
     public Image CaptureScene()
     {
-        Draw(null);
+        Draw(null, intoTarget: true);
         var image = Raylib.LoadImageFromTexture(_window.Target.Texture);
         Raylib.ImageFlipVertical(ref image);
         return image;
@@ -255,19 +270,20 @@ public sealed class DesktopSession : IDisposable
         return (services, GameLauncher.Launch(game, services, scene));
     }
 
-    private void Draw(AdOverlay? overlay)
+    private void Draw(AdOverlay? overlay, bool intoTarget)
     {
         _window.FitTarget();
-        Raylib.BeginTextureMode(_window.Target);
+        _window.BeginScene(intoTarget);
         Raylib.ClearBackground(Color.Black);
-        _renderer.DrawWorld(World, _window.Target.Texture.Height);
+        _renderer.DrawWorld(World, _window.SceneHeight, _window.SceneOrigin);
+        _meter?.Begin("notice and advert");
         _notice.Draw(_renderer, Services.Notices);
         if (overlay is { } shown)
         {
             _advert.Draw(_renderer, shown, Frames.HostTime);
         }
 
-        Raylib.EndTextureMode();
+        _window.EndScene();
     }
 
     private void PictureShown()
@@ -282,10 +298,18 @@ public sealed class DesktopSession : IDisposable
         PresentedAt?.Invoke(RealClock.Seconds);
     }
 
-    private void TakeDueScreenshots()
+    private void TakeDueScreenshots(AdOverlay? overlay)
     {
+        var drawn = !_window.DrawsDirect;
         while (_screenshots.Count > 0 && Frames.HostTime >= _screenshots[0].AtSeconds)
         {
+            if (!drawn)
+            {
+                // The picture went straight to the window; the screenshot is drawn again into the render target.
+                Draw(overlay, intoTarget: true);
+                drawn = true;
+            }
+
             var shot = _screenshots[0];
             _screenshots.RemoveAt(0);
             if (!_window.SaveScreenshot(shot.Path))

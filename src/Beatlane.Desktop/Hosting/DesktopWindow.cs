@@ -1,3 +1,4 @@
+using Beatlane.Desktop.Rendering;
 using Beatlane.Platform;
 using Raylib_cs;
 
@@ -15,8 +16,9 @@ public sealed class DesktopWindow : IDisposable
     // The least window height; below it nothing of the game can be read.
     private const int MinHeight = 320;
 
-        private RenderTexture2D _target;
+    private RenderTexture2D _target;
     private bool _hasTarget;
+    private bool _sceneInTarget = true;
     private readonly Surround _surround = new();
 
     private DesktopWindow()
@@ -26,6 +28,18 @@ public sealed class DesktopWindow : IDisposable
     public Letterbox Letterbox { get; private set; }
 
     public RenderTexture2D Target => _target;
+
+    /// <summary>
+    /// Whether the scene is drawn straight into the window: the window has the play area's shape, so there is no edge
+    /// to carry the background out to, and a copy through the render target would cost a window of fill each frame.
+    /// </summary>
+    public bool DrawsDirect { get; private set; }
+
+    /// <summary>Pixel height of what the scene is being drawn into.</summary>
+    public int SceneHeight => _sceneInTarget ? _target.Texture.Height : Letterbox.Height;
+
+    /// <summary>Where the scene's lower-left corner lies in what it is drawn into, in OpenGL's window coordinates (for scissors).</summary>
+    public (int X, int Y) SceneOrigin => _sceneInTarget ? (0, 0) : (Letterbox.X, Raylib.GetScreenHeight() - Letterbox.Y - Letterbox.Height);
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -133,17 +147,56 @@ public sealed class DesktopWindow : IDisposable
         Letterbox = box;
     }
 
+    /// <summary>Starts drawing the scene: into the render target when asked or when the window needs its surround, else into the window.</summary>
+    public void BeginScene(bool intoTarget)
+    {
+        var box = Letterbox;
+        DrawsDirect = !NeedsSurround(box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _sceneInTarget = intoTarget || !DrawsDirect;
+        if (_sceneInTarget)
+        {
+            Raylib.BeginTextureMode(_target);
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        var (x, y) = SceneOrigin;
+        Rlgl.Viewport(x, y, box.Width, box.Height);
+    }
+
+    /// <summary>Ends drawing the scene.</summary>
+    public void EndScene()
+    {
+        if (_sceneInTarget)
+        {
+            Raylib.EndTextureMode();
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
     /// <summary>
     /// Shows the render target letterboxed in the window and swaps buffers. Where the window is wider or taller than
     /// the play area, the blurred edge of the scene fills the rest, so the background carries on to the window's edges.
     /// Input is not polled here: the host polls it once it has waited for the next frame (<see cref="PollInput"/>).
     /// </summary>
-    public void Present()
+    public void Present(FillMeter? meter = null)
     {
         var box = Letterbox;
         var windowWidth = Raylib.GetScreenWidth();
         var windowHeight = Raylib.GetScreenHeight();
-        var surround = box.Width < windowWidth - 1 || box.Height < windowHeight - 1;
+        if (!_sceneInTarget)
+        {
+            // The scene is in the window already.
+            Rlgl.DrawRenderBatchActive();
+            meter?.EndFrame(windowWidth * windowHeight);
+            Raylib.SwapScreenBuffer();
+            return;
+        }
+
+        var surround = NeedsSurround(box, windowWidth, windowHeight);
         if (surround)
         {
             _surround.Blur(_target.Texture);
@@ -159,8 +212,12 @@ public sealed class DesktopWindow : IDisposable
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
+        meter?.EndFrame(windowWidth * windowHeight);
         Raylib.SwapScreenBuffer();
     }
+
+    private static bool NeedsSurround(Letterbox box, int windowWidth, int windowHeight) =>
+        box.Width < windowWidth - 1 || box.Height < windowHeight - 1;
 
     /// <summary>Takes the window's events (input, focus, size) since the last poll.</summary>
     public static void PollInput() => Raylib.PollInputEvents();

@@ -20,6 +20,7 @@ public sealed class Renderer : IDisposable
     private Camera[] _cameras = new Camera[4];
     private int _clip;
     private int _targetHeight;
+    private (int X, int Y) _origin;
 
     public Renderer(SpriteLibrary sprites, FontAtlas font)
     {
@@ -29,12 +30,19 @@ public sealed class Renderer : IDisposable
 
     public SpriteLibrary Sprites => _sprites;
 
+    /// <summary>Counts what each draw fills, when set (debug).</summary>
+    public FillMeter? Meter { get; set; }
+
     public TextPainter Text => _text;
 
-    /// <summary>Draws every shown camera of the world into the current render target of the given pixel height.</summary>
-    public void DrawWorld(World world, int targetHeight)
+    /// <summary>
+    /// Draws every shown camera of the world into the current render target of the given pixel height, whose
+    /// lower-left corner lies at <paramref name="origin"/> of what is drawn into (OpenGL's window coordinates).
+    /// </summary>
+    public void DrawWorld(World world, int targetHeight, (int X, int Y) origin = default)
     {
         _targetHeight = targetHeight;
+        _origin = origin;
         var pixelScale = targetHeight / InputState.ScreenHeight;
         var count = SortCameras(world.Cameras);
         Rlgl.DisableBackfaceCulling();
@@ -157,6 +165,7 @@ public sealed class Renderer : IDisposable
     private void EndCamera()
     {
         _text.End();
+        Meter?.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
@@ -170,6 +179,7 @@ public sealed class Renderer : IDisposable
         foreach (ref readonly var item in _list.Opaque)
         {
             SetClip(item.Clip);
+            Meter?.Begin("mesh");
             _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: false);
         }
 
@@ -179,6 +189,12 @@ public sealed class Renderer : IDisposable
         foreach (ref readonly var item in _list.Translucent)
         {
             SetClip(item.Clip);
+            if (Meter is { } meter)
+            {
+                _text.End();
+                meter.Begin(MeterLabel(item));
+            }
+
             switch (item.Kind)
             {
                 case DrawKind.Text:
@@ -205,6 +221,14 @@ public sealed class Renderer : IDisposable
             }
         }
     }
+
+    private static string MeterLabel(in DrawItem item) => item.Source switch
+    {
+        Sprite s => s.SpriteName,
+        TextMesh => "text",
+        ParticleEffect p => "fx " + p.SpriteName,
+        _ => "mesh",
+    };
 
     private void DrawParticles(ParticleEffect fx, Camera camera, double time)
     {
@@ -244,7 +268,7 @@ public sealed class Renderer : IDisposable
 
         var r = _walker.Clips[clip];
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(r.X, _targetHeight - (r.Y + r.Height), r.Width, r.Height);
+        Rlgl.Scissor(_origin.X + r.X, _origin.Y + _targetHeight - (r.Y + r.Height), r.Width, r.Height);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
