@@ -14,6 +14,7 @@ public sealed class Renderer : IDisposable
     private readonly SpriteLibrary _sprites;
     private readonly TextPainter _text;
     private readonly MeshPainter _meshes = new();
+    private readonly LayerComposer _layers = new();
     private readonly SceneWalker _walker = new();
     private readonly DrawList _list = new();
     private readonly SpritePiece[] _pieces = new SpritePiece[9];
@@ -108,6 +109,7 @@ public sealed class Renderer : IDisposable
     {
         _text.Dispose();
         _meshes.Dispose();
+        _layers.Dispose();
     }
 
     private int SortCameras(IReadOnlyList<Camera> cameras)
@@ -186,7 +188,16 @@ public sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var time = world.DrawTime;
-        foreach (ref readonly var item in _list.Translucent)
+        var translucent = _list.Translucent;
+        if (camera.ClearScreen && _list.OpaqueCount == 0)
+        {
+            // Nothing is drawn yet over the clear: the pictures the camera begins with can be written in one pass.
+            SetClip(-1);
+            Meter?.Begin("backdrop");
+            translucent = translucent[_layers.Draw(translucent, camera.Background, _sprites)..];
+        }
+
+        foreach (ref readonly var item in translucent)
         {
             SetClip(item.Clip);
             if (Meter is { } meter)
