@@ -14,7 +14,6 @@ public sealed class Renderer : IDisposable
     private readonly SpriteLibrary _sprites;
     private readonly TextPainter _text;
     private readonly MeshPainter _meshes = new();
-    private readonly LayerComposer _layers = new();
     private readonly SceneWalker _walker = new();
     private readonly DrawList _list = new();
     private readonly SpritePiece[] _pieces = new SpritePiece[9];
@@ -109,7 +108,6 @@ public sealed class Renderer : IDisposable
     {
         _text.Dispose();
         _meshes.Dispose();
-        _layers.Dispose();
     }
 
     private int SortCameras(IReadOnlyList<Camera> cameras)
@@ -188,16 +186,13 @@ public sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var time = world.DrawTime;
-        var translucent = _list.Translucent;
-        if (camera.ClearScreen && _list.OpaqueCount == 0)
+        if (_list.OpaqueCount == 0)
         {
-            // Nothing is drawn yet over the clear: the pictures the camera begins with can be written in one pass.
-            SetClip(-1);
-            Meter?.Begin("backdrop");
-            translucent = translucent[_layers.Draw(translucent, camera.Background, _sprites)..];
+            // Translucent things never write depth, so with nothing opaque there is nothing to test against.
+            Rlgl.DisableDepthTest();
         }
 
-        foreach (ref readonly var item in translucent)
+        foreach (ref readonly var item in _list.Translucent)
         {
             SetClip(item.Clip);
             if (Meter is { } meter)

@@ -21,37 +21,6 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>
-    /// Up to four pictures on one rectangle, each blended over the ones before as the premultiplied blend would
-    /// (an additive one has alpha 0), over the camera's clear colour, written once and opaque.
-    /// </summary>
-    public const string LayersFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform sampler2D layer1;
-        uniform sampler2D layer2;
-        uniform sampler2D layer3;
-        uniform vec4 uvRect[4];
-        uniform vec4 tint[4];
-        uniform int layers;
-        uniform vec3 clearColor;
-        out vec4 finalColor;
-        vec3 over(vec3 below, sampler2D picture, int i)
-        {
-            vec4 c = texture(picture, mix(uvRect[i].xy, uvRect[i].zw, fragTexCoord)) * tint[i];
-            return c.rgb + below * (1.0 - c.a);
-        }
-        void main()
-        {
-            vec3 c = over(clearColor, texture0, 0);
-            if (layers > 1) { c = over(c, layer1, 1); }
-            if (layers > 2) { c = over(c, layer2, 2); }
-            if (layers > 3) { c = over(c, layer3, 3); }
-            finalColor = vec4(c, 1.0);
-        }
-        """;
-
     /// <summary>Passes the view-space position of the ball's quad to the fragment stage.</summary>
     public const string BallVertex = """
         #version 330
