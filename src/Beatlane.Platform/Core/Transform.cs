@@ -9,6 +9,10 @@ namespace Beatlane.Platform;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
+
+    // The children switched on, kept until one is shown, hidden, added or taken away: a long map walks what shows.
+    private readonly List<GameObject> _shownChildren = new();
+    private bool _shownChildrenStale = true;
     private Vector3 _localPosition;
     private Vector3 _localEulerAngles;
     private Vector3 _localScale = Vector3.One;
@@ -50,6 +54,29 @@ public sealed class Transform
 
     /// <summary>The child at an index, in creation order.</summary>
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>The children that are switched on themselves, in creation order.</summary>
+    public IReadOnlyList<GameObject> ShownChildren
+    {
+        get
+        {
+            if (_shownChildrenStale)
+            {
+                _shownChildren.Clear();
+                foreach (var child in _children)
+                {
+                    if (child.GameObject.ActiveSelf)
+                    {
+                        _shownChildren.Add(child.GameObject);
+                    }
+                }
+
+                _shownChildrenStale = false;
+            }
+
+            return _shownChildren;
+        }
+    }
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -218,8 +245,10 @@ public sealed class Transform
         var world = Position;
         var old = Parent;
         old?._children.Remove(this);
+        old?.ChildShownChanged();
         Parent = parent;
         parent?._children.Add(this);
+        parent?.ChildShownChanged();
         GameObject.World?.OnParentChanged(this, old);
         _placedInFrame = GameObject.World?.Clock.FrameCount ?? 0;
         if (keepWorldPosition)
@@ -251,9 +280,12 @@ public sealed class Transform
         return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
     }
 
+    internal void ChildShownChanged() => _shownChildrenStale = true;
+
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
+        Parent?.ChildShownChanged();
         Parent = null;
     }
 
