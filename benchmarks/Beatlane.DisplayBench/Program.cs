@@ -1,8 +1,8 @@
 using System.Globalization;
-using Beatlane;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
 using Beatlane.FrameBench;
+using Beatlane.Gameplay;
 using Raylib_cs;
 
 // Runs level 1 played by the bot in a real window at a display rate (default 144 Hz; xvfb-run on a machine

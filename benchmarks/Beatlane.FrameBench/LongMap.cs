@@ -1,6 +1,6 @@
 using System.Globalization;
-using Beatlane.MapGeneration;
-using Beatlane.Maps;
+using Beatlane.Rules;
+using Beatlane.Gameplay.Maps;
 
 namespace Beatlane.FrameBench;
 
@@ -49,7 +49,7 @@ internal static class LongMap
                 Y = i * Gap,
                 Big = big,
                 IsMove = false,
-                Shown = i < MapMarks.FirstHiddenNode,
+                Shown = i < TrackRules.VisibleNodesAhead,
                 Markers = markers,
             });
         }

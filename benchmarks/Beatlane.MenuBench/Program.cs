@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Beatlane;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
 using Beatlane.FrameBench;
+using Beatlane.Menu;
 using Beatlane.MenuBench;
 using Raylib_cs;
 
