@@ -276,7 +276,7 @@ public sealed class DesktopSession : IDisposable
         _window.FitTarget();
         _window.BeginScene(intoTarget);
         Raylib.ClearBackground(Color.Black);
-        _renderer.DrawWorld(World, _window.SceneHeight, _window.SceneOrigin);
+        _renderer.DrawWorld(World, _window.Scene);
         _meter?.Begin("notice and advert");
         _notice.Draw(_renderer, Services.Notices);
         if (overlay is { } shown)

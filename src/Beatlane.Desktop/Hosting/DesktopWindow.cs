@@ -35,11 +35,10 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public bool DrawsDirect { get; private set; }
 
-    /// <summary>Pixel height of what the scene is being drawn into.</summary>
-    public int SceneHeight => _sceneInTarget ? _target.Texture.Height : Letterbox.Height;
-
-    /// <summary>Where the scene's lower-left corner lies in what it is drawn into, in OpenGL's window coordinates (for scissors).</summary>
-    public (int X, int Y) SceneOrigin => _sceneInTarget ? (0, 0) : (Letterbox.X, Raylib.GetScreenHeight() - Letterbox.Y - Letterbox.Height);
+    /// <summary>What the scene is being drawn into.</summary>
+    public SceneTarget Scene => _sceneInTarget
+        ? new SceneTarget(_target.Id, 0, 0, _target.Texture.Width, _target.Texture.Height)
+        : new SceneTarget(0, Letterbox.X, Raylib.GetScreenHeight() - Letterbox.Y - Letterbox.Height, Letterbox.Width, Letterbox.Height);
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -160,8 +159,8 @@ public sealed class DesktopWindow : IDisposable
         }
 
         Raylib.BeginDrawing();
-        var (x, y) = SceneOrigin;
-        Rlgl.Viewport(x, y, box.Width, box.Height);
+        var scene = Scene;
+        Rlgl.Viewport(scene.X, scene.Y, scene.Width, scene.Height);
     }
 
     /// <summary>Ends drawing the scene.</summary>
