@@ -78,22 +78,39 @@ public sealed class BackdropCache : IDisposable
         _fading.Dispose();
     }
 
-    // The qualifying run: plain pictures on the first one's rectangle; at least one opaque one first, at most one
-    // that fades after them, and pictures added over them last.
+    // The qualifying run of the leading plain pictures that share the first one's rectangle.
     private int Collect(ReadOnlySpan<DrawItem> items, SpriteLibrary sprites, out int opaque, out bool fading)
+    {
+        Span<(bool Additive, float Alpha)> looks = stackalloc (bool, float)[MaxPictures];
+        var read = 0;
+        while (read < MaxPictures && read < items.Length && Read(items[read], sprites, out var picture))
+        {
+            if (read > 0 && (picture.Matrix != _run[0].Matrix || picture.Piece.Min != _run[0].Piece.Min || picture.Piece.Max != _run[0].Piece.Max))
+            {
+                break;
+            }
+
+            _run[read] = picture;
+            looks[read++] = (picture.Additive, picture.Tint.A);
+        }
+
+        return Plan(looks[..read], out opaque, out fading);
+    }
+
+    /// <summary>
+    /// How many of the leading pictures (additive or not, and their opacity) the layers can hold: opaque ones first
+    /// (at least one), then at most one fading over them, then added ones only, which go into every layer. Returns
+    /// 0 when none can.
+    /// </summary>
+    public static int Plan(ReadOnlySpan<(bool Additive, float Alpha)> pictures, out int opaque, out bool fading)
     {
         opaque = 0;
         fading = false;
         var count = 0;
         var adding = false;
-        while (count < MaxPictures && count < items.Length && Read(items[count], sprites, out var picture))
+        foreach (var (additive, alpha) in pictures)
         {
-            if (count > 0 && (picture.Matrix != _run[0].Matrix || picture.Piece.Min != _run[0].Piece.Min || picture.Piece.Max != _run[0].Piece.Max))
-            {
-                break;
-            }
-
-            if (picture.Additive)
+            if (additive)
             {
                 adding = true;
             }
@@ -101,11 +118,11 @@ public sealed class BackdropCache : IDisposable
             {
                 break;
             }
-            else if (picture.Tint.A >= 1f)
+            else if (alpha >= 1f)
             {
                 opaque++;
             }
-            else if (opaque > 0 && picture.Tint.A > 0f)
+            else if (opaque > 0 && alpha > 0f)
             {
                 fading = true;
             }
@@ -114,10 +131,16 @@ public sealed class BackdropCache : IDisposable
                 break;
             }
 
-            _run[count++] = picture;
+            count++;
         }
 
-        return opaque == 0 ? 0 : count;
+        if (opaque == 0)
+        {
+            fading = false;
+            return 0;
+        }
+
+        return count;
     }
 
     private bool Read(in DrawItem item, SpriteLibrary sprites, out Picture picture)
