@@ -50,6 +50,10 @@ public sealed class Mixer
     // reports, and the songs that follow it change speed by well under a tenth of a percent.
     private const double HeardSmoothing = 0.005;
 
+    // While the estimate is still a plain average, a report this far from it means the ones before were made
+    // before the device played (a server says its buffer is heard at once while it still fills it): they are let go.
+    private const double UnsettledSeconds = 0.02;
+
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
 
@@ -165,12 +169,18 @@ public sealed class Mixer
             var smoothed = _heardAtFrameZero;
             _heardReports++;
             var share = Math.Max(HeardSmoothing, 1.0 / _heardReports);
+            if (share > HeardSmoothing && Math.Abs(zero - smoothed) > UnsettledSeconds)
+            {
+                _heardReports = 1;
+                share = 1;
+            }
+
             var next = double.IsNaN(smoothed) ? zero : smoothed + ((zero - smoothed) * share);
             Volatile.Write(ref _heardAtFrameZero, next);
 
-            // The device fell behind (an underrun) or ran ahead: songs already playing follow it, so they stay
-            // on the picture rather than keeping the slip for the rest of the song.
-            if (share == HeardSmoothing)
+            // The estimate settled, the device fell behind (an underrun) or ran ahead: songs already playing follow
+            // it, so a song started before the device played, or after a slip, is heard on the picture from then on.
+            if (!double.IsNaN(smoothed))
             {
                 _pendingFollowSeconds += next - smoothed;
             }
