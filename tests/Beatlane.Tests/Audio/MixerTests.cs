@@ -312,10 +312,11 @@ public class MixerTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    [InlineData(30)]
-    public void Reports_made_before_the_device_plays_are_let_go_once_it_does(int early)
+    [InlineData(0, false)]
+    [InlineData(3, false)]
+    [InlineData(30, false)]
+    [InlineData(3, true)]
+    public void Reports_made_before_the_device_plays_are_let_go_once_it_does_and_a_lone_stray_one_is_left_out(int early, bool stray)
     {
         const double steadyZero = 10.05;
         var mixer = new Mixer { Clock = () => 10.0 };
@@ -329,7 +330,9 @@ public class MixerTests
 
         for (var i = 0; i < 60; i++, frame += 480)
         {
-            mixer.ReportHeard(frame, steadyZero + (frame / (double)Mixer.SampleRate) + (i % 2 == 0 ? 0.002 : -0.002));
+            // A thread held up between writing and asking reports once, 400 ms late.
+            var late = stray && i == 30 ? 0.4 : 0;
+            mixer.ReportHeard(frame, steadyZero + late + (frame / (double)Mixer.SampleRate) + (i % 2 == 0 ? 0.002 : -0.002));
         }
 
         Assert.Equal(0.05, mixer.DeviceLatencySeconds, 3);
