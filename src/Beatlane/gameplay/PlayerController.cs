@@ -386,8 +386,8 @@ public sealed class PlayerController : Behaviour
             PlayAt(parStarLineWin, last.Transform.Position);
         }
 
-        Invoke(nameof(HideParStarLine), 1f);
-        Invoke(nameof(Win), 3f);
+        Invoke(HideParStarLine, 1f);
+        Invoke(Win, 3f);
         AUDIOMANAGER.ins.ClipWin();
         MUSICMANAGER.ins.OffSong();
         isRun = false;
@@ -400,7 +400,7 @@ public sealed class PlayerController : Behaviour
             PlayAt(parStarLine, node);
         }
 
-        Invoke(nameof(HideParStarLine), 1f);
+        Invoke(HideParStarLine, 1f);
     }
 
     // Shown over a node at the ball's height.
@@ -456,7 +456,7 @@ public sealed class PlayerController : Behaviour
         }
 
         AUDIOMANAGER.ins.ClipDie();
-        Invoke(nameof(Lose), 2f);
+        Invoke(Lose, 2f);
     }
 
     // Half the distance to the next node, as a depth change upwards, kept between 125 and 265.

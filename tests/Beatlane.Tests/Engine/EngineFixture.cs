@@ -52,7 +52,7 @@ internal class Probe : Behaviour
 
     public void Run(IEnumerator<Wait> sequence) => StartSequence(sequence);
 
-    public void Schedule(string operation, float delay) => Invoke(operation, delay);
+    public Pending Schedule(Action operation, float delay) => Invoke(operation, delay);
 
     public void Ping() => Log.Add($"{Tag}.Ping@{World.Clock.Time:0.###}");
 
