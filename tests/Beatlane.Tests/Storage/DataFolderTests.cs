@@ -6,10 +6,13 @@ namespace Beatlane.Tests.Storage;
 public sealed class DataFolderTests
 {
     private static readonly string Root = Path.GetTempPath();
+    private static readonly string Home = Path.Combine(Root, "home");
     private static readonly string Local = Path.Combine(Root, "local");
+    private static readonly string Roaming = Path.Combine(Root, "roaming");
     private static readonly string Xdg = Path.Combine(Root, "xdg");
+    private static readonly string MacSupport = Path.Combine(Home, "Library", "Application Support");
 
-    public static TheoryData<string, string?, string?, string, string> Cases => new()
+    public static TheoryData<string, string?, string?, string, string> LinuxCases => new()
     {
         { "the override wins", Path.Combine(Root, "mine"), Xdg, Local, Path.Combine(Root, "mine") },
         { "a relative override is made full", "saves", null, Local, Path.GetFullPath("saves") },
@@ -22,10 +25,29 @@ public sealed class DataFolderTests
     };
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void Resolves_in_order_override_xdg_local(string _, string? overrideFolder, string? xdgDataHome, string local, string expected)
+    [MemberData(nameof(LinuxCases))]
+    public void On_linux_resolves_in_order_override_xdg_local(string _, string? overrideFolder, string? xdgDataHome, string local, string expected)
     {
-        var resolved = DataFolder.Resolve(overrideFolder, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, () => local);
+        var resolved = DataFolder.Resolve(overrideFolder, Places(UserSystem.Linux, xdgDataHome, local));
+
+        Assert.Equal(Path.GetFullPath(expected), resolved);
+    }
+
+    public static TheoryData<string, UserSystem, string?, string[], string> OtherSystemCases => new()
+    {
+        { "Windows keeps it in the roaming application data", UserSystem.Windows, null, [], Path.Combine(Roaming, "Beatlane") },
+        { "macOS keeps it in Application Support", UserSystem.MacOS, null, [], Path.Combine(MacSupport, "Beatlane") },
+        { "XDG_DATA_HOME is Linux's habit only", UserSystem.Windows, Xdg, [], Path.Combine(Roaming, "Beatlane") },
+        { "a Windows player's earlier data stays in use", UserSystem.Windows, null, [Path.Combine(Local, "beatlane")], Path.Combine(Local, "beatlane") },
+        { "earlier data under XDG_DATA_HOME stays in use", UserSystem.MacOS, Xdg, [Path.Combine(Xdg, "beatlane"), Path.Combine(Local, "beatlane")], Path.Combine(Xdg, "beatlane") },
+        { "the new place wins once it exists", UserSystem.Windows, null, [Path.Combine(Roaming, "Beatlane"), Path.Combine(Local, "beatlane")], Path.Combine(Roaming, "Beatlane") },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherSystemCases))]
+    public void Windows_and_macos_use_their_own_places_without_leaving_earlier_data_behind(string _, UserSystem system, string? xdgDataHome, string[] existing, string expected)
+    {
+        var resolved = DataFolder.Resolve(null, Places(system, xdgDataHome, Local, existing));
 
         Assert.Equal(Path.GetFullPath(expected), resolved);
     }
@@ -36,6 +58,9 @@ public sealed class DataFolderTests
         var resolved = DataFolder.Resolve(null);
 
         Assert.True(Path.IsPathFullyQualified(resolved));
-        Assert.Equal("beatlane", Path.GetFileName(resolved));
+        Assert.Equal("beatlane", Path.GetFileName(resolved), StringComparer.OrdinalIgnoreCase);
     }
+
+    private static UserPlaces Places(UserSystem system, string? xdgDataHome, string local, string[]? existing = null) =>
+        new(system, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, Home, local, Roaming, folder => existing?.Contains(folder) == true);
 }
