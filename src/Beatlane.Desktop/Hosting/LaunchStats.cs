@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Beatlane.Gameplay;
 
 namespace Beatlane.Desktop.Hosting;
 

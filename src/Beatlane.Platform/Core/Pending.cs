@@ -1,8 +1,8 @@
 namespace Beatlane.Platform;
 
 /// <summary>
-/// A scheduled operation or a running sequence, to stop before it has run out. A value: keeping and cancelling
-/// one allocates nothing, and <c>default</c> stands for nothing at all.
+/// A handle to a timed sequence or a scheduled operation that has not finished. A value type, so starting and
+/// cancelling allocate nothing; <c>default</c> refers to nothing.
 /// </summary>
 public readonly struct Pending
 {
@@ -15,17 +15,17 @@ public readonly struct Pending
         _id = id;
     }
 
-    /// <summary>Nothing to stop.</summary>
+    /// <summary>A handle to nothing.</summary>
     public static Pending None => default;
 
     /// <summary>Whether it is still waiting or running.</summary>
-    public bool IsActive => _source?.IsActive(_id) ?? false;
+    public bool IsActive => _source?.IsActive(_id) == true;
 
-    /// <summary>Stops it; harmless when it has already run, been cancelled, or is <see cref="None"/>.</summary>
+    /// <summary>Stops it before its next step; safe to call twice, after it ended, or on <see cref="None"/>.</summary>
     public void Cancel() => _source?.Cancel(_id);
 }
 
-/// <summary>What gives out <see cref="Pending"/> handles: each id names one entry, never reused.</summary>
+/// <summary>A runner of timed work; every entry has an id of its own, so an old handle never stops a newer entry.</summary>
 internal interface IPendingSource
 {
     bool IsActive(long id);
