@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Beatlane.ReleaseBench;
 
 /// <summary>
-/// A plain Raylib-cs window, a process of its own: its first frame after process start, then as many cleared frames
-/// as the game showed over its level, at the game's pace, reported in the game's --stats words.
+/// A plain Raylib-cs window, a process of its own: its first frame after process start, then cleared frames at the
+/// game's pace, reported in the game's --stats words.
 /// </summary>
 internal static class BareWindow
 {

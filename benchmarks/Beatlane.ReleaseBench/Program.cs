@@ -13,6 +13,9 @@ using Beatlane.ReleaseBench;
 const int launches = 5;
 const double firstFrameGoal = 1.3;
 const double peakGoalMiB = 180;
+
+// A bare clear costs the same every frame: half a minute of them gives its CPU a frame and its peak.
+const long bareFrames = 1800;
 var c = CultureInfo.InvariantCulture;
 
 if (args is ["bare", var framesText])
@@ -55,7 +58,7 @@ try
 
     var jitLevel = Launch("dotnet", [jitGame, .. Game("jit")], "results").Run!.Value;
     var nativeLevel = Launch(native, Game("native"), "results").Run!.Value;
-    var bareLevel = Launch(self, ["bare", nativeLevel.Frames.ToString(c)], "results").Run!.Value;
+    var bareLevel = Launch(self, ["bare", bareFrames.ToString(c)], "results").Run!.Value;
 
     double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
     var bareFirst = Median(first["bare"]);
@@ -65,7 +68,7 @@ try
         Console.WriteLine(string.Create(c, $"  {name,-24}{Median(first[build]),7:F3}   {Median(first[build]) / bareFirst,5:F2}x the plain window   ({string.Join(", ", first[build].Select(v => v.ToString("F3", c)))})"));
     }
 
-    Console.WriteLine(string.Create(c, $"level 1 played through by the bot ({nativeLevel.Frames} frames native, {jitLevel.Frames} JIT; the plain window clears as many):"));
+    Console.WriteLine(string.Create(c, $"level 1 played through by the bot ({nativeLevel.Frames} frames native, {jitLevel.Frames} JIT; the plain window clears {bareFrames} at the same pace):"));
     Console.WriteLine(string.Create(c, $"  {"",-24}{"CPU ms/frame",14}{"peak MiB",10}"));
     foreach (var (name, run) in new[] { ("plain Raylib-cs window", bareLevel), ("the game, JIT", jitLevel), ("the game, native", nativeLevel) })
     {
