@@ -26,23 +26,31 @@ public static class DataFolder
         // A relative XDG_DATA_HOME is invalid and ignored, as the base-directory convention asks.
         var xdgDataHome = places.Environment("XDG_DATA_HOME");
         var xdg = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome) ? Path.Combine(xdgDataHome, FolderName) : null;
-        var local = In(places.LocalApplicationData, FolderName);
+        var local = In(places.LocalApplicationData is { Length: > 0 } data ? data : places.Home is { Length: > 0 } home ? Path.Combine(home, ".local", "share") : "", FolderName);
         var chosen = places.System switch
         {
             UserSystem.Windows => In(places.RoamingApplicationData, AppFolderName),
-            UserSystem.MacOS => In(places.Home is { Length: > 0 } home ? Path.Combine(home, "Library", "Application Support") : "", AppFolderName),
+            UserSystem.MacOS => In(places.Home is { Length: > 0 } macHome ? Path.Combine(macHome, "Library", "Application Support") : "", AppFolderName),
             _ => xdg ?? local,
         };
 
-        // Earlier builds kept the data in the XDG or local folder on every system; what was saved there is not left behind.
-        if (places.System != UserSystem.Linux && (chosen is null || !places.FolderExists(chosen)))
+        // Earlier builds kept the data in the XDG or local folder on every system, or beside the game when there was no
+        // home; what was saved there is not left behind.
+        var besideGame = Path.Combine(AppContext.BaseDirectory, BesideGameFolderName);
+        string?[] earlier = places.System == UserSystem.Linux ? [LegacyBesideGame] : [xdg, local, LegacyBesideGame];
+        if (chosen is null || !places.FolderExists(chosen))
         {
-            chosen = new[] { xdg, local }.FirstOrDefault(old => old is not null && places.FolderExists(old)) ?? chosen;
+            chosen = earlier.FirstOrDefault(old => old is not null && places.FolderExists(old)) ?? chosen;
         }
 
-        // With no resolvable home folder the data stays beside the game rather than wherever the shell happens to be.
-        return Path.GetFullPath(chosen ?? Path.Combine(AppContext.BaseDirectory, FolderName));
+        // With no home folder at all the data stays beside the game rather than wherever the shell happens to be.
+        return Path.GetFullPath(chosen ?? besideGame);
     }
+
+    // Not "beatlane": beside the game that is the executable's own name.
+    private const string BesideGameFolderName = "saved-progress";
+
+    private static readonly string LegacyBesideGame = Path.Combine(AppContext.BaseDirectory, FolderName);
 
     private static string? In(string root, string name) => string.IsNullOrEmpty(root) ? null : Path.Combine(root, name);
 }
@@ -67,8 +75,12 @@ internal sealed record UserPlaces(
     public static UserPlaces OfThisSystem() => new(
         OperatingSystem.IsWindows() ? UserSystem.Windows : OperatingSystem.IsMacOS() ? UserSystem.MacOS : UserSystem.Linux,
         global::System.Environment.GetEnvironmentVariable,
-        global::System.Environment.GetFolderPath(global::System.Environment.SpecialFolder.UserProfile),
-        global::System.Environment.GetFolderPath(global::System.Environment.SpecialFolder.LocalApplicationData),
-        global::System.Environment.GetFolderPath(global::System.Environment.SpecialFolder.ApplicationData),
+        Folder(global::System.Environment.SpecialFolder.UserProfile),
+        Folder(global::System.Environment.SpecialFolder.LocalApplicationData),
+        Folder(global::System.Environment.SpecialFolder.ApplicationData),
         Directory.Exists);
+
+    // A folder that does not exist yet is still the place: the game makes it (a new user may have no ~/.local/share).
+    private static string Folder(global::System.Environment.SpecialFolder folder) =>
+        global::System.Environment.GetFolderPath(folder, global::System.Environment.SpecialFolderOption.DoNotVerify);
 }
