@@ -50,7 +50,7 @@ internal class Probe : Behaviour
 
     protected internal override void OnDestroy() => Log.Add($"{Tag}.Destroy");
 
-    public void Run(IEnumerator<Wait> sequence) => StartSequence(sequence);
+    public Pending Run(IEnumerator<Wait> sequence) => StartSequence(sequence);
 
     public void Schedule(string operation, float delay) => Invoke(operation, delay);
 
