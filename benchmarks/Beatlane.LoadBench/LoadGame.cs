@@ -10,8 +10,6 @@ internal sealed class LoadGame : IGame
 
     public string FirstScene => "Bench";
 
-    public void ResetStatics() => _game.ResetStatics();
-
     public void RegisterScenes(SceneRegistry scenes) => scenes.Add("Bench", GameServices.Create);
 
     public void RegisterResources(ResourceStore resources) => _game.RegisterResources(resources);

@@ -27,22 +27,46 @@ public sealed class ADSMANAGER : Behaviour
     public const int RewardBall = 2;
 
     /// <summary>The live ad manager, or null before one is created.</summary>
-    public static ADSMANAGER? instance;
+    public static ADSMANAGER? instance
+    {
+        get => Launch.instance;
+        set => Launch.instance = value;
+    }
 
     /// <summary>Build switch: no SDK, no advert requests, no loading bar and no opening interstitial.</summary>
-    public static bool isCodeGame = AdSettings.CodeGame;
+    public static bool isCodeGame
+    {
+        get => Launch.isCodeGame;
+        set => Launch.isCodeGame = value;
+    }
 
     /// <summary>The opening interstitial of this launch is still due; cleared once and never set again.</summary>
-    public static bool isAdsOpenGame = true;
+    public static bool isAdsOpenGame
+    {
+        get => Launch.isAdsOpenGame;
+        set => Launch.isAdsOpenGame = value;
+    }
 
     /// <summary>Kind of the pending reward: 0 level, 1 diamonds, 2 ball.</summary>
-    public static int idRewardsClick;
+    public static int idRewardsClick
+    {
+        get => Launch.idRewardsClick;
+        set => Launch.idRewardsClick = value;
+    }
 
     /// <summary>The entry whose level a level reward unlocks.</summary>
-    public static InfoLevel? infoLevelAds;
+    public static InfoLevel? infoLevelAds
+    {
+        get => Launch.infoLevelAds;
+        set => Launch.infoLevelAds = value;
+    }
 
     /// <summary>The entry whose ball a ball reward unlocks.</summary>
-    public static InfoShop? infoShop;
+    public static InfoShop? infoShop
+    {
+        get => Launch.infoShop;
+        set => Launch.infoShop = value;
+    }
 
     /// <summary>Build switch: ask for the network's test adverts instead of our own.</summary>
     public bool isTestGame = AdSettings.TestGame;
@@ -75,16 +99,6 @@ public sealed class ADSMANAGER : Behaviour
     private static readonly DateOnly AudienceBirthday = new(1985, 1, 1);
 
     private IAdsSdk Sdk => World.Services.Ads;
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        isCodeGame = AdSettings.CodeGame;
-        isAdsOpenGame = true;
-        idRewardsClick = 0;
-        infoLevelAds = null;
-        infoShop = null;
-    }
 
     /// <summary>Starts loading a new interstitial, discarding the one before, pending or loaded.</summary>
     public void RequestInterstitial()
@@ -276,5 +290,23 @@ public sealed class ADSMANAGER : Behaviour
 
                 break;
         }
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public ADSMANAGER? instance;
+
+        public bool isCodeGame = AdSettings.CodeGame;
+
+        public bool isAdsOpenGame = true;
+
+        public int idRewardsClick;
+
+        public InfoLevel? infoLevelAds;
+
+        public InfoShop? infoShop;
     }
 }

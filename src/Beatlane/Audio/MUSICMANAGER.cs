@@ -11,13 +11,21 @@ namespace Beatlane.Audio;
 public sealed class MUSICMANAGER : Behaviour
 {
     /// <summary>The live player; set by the first one created.</summary>
-    public static MUSICMANAGER ins = null!;
+    public static MUSICMANAGER ins
+    {
+        get => Launch.ins;
+        set => Launch.ins = value;
+    }
 
     /// <summary>The source on this object, taken at start; null before.</summary>
     public AudioSource? auSource;
 
     /// <summary>The music switch; set at start, flipped by the settings panel, never saved.</summary>
-    public static bool isOnMusic;
+    public static bool isOnMusic
+    {
+        get => Launch.isOnMusic;
+        set => Launch.isOnMusic = value;
+    }
 
     /// <summary>The song loaded last; null until then, or when the song is missing.</summary>
     public AudioClip? SongPlay;
@@ -34,12 +42,6 @@ public sealed class MUSICMANAGER : Behaviour
 
     /// <summary>The volume the fades step up and down: one fade at a time, a new one taking over from the last.</summary>
     public float fVolumeShow => _volume.Value;
-
-    internal static void ResetStatics()
-    {
-        ins = null!;
-        isOnMusic = false;
-    }
 
     /// <summary>Loads the song of a level for the next <see cref="PlayMusic"/>; what plays now plays on.</summary>
     public void LoadMusic(int id)
@@ -124,5 +126,15 @@ public sealed class MUSICMANAGER : Behaviour
         _volume.Set(0f);
         isOnMusic = true;
         AudioOffset.Apply(World, AudioOffset.Stored(World));
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public MUSICMANAGER ins = null!;
+
+        public bool isOnMusic;
     }
 }

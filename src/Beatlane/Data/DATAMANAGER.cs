@@ -10,7 +10,11 @@ namespace Beatlane.Data;
 public sealed class DATAMANAGER : Behaviour
 {
     /// <summary>The live store object; set by the first one created.</summary>
-    public static DATAMANAGER instance = null!;
+    public static DATAMANAGER instance
+    {
+        get => Launch.instance;
+        set => Launch.instance = value;
+    }
 
     public static readonly string KeyOpenGame = "Key Open Game";
     public static readonly string KeyLockLevel = "Key Lock Level";
@@ -26,16 +30,14 @@ public sealed class DATAMANAGER : Behaviour
     public static readonly string KeyAudioOffset = "Key Audio Offset";
 
     /// <summary>Every level read from the catalogue, in file order; parses append, nothing removes.</summary>
-    public static List<InfoDataLevel> listLevels = new();
+    public static List<InfoDataLevel> listLevels
+    {
+        get => Launch.listLevels;
+        set => Launch.listLevels = value;
+    }
 
     /// <summary>The layout version this build writes.</summary>
     public int version = GameSettings.DataVersion;
-
-    internal static void ResetStatics()
-    {
-        instance = null!;
-        listLevels = new List<InfoDataLevel>();
-    }
 
     /// <summary>Reads the catalogue and appends one record per level to <see cref="listLevels"/>.</summary>
     public static void getJsonDataLevel(TextAsset? txtAset) =>
@@ -132,5 +134,15 @@ public sealed class DATAMANAGER : Behaviour
         setData(KeySongPlaying, 1);
         setData(KeyLockBall + "1", 1);
         setData(KeyBallSelected, 1);
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public DATAMANAGER instance = null!;
+
+        public List<InfoDataLevel> listLevels = new();
     }
 }

@@ -24,19 +24,35 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public const string FallHeadline = "GAME OVER";
 
     /// <summary>The live controller of the current gameplay scene.</summary>
-    public static GAMEPLAYMANAGER? ins;
+    public static GAMEPLAYMANAGER? ins
+    {
+        get => Launch.ins;
+        set => Launch.ins = value;
+    }
 
     /// <summary>The results screen.</summary>
     public GameObject? ENDGAME;
 
     /// <summary>True while the ball controller may run.</summary>
-    public static bool isStartGame;
+    public static bool isStartGame
+    {
+        get => Launch.isStartGame;
+        set => Launch.isStartGame = value;
+    }
 
     /// <summary>Root of the placed map copy.</summary>
-    public static GameObject? ListNode;
+    public static GameObject? ListNode
+    {
+        get => Launch.ListNode;
+        set => Launch.ListNode = value;
+    }
 
     /// <summary>The placed map's star thresholds.</summary>
-    public static MapManager? M2;
+    public static MapManager? M2
+    {
+        get => Launch.M2;
+        set => Launch.M2 = value;
+    }
 
     public Sprite? bgFirtLoad;
     public Sprite? bgLoadHowToPlay;
@@ -48,7 +64,11 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public ClippedSprite? barLoad;
 
     /// <summary>Stars of the current run, 0 to 3.</summary>
-    public static int iStar;
+    public static int iStar
+    {
+        get => Launch.iStar;
+        set => Launch.iStar = value;
+    }
 
     /// <summary>The tutorial hand.</summary>
     public GameObject? Hand;
@@ -72,15 +92,6 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public TextMesh? MapRefusedText;
 
     private bool _mapPlaced;
-
-    internal static void ResetStatics()
-    {
-        ins = null;
-        isStartGame = false;
-        ListNode = null;
-        M2 = null;
-        iStar = 0;
-    }
 
     protected override void Awake()
     {
@@ -289,5 +300,21 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         {
             mesh.Text = text;
         }
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public GAMEPLAYMANAGER? ins;
+
+        public bool isStartGame;
+
+        public GameObject? ListNode;
+
+        public MapManager? M2;
+
+        public int iStar;
     }
 }

@@ -17,7 +17,11 @@ namespace Beatlane.Gameplay;
 public sealed class PlayerController : Behaviour
 {
     /// <summary>The live ball controller of the current gameplay scene.</summary>
-    public static PlayerController? instance;
+    public static PlayerController? instance
+    {
+        get => Launch.instance;
+        set => Launch.instance = value;
+    }
 
     /// <summary>The tutorial display; hidden at the first touch.</summary>
     public GameObject? Tutorials;
@@ -32,7 +36,11 @@ public sealed class PlayerController : Behaviour
     public GameObject? PlayerChild;
 
     /// <summary>Index of the node last landed on or tested; the run's score.</summary>
-    public static int idNote;
+    public static int idNote
+    {
+        get => Launch.idNote;
+        set => Launch.idNote = value;
+    }
 
     public float startJump;
     public float endJump;
@@ -97,12 +105,6 @@ public sealed class PlayerController : Behaviour
     // The ball's place along the track, summed in double: tracks run past 100 000 units, where adding a step in
     // single precision drifts by up to a tenth of a millisecond within one hop and pushes landings past a step.
     private double _alongTrack;
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        idNote = 0;
-    }
 
     protected override void Awake()
     {
@@ -475,4 +477,14 @@ public sealed class PlayerController : Behaviour
         Gloss = m.Gloss,
         Emission = m.Emission,
     };
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public PlayerController? instance;
+
+        public int idNote;
+    }
 }

@@ -35,7 +35,11 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public const int DiscPictures = 4;
 
     /// <summary>The live menu controller, or null when no menu is shown.</summary>
-    public static MENUGAMEMANAGER? ins;
+    public static MENUGAMEMANAGER? ins
+    {
+        get => Launch.ins;
+        set => Launch.ins = value;
+    }
 
     public TextMesh? txtDiamondMenu;
     public GameObject? SHOPBALL;
@@ -64,11 +68,6 @@ public sealed class MENUGAMEMANAGER : Behaviour
 
     /// <summary>The entries in catalogue order.</summary>
     public IReadOnlyList<InfoLevel> Entries => _entries;
-
-    internal static void ResetStatics()
-    {
-        ins = null;
-    }
 
     /// <summary>Shows the stored diamond balance on the counter.</summary>
     public void UpdateDiamond()
@@ -288,5 +287,13 @@ public sealed class MENUGAMEMANAGER : Behaviour
 
             yield return Wait.Frame;
         }
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public MENUGAMEMANAGER? ins;
     }
 }

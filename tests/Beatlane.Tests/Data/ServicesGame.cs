@@ -18,8 +18,6 @@ internal sealed class ServicesGame : IGame
 
     public string FirstScene => "Services";
 
-    public void ResetStatics() => PerLaunchStatics.Reset();
-
     public void RegisterScenes(SceneRegistry scenes)
     {
         scenes.Add("Services", world =>

@@ -14,10 +14,6 @@ internal sealed class LayoutGame : IGame
 
     public string FirstScene => "Main";
 
-    public void ResetStatics()
-    {
-    }
-
     public void RegisterScenes(SceneRegistry scenes)
     {
         foreach (var (name, layout) in _layouts)

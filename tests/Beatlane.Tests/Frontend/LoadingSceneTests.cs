@@ -140,8 +140,6 @@ public sealed class LoadingSceneTests : IDisposable
 
         public string FirstScene => _game.FirstScene;
 
-        public void ResetStatics() => _game.ResetStatics();
-
         public void RegisterScenes(SceneRegistry scenes)
         {
             _game.RegisterScenes(scenes);
