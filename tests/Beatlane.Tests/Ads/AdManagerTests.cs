@@ -10,7 +10,6 @@ using Xunit;
 namespace Beatlane.Tests.Ads;
 
 /// <summary>The ad manager on the scripted SDK: set-up, loads and retries, the opening interstitial, rewards.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class AdManagerTests
 {
     [Fact]

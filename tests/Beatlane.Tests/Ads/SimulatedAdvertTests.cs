@@ -10,7 +10,6 @@ using Xunit;
 namespace Beatlane.Tests.Ads;
 
 /// <summary>Rewarded videos on the simulated network, watched through the host's frames as a player would.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class SimulatedAdvertTests : IDisposable
 {
     private const double Countdown = 10;

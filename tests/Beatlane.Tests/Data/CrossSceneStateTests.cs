@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Beatlane.Tests.GameData;
 
-[Collection(GameLaunch.Name)]
 public sealed class CrossSceneStateTests
 {
     [Fact]

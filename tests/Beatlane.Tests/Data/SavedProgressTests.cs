@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Beatlane.Tests.GameData;
 
-[Collection(GameLaunch.Name)]
 public sealed class SavedProgressTests
 {
     private static readonly string[] StartingKeys =

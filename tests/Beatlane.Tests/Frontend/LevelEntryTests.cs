@@ -8,7 +8,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>Level entries: what each kind of level shows, and what a click on it does.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class LevelEntryTests
 {
     private const int Free = 1;

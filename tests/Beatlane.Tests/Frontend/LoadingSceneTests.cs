@@ -11,7 +11,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The loading scene of a plain launch, watched frame by frame, with an empty menu to go to.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class LoadingSceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new WithEmptyMenu());

@@ -10,7 +10,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The menu's start on each visit, its disc, its buttons and the fade into a level.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class MenuTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The settings panel: the two switches and their clicks, the rate link, help and credits, and Esc.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class SettingTests : IDisposable
 {
     private const string Click = "Effects/click";

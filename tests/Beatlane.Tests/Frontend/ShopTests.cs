@@ -9,7 +9,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The ball shop as a player meets it: the first opening, taps on each kind of ball, buying, adverts, closing.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class ShopTests : IDisposable
 {
     private const string Click = "Effects/click";

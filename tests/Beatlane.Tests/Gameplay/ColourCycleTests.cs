@@ -7,7 +7,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>The background's colour cycle and the nodes' byte-truncated tint towards its colour.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class ColourCycleTests
 {
     [Fact]

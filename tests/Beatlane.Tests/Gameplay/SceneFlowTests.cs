@@ -8,7 +8,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>The gameplay scene around a run: its start sequence, the tutorial hand, the results screen's buttons.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class SceneFlowTests
 {
     private sealed record Step(float Cover, bool CoverShown, float Bar, float HowTo, bool MapPlaced, bool Ready);

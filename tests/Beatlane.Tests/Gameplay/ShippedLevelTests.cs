@@ -6,7 +6,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>Every level the game ships is won by the bot with every node landed on, three stars, and landings on the beat.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class ShippedLevelTests
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");

@@ -7,7 +7,6 @@ using static Beatlane.Tests.Audio.Signals;
 
 namespace Beatlane.Tests.Music;
 
-[Collection(GameLaunch.Name)]
 public sealed class MusicPlayerTests : IDisposable
 {
     private const double Tick = 0.01;

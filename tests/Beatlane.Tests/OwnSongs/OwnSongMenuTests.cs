@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;
 
-[Collection(GameLaunch.Name)]
 public sealed class OwnSongMenuTests
 {
     private static readonly string OneLevel = MenuSession.Catalogue((1, "Harbour Lights", 0, 0));

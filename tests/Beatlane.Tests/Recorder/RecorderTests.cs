@@ -8,7 +8,6 @@ using Xunit;
 namespace Beatlane.Tests.Recorder;
 
 /// <summary>The recorder's keys, the nodes and markers they build, and the map they close.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class RecorderTests
 {
     public static TheoryData<int, int, int, int[]> Thresholds => new()
