@@ -69,14 +69,6 @@ public sealed class DATAMANAGER : Behaviour
         setData(KeyBallSelected, id);
     }
 
-    /// <summary>Designer's reset with 1000 diamonds; it leaves the version unset, so the next launch resets again.</summary>
-    public void TEST()
-    {
-        World.Services.Preferences.DeleteAll();
-        WriteStartingProgress();
-        setData(KeyDiamond, 1000);
-    }
-
     protected override void Awake()
     {
         if (instance?.GameObject.IsAlive != true)

@@ -34,7 +34,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal([Click], _session.Effects());
         AssertFramed(1);
         Assert.False(_session.Shop.ButtonBuy!.ActiveSelf);
-        for (var id = 1; id <= ShopLayout.BallPrices.Length; id++)
+        for (var id = 1; id <= ShopLayout.BallPrices.Count; id++)
         {
             Assert.Equal(id != 1, _session.Ball(id).iconLockBall!.ActiveSelf);
         }
@@ -44,7 +44,7 @@ public sealed class ShopTests : IDisposable
     public void The_entries_are_the_balls_in_id_order_with_the_prices_of_the_economy()
     {
         var content = _session.Shop.ContentShop!;
-        Assert.Equal(ShopLayout.BallPrices.Length, content.ChildCount);
+        Assert.Equal(ShopLayout.BallPrices.Count, content.ChildCount);
         for (var i = 0; i < content.ChildCount; i++)
         {
             var entry = content.GetChild(i).GetComponent<InfoShop>()!;
