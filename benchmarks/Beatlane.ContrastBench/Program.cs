@@ -1,3 +1,4 @@
+using Beatlane.Scenes;
 using System.Globalization;
 using System.Numerics;
 using Beatlane.ContrastBench;

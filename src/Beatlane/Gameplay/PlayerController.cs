@@ -1,3 +1,5 @@
+using Beatlane.Gameplay.Maps;
+using Beatlane.Scenes;
 using System.Globalization;
 using System.Numerics;
 using Beatlane.Audio;

@@ -1,3 +1,4 @@
+using Beatlane.Scenes;
 using System.Globalization;
 using Beatlane.Adverts;
 using Beatlane.Audio;

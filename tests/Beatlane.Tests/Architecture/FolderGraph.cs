@@ -6,9 +6,9 @@ internal static class FolderGraph
     private const string RootFolder = "(root)";
 
     /// <summary>
-    /// Each group of folders that depend on each other, round in a cycle: the folder of a namespace is its first
-    /// part below the root (the root's own types are one folder more). Every dependency inside a group is named
-    /// with one pair of types that makes it.
+    /// Each group of folders that depend on each other, round in a cycle: a folder is a namespace below the root,
+    /// a subfolder one of its own (the root's own types are one folder more). Every dependency inside a group is
+    /// named with one pair of types that makes it.
     /// </summary>
     public static List<string> Cycles(IEnumerable<(string From, string To)> typePairs, string root)
     {
@@ -71,8 +71,6 @@ internal static class FolderGraph
             return null;
         }
 
-        var below = space[(root.Length + 1)..];
-        var end = below.IndexOf('.');
-        return end < 0 ? below : below[..end];
+        return space[(root.Length + 1)..];
     }
 }

@@ -3,6 +3,7 @@ using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.Gameplay;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;

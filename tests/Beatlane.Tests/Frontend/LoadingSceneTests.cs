@@ -5,6 +5,7 @@ using Beatlane.Gameplay;
 using Beatlane.Menu;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Beatlane.Tests.Storage;
 using Xunit;
 

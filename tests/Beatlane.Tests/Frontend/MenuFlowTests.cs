@@ -1,4 +1,5 @@
 using Beatlane.Data;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;

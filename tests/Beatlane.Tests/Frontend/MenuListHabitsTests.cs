@@ -1,3 +1,4 @@
+using Beatlane.Scenes;
 using System.Numerics;
 using Beatlane.Data;
 using Beatlane.Gameplay;

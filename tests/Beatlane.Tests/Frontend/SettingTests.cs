@@ -1,6 +1,7 @@
 using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;

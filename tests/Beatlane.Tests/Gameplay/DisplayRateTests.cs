@@ -1,8 +1,10 @@
 using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay.Maps;
 using Beatlane.Gameplay;
 using Beatlane.Menu;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;

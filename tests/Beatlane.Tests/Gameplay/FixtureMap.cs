@@ -1,3 +1,4 @@
+using Beatlane.Gameplay.Maps;
 using System.Numerics;
 using Beatlane.Gameplay;
 using Beatlane.Platform;

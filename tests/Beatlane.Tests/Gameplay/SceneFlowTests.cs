@@ -1,8 +1,10 @@
 using Beatlane.Audio;
 using Beatlane.Data;
+using Beatlane.Gameplay.Maps;
 using Beatlane.Gameplay;
 using Beatlane.Menu;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;

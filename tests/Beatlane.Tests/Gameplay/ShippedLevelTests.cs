@@ -1,3 +1,4 @@
+using Beatlane.Platform;
 using System.Text.Json;
 using Beatlane.Gameplay.Autoplay;
 using Beatlane.Synth.Composition;
@@ -26,7 +27,7 @@ public sealed class ShippedLevelTests
     [MemberData(nameof(Levels))]
     public void The_bot_wins_with_score_n_minus_2_three_stars_and_every_landing_within_a_step(int level)
     {
-        var report = Playthrough.Play(Content, level);
+        var report = Playthrough.Play(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = Content }, level);
 
         Assert.Equal("won", report.Result);
         Assert.Equal(report.Nodes - 2, report.Score);

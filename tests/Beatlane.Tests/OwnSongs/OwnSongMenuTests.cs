@@ -1,6 +1,7 @@
 using Beatlane.Data;
 using Beatlane.OwnSongs;
 using Beatlane.Platform.Storage;
+using Beatlane.Scenes;
 using Beatlane.Tests.Frontend;
 using Xunit;
 

@@ -2,8 +2,9 @@ using Beatlane.Gameplay;
 using Beatlane.Menu;
 using Beatlane.Platform;
 using Beatlane.Recorder;
+using Beatlane.Scenes;
 
-namespace Beatlane.Scenes;
+namespace Beatlane;
 
 /// <summary>The registry of the game's scene layouts.</summary>
 internal static class SceneLayouts

@@ -1,8 +1,7 @@
 using System.Globalization;
-using Beatlane.Gameplay;
 using Beatlane.Platform;
 
-namespace Beatlane.Menu;
+namespace Beatlane.Scenes;
 
 /// <summary>
 /// The gameplay background: a ring of four pictures. A cycle cross-fades to the next picture while the

@@ -1,7 +1,8 @@
 using Beatlane.Audio;
+using Beatlane.Data;
 using Beatlane.Platform;
 
-namespace Beatlane.Data;
+namespace Beatlane.Scenes;
 
 /// <summary>What passes from scene to scene without being saved: the chosen level, the menu's scroll, the rating counter.</summary>
 public sealed class GAMEMANAGER : Behaviour
