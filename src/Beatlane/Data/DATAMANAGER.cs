@@ -57,7 +57,17 @@ public sealed class DATAMANAGER : Behaviour
         LevelCatalogue.Read(txtAset.Text, source, listLevels, services is null ? _ => { } : services.Notices.Post);
     }
 
-    public void setData(string key, int i) => World.Services.Preferences.SetInt(key, i);
+    /// <summary>The diamond balance has been written.</summary>
+    public event Action? DiamondsChanged;
+
+    public void setData(string key, int i)
+    {
+        World.Services.Preferences.SetInt(key, i);
+        if (key == KeyDiamond)
+        {
+            DiamondsChanged?.Invoke();
+        }
+    }
 
     public int getData(string key) => World.Services.Preferences.GetInt(key);
 

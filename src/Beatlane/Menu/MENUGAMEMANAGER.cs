@@ -66,6 +66,8 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public float angle;
 
     private readonly List<InfoLevel> _entries = new();
+    private ADSMANAGER? _ads;
+    private DATAMANAGER? _data;
 
     /// <summary>The entries in catalogue order.</summary>
     public IReadOnlyList<InfoLevel> Entries => _entries;
@@ -152,8 +154,7 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public void ButtonWatchAdsMENU()
     {
         AUDIOMANAGER.ins.ClipClick();
-        ADSMANAGER.idRewardsClick = ADSMANAGER.RewardDiamonds;
-        ADSMANAGER.instance?.ShowRewardBasedVideo();
+        ADSMANAGER.instance?.ShowRewardBasedVideo(RewardKind.Diamonds);
     }
 
     public void ButtonRateMENU()
@@ -219,7 +220,20 @@ public sealed class MENUGAMEMANAGER : Behaviour
         }
     }
 
-    protected override void Start() => StartSequence(StartMenu());
+    protected override void Start()
+    {
+        _ads = ADSMANAGER.instance;
+        _ads?.NoVideoAvailable += ButtonConnect_SHOW;
+        _data = DATAMANAGER.instance;
+        _data?.DiamondsChanged += UpdateDiamond;
+        StartSequence(StartMenu());
+    }
+
+    protected override void OnDestroy()
+    {
+        _ads?.NoVideoAvailable -= ButtonConnect_SHOW;
+        _data?.DiamondsChanged -= UpdateDiamond;
+    }
 
     protected override void Update()
     {

@@ -102,7 +102,7 @@ public sealed class LevelEntryTests
         var entry = session.Entry(Video);
         session.Ads.SetRewardedVideoLoaded(true);
         session.Click(entry);
-        Assert.Equal((ADSMANAGER.RewardLevel, entry), (ADSMANAGER.idRewardsClick, ADSMANAGER.infoLevelAds));
+        Assert.Equal((RewardKind.Level, entry.infoDataLevel!.id), (ADSMANAGER.idRewardsClick, ADSMANAGER.idRewardItem));
 
         // Closed before the reward: still locked.
         session.Ads.RaiseRewardedVideoClosed();

@@ -143,7 +143,7 @@ public sealed class MenuTests
         // No video is loaded: the ad manager says so through the menu's popup, which makes no sound of its own.
         session.Host.AudioLog.Clear();
         session.Click("ButtonWatchAdsMENU");
-        Assert.Equal(ADSMANAGER.RewardDiamonds, ADSMANAGER.idRewardsClick);
+        Assert.Equal(RewardKind.Diamonds, ADSMANAGER.idRewardsClick);
         Assert.True(session.Menu.CONNECTFAIL!.ActiveSelf);
         Assert.Equal([MenuSession.ClickSound], session.Effects());
         session.Click("ButtonConnect_HIDE");

@@ -119,7 +119,7 @@ public sealed class ShopTests : IDisposable
         _session.Click(_session.Ball(AdvertBall));
         _session.Click(_session.Shop.ButtonBuy!);
 
-        Assert.Equal((ADSMANAGER.RewardBall, _session.Ball(AdvertBall)), (ADSMANAGER.idRewardsClick, ADSMANAGER.infoShop));
+        Assert.Equal((RewardKind.Ball, _session.Ball(AdvertBall).id), (ADSMANAGER.idRewardsClick, ADSMANAGER.idRewardItem));
         Assert.Equal(1, Selected);
 
         _session.Host.AudioLog.Clear();
