@@ -1,4 +1,5 @@
 using Beatlane.Data;
+using Beatlane.Menu;
 using Beatlane.OwnSongs;
 using Beatlane.Platform.Storage;
 using Beatlane.Scenes;
