@@ -1,13 +1,19 @@
+using System.Reflection;
 using Xunit;
 
 namespace Beatlane.Tests.Architecture;
 
 public sealed class FolderCycleTests
 {
-    [Fact]
-    public void No_two_folders_of_the_game_depend_on_each_other()
+    [Theory]
+    [InlineData("Beatlane")]
+    [InlineData("Beatlane.Synth")]
+    [InlineData("Beatlane.Analysis")]
+    public void No_two_folders_of_an_assembly_depend_on_each_other(string assembly)
     {
-        var cycles = FolderGraph.Cycles(TypeReferences.Read(typeof(BeatlaneGame).Assembly.Location), "Beatlane");
+        var path = Assembly.Load(new AssemblyName(assembly)).Location;
+
+        var cycles = FolderGraph.Cycles(TypeReferences.Read(path), assembly);
 
         Assert.True(cycles.Count == 0, "folders in a cycle:\n" + string.Join("\n", cycles));
     }
