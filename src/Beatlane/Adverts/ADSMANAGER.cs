@@ -19,39 +19,19 @@ public sealed class ADSMANAGER : Behaviour
     public const int DiamondReward = 15;
 
     /// <summary>The live ad manager, or null before one is created.</summary>
-    public static ADSMANAGER? instance
-    {
-        get => Launch.instance;
-        set => Launch.instance = value;
-    }
+    public static ADSMANAGER? instance { get => Launch.instance; set => Launch.instance = value; }
 
     /// <summary>Build switch: no SDK, no advert requests, no loading bar and no opening interstitial.</summary>
-    public static bool isCodeGame
-    {
-        get => Launch.isCodeGame;
-        set => Launch.isCodeGame = value;
-    }
+    public static bool isCodeGame { get => Launch.isCodeGame; set => Launch.isCodeGame = value; }
 
     /// <summary>The opening interstitial of this launch is still due; cleared once and never set again.</summary>
-    public static bool isAdsOpenGame
-    {
-        get => Launch.isAdsOpenGame;
-        set => Launch.isAdsOpenGame = value;
-    }
+    public static bool isAdsOpenGame { get => Launch.isAdsOpenGame; set => Launch.isAdsOpenGame = value; }
 
     /// <summary>Kind of the pending reward.</summary>
-    public static RewardKind idRewardsClick
-    {
-        get => Launch.idRewardsClick;
-        set => Launch.idRewardsClick = value;
-    }
+    public static RewardKind idRewardsClick { get => Launch.idRewardsClick; set => Launch.idRewardsClick = value; }
 
     /// <summary>Id of the level or ball the pending reward unlocks; 0 for diamonds.</summary>
-    public static int idRewardItem
-    {
-        get => Launch.idRewardItem;
-        set => Launch.idRewardItem = value;
-    }
+    public static int idRewardItem { get => Launch.idRewardItem; set => Launch.idRewardItem = value; }
 
     /// <summary>Build switch: ask for the network's test adverts instead of our own.</summary>
     public bool isTestGame = AdSettings.TestGame;

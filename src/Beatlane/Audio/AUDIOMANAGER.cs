@@ -7,18 +7,10 @@ namespace Beatlane.Audio;
 public sealed class AUDIOMANAGER : Behaviour
 {
     /// <summary>The live player; set by the first one created.</summary>
-    public static AUDIOMANAGER ins
-    {
-        get => Launch.ins;
-        set => Launch.ins = value;
-    }
+    public static AUDIOMANAGER ins { get => Launch.ins; set => Launch.ins = value; }
 
     /// <summary>The effects switch; set at start, flipped by the settings panel, never saved.</summary>
-    public static bool isOnAudio
-    {
-        get => Launch.isOnAudio;
-        set => Launch.isOnAudio = value;
-    }
+    public static bool isOnAudio { get => Launch.isOnAudio; set => Launch.isOnAudio = value; }
 
     /// <summary>The source on this object, taken at start; null before.</summary>
     public AudioSource? aSource;

@@ -7,11 +7,7 @@ namespace Beatlane.Audio;
 /// <summary>The six effect clips, rendered once per launch and shared by every effects player.</summary>
 internal sealed class EffectClips
 {
-    private static EffectClips? s_current
-    {
-        get => Launch.s_current;
-        set => Launch.s_current = value;
-    }
+    private static EffectClips? s_current { get => Launch.s_current; set => Launch.s_current = value; }
 
     private EffectClips()
     {

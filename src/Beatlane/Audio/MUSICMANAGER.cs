@@ -11,21 +11,13 @@ namespace Beatlane.Audio;
 public sealed class MUSICMANAGER : Behaviour
 {
     /// <summary>The live player; set by the first one created.</summary>
-    public static MUSICMANAGER ins
-    {
-        get => Launch.ins;
-        set => Launch.ins = value;
-    }
+    public static MUSICMANAGER ins { get => Launch.ins; set => Launch.ins = value; }
 
     /// <summary>The source on this object, taken at start; null before.</summary>
     public AudioSource? auSource;
 
     /// <summary>The music switch; set at start, flipped by the settings panel, never saved.</summary>
-    public static bool isOnMusic
-    {
-        get => Launch.isOnMusic;
-        set => Launch.isOnMusic = value;
-    }
+    public static bool isOnMusic { get => Launch.isOnMusic; set => Launch.isOnMusic = value; }
 
     /// <summary>The song loaded last; null until then, or when the song is missing.</summary>
     public AudioClip? SongPlay;

@@ -10,11 +10,7 @@ namespace Beatlane.Data;
 public sealed class DATAMANAGER : Behaviour
 {
     /// <summary>The live store object; set by the first one created.</summary>
-    public static DATAMANAGER instance
-    {
-        get => Launch.instance;
-        set => Launch.instance = value;
-    }
+    public static DATAMANAGER instance { get => Launch.instance; set => Launch.instance = value; }
 
     public static readonly string KeyOpenGame = "Key Open Game";
     public static readonly string KeyLockLevel = "Key Lock Level";
@@ -30,11 +26,7 @@ public sealed class DATAMANAGER : Behaviour
     public static readonly string KeyAudioOffset = "Key Audio Offset";
 
     /// <summary>Every level read from the catalogue, in file order; parses append, nothing removes.</summary>
-    public static List<InfoDataLevel> listLevels
-    {
-        get => Launch.listLevels;
-        set => Launch.listLevels = value;
-    }
+    public static List<InfoDataLevel> listLevels { get => Launch.listLevels; set => Launch.listLevels = value; }
 
     /// <summary>The layout version this build writes.</summary>
     public int version = GameSettings.DataVersion;

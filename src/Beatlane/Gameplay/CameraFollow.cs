@@ -7,11 +7,7 @@ namespace Beatlane.Gameplay;
 public sealed class CameraFollow : Behaviour
 {
     /// <summary>The live camera controller.</summary>
-    public static CameraFollow? instance
-    {
-        get => Launch.instance;
-        set => Launch.instance = value;
-    }
+    public static CameraFollow? instance { get => Launch.instance; set => Launch.instance = value; }
 
     /// <summary>The object followed: the ball.</summary>
     public GameObject? Character;

@@ -25,35 +25,19 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public const string FallHeadline = "GAME OVER";
 
     /// <summary>The live controller of the current gameplay scene.</summary>
-    public static GAMEPLAYMANAGER? ins
-    {
-        get => Launch.ins;
-        set => Launch.ins = value;
-    }
+    public static GAMEPLAYMANAGER? ins { get => Launch.ins; set => Launch.ins = value; }
 
     /// <summary>The results screen.</summary>
     public GameObject? ENDGAME;
 
     /// <summary>True while the ball controller may run.</summary>
-    public static bool isStartGame
-    {
-        get => Launch.isStartGame;
-        set => Launch.isStartGame = value;
-    }
+    public static bool isStartGame { get => Launch.isStartGame; set => Launch.isStartGame = value; }
 
     /// <summary>Root of the placed map copy.</summary>
-    public static GameObject? ListNode
-    {
-        get => Launch.ListNode;
-        set => Launch.ListNode = value;
-    }
+    public static GameObject? ListNode { get => Launch.ListNode; set => Launch.ListNode = value; }
 
     /// <summary>The placed map's star thresholds.</summary>
-    public static MapManager? M2
-    {
-        get => Launch.M2;
-        set => Launch.M2 = value;
-    }
+    public static MapManager? M2 { get => Launch.M2; set => Launch.M2 = value; }
 
     public Sprite? bgFirtLoad;
     public Sprite? bgLoadHowToPlay;
@@ -65,11 +49,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public ClippedSprite? barLoad;
 
     /// <summary>Stars of the current run, 0 to 3.</summary>
-    public static int iStar
-    {
-        get => Launch.iStar;
-        set => Launch.iStar = value;
-    }
+    public static int iStar { get => Launch.iStar; set => Launch.iStar = value; }
 
     /// <summary>The tutorial hand.</summary>
     public GameObject? Hand;

@@ -21,11 +21,7 @@ public sealed class LevelStart : Behaviour
     public int level = 1;
 
     /// <summary>A level asked for at launch that the catalogue does not hold, so the gameplay scene can name it.</summary>
-    public static int? missingLevel
-    {
-        get => Launch.missingLevel;
-        set => Launch.missingLevel = value;
-    }
+    public static int? missingLevel { get => Launch.missingLevel; set => Launch.missingLevel = value; }
 
     /// <summary>A player's song file to play instead of a catalogue level; null for none.</summary>
     public string? song;

@@ -19,11 +19,7 @@ namespace Beatlane.Gameplay;
 public sealed class PlayerController : Behaviour
 {
     /// <summary>The live ball controller of the current gameplay scene.</summary>
-    public static PlayerController? instance
-    {
-        get => Launch.instance;
-        set => Launch.instance = value;
-    }
+    public static PlayerController? instance { get => Launch.instance; set => Launch.instance = value; }
 
     /// <summary>The tutorial display; hidden at the first touch.</summary>
     public GameObject? Tutorials;
@@ -38,11 +34,7 @@ public sealed class PlayerController : Behaviour
     public GameObject? PlayerChild;
 
     /// <summary>Index of the node last landed on or tested; the run's score.</summary>
-    public static int idNote
-    {
-        get => Launch.idNote;
-        set => Launch.idNote = value;
-    }
+    public static int idNote { get => Launch.idNote; set => Launch.idNote = value; }
 
     public float startJump;
     public float endJump;

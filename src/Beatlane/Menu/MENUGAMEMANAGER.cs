@@ -36,11 +36,7 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public const int DiscPictures = 4;
 
     /// <summary>The live menu controller, or null when no menu is shown.</summary>
-    public static MENUGAMEMANAGER? ins
-    {
-        get => Launch.ins;
-        set => Launch.ins = value;
-    }
+    public static MENUGAMEMANAGER? ins { get => Launch.ins; set => Launch.ins = value; }
 
     public TextMesh? txtDiamondMenu;
     public GameObject? SHOPBALL;

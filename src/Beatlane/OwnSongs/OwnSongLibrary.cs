@@ -14,11 +14,7 @@ namespace Beatlane.OwnSongs;
 /// </summary>
 public sealed class OwnSongLibrary
 {
-    private static OwnSongLibrary? s_current
-    {
-        get => Launch.s_current;
-        set => Launch.s_current = value;
-    }
+    private static OwnSongLibrary? s_current { get => Launch.s_current; set => Launch.s_current = value; }
     private readonly PlatformServices _services;
     private readonly PlayerSongs _files;
     private readonly List<OwnSong> _songs = new();

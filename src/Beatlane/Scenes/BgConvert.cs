@@ -10,18 +10,10 @@ namespace Beatlane.Scenes;
 public sealed class BgConvert : Behaviour
 {
     /// <summary>Number of the current picture, 1 to <see cref="max"/>.</summary>
-    public static int idBG
-    {
-        get => Launch.idBG;
-        set => Launch.idBG = value;
-    }
+    public static int idBG { get => Launch.idBG; set => Launch.idBG = value; }
 
     /// <summary>A cycle is requested or running.</summary>
-    public static bool isConvertBG
-    {
-        get => Launch.isConvertBG;
-        set => Launch.isConvertBG = value;
-    }
+    public static bool isConvertBG { get => Launch.isConvertBG; set => Launch.isConvertBG = value; }
 
     /// <summary>Node colour per picture: entry idBG − 1 belongs to picture idBG.</summary>
     public static List<Color32> lstColor => Launch.lstColor;

@@ -8,32 +8,16 @@ namespace Beatlane.Scenes;
 public sealed class GAMEMANAGER : Behaviour
 {
     /// <summary>The live object; set by the first one created.</summary>
-    public static GAMEMANAGER ins
-    {
-        get => Launch.ins;
-        set => Launch.ins = value;
-    }
+    public static GAMEMANAGER ins { get => Launch.ins; set => Launch.ins = value; }
 
     /// <summary>The level chosen in the menu: the very record of <see cref="DATAMANAGER.listLevels"/>; null until one is chosen.</summary>
-    public static InfoDataLevel? infoDataLevel
-    {
-        get => Launch.infoDataLevel;
-        set => Launch.infoDataLevel = value;
-    }
+    public static InfoDataLevel? infoDataLevel { get => Launch.infoDataLevel; set => Launch.infoDataLevel = value; }
 
     /// <summary>Local y of the menu list's content when a level was last started.</summary>
-    public static float yContent
-    {
-        get => Launch.yContent;
-        set => Launch.yContent = value;
-    }
+    public static float yContent { get => Launch.yContent; set => Launch.yContent = value; }
 
     /// <summary>Menu visits counted towards the rating prompt.</summary>
-    public static int countShowRate
-    {
-        get => Launch.countShowRate;
-        set => Launch.countShowRate = value;
-    }
+    public static int countShowRate { get => Launch.countShowRate; set => Launch.countShowRate = value; }
 
     public static readonly string urlRate = GameSettings.UrlRate;
 

@@ -12,11 +12,7 @@ namespace Beatlane.Settings;
 public sealed class SettingManager : Behaviour
 {
     /// <summary>The live settings controller, or null when no menu is shown.</summary>
-    public static SettingManager? instance
-    {
-        get => Launch.instance;
-        set => Launch.instance = value;
-    }
+    public static SettingManager? instance { get => Launch.instance; set => Launch.instance = value; }
 
     /// <summary>The help panel, hidden until opened.</summary>
     public GameObject? HELP;

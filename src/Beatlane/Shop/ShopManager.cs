@@ -13,11 +13,7 @@ namespace Beatlane.Shop;
 public sealed class ShopManager : Behaviour
 {
     /// <summary>The live shop controller, or null when no menu is shown.</summary>
-    public static ShopManager? instance
-    {
-        get => Launch.instance;
-        set => Launch.instance = value;
-    }
+    public static ShopManager? instance { get => Launch.instance; set => Launch.instance = value; }
 
     // The frame sits just in front of the entry it marks.
     private const float FrameLift = 5f;
