@@ -9,6 +9,7 @@ public sealed class FolderCycleTests
     [InlineData("Beatlane")]
     [InlineData("Beatlane.Synth")]
     [InlineData("Beatlane.Analysis")]
+    [InlineData("Beatlane.Desktop")]
     public void No_two_folders_of_an_assembly_depend_on_each_other(string assembly)
     {
         var path = Assembly.Load(new AssemblyName(assembly)).Location;
