@@ -1,4 +1,3 @@
-using Beatlane.Data;
 using Beatlane.Platform;
 using Beatlane.Scenes;
 

@@ -1,6 +1,5 @@
 using Beatlane.Platform;
 using Beatlane.Recorder;
-using Beatlane.Scenes;
 
 namespace Beatlane;
 

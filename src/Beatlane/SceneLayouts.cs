@@ -2,7 +2,6 @@ using Beatlane.Gameplay;
 using Beatlane.Menu;
 using Beatlane.Platform;
 using Beatlane.Recorder;
-using Beatlane.Scenes;
 
 namespace Beatlane;
 

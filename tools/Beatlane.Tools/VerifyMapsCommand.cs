@@ -1,5 +1,5 @@
-using Beatlane.Platform;
 using System.Globalization;
+using Beatlane.Platform;
 using Beatlane.Data;
 using Beatlane.Gameplay.Autoplay;
 using Beatlane.Gameplay.Maps;

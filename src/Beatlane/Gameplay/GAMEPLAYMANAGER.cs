@@ -1,6 +1,6 @@
-using Beatlane.Scenes;
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Scenes;
 using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.Gameplay.Maps;

@@ -1,5 +1,5 @@
-using Beatlane.Scenes;
 using System.Globalization;
+using Beatlane.Scenes;
 using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.OwnSongs;

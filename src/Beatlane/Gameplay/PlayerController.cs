@@ -1,10 +1,9 @@
-using Beatlane.Gameplay.Maps;
-using Beatlane.Scenes;
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Gameplay.Maps;
+using Beatlane.Scenes;
 using Beatlane.Audio;
 using Beatlane.Data;
-using Beatlane.Menu;
 using Beatlane.Platform;
 using Beatlane.Rules;
 

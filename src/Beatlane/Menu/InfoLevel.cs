@@ -1,5 +1,5 @@
-using Beatlane.Scenes;
 using System.Globalization;
+using Beatlane.Scenes;
 using Beatlane.Adverts;
 using Beatlane.Audio;
 using Beatlane.Data;

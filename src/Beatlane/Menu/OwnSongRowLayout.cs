@@ -1,7 +1,5 @@
 using System.Numerics;
-using Beatlane.OwnSongs;
 using Beatlane.Platform;
-using Beatlane.Scenes;
 using static Beatlane.Scenes.LayoutKit;
 using static Beatlane.Scenes.PanelKit;
 

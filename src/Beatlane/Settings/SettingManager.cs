@@ -1,5 +1,4 @@
 using Beatlane.Audio;
-using Beatlane.Data;
 using Beatlane.Platform;
 using Beatlane.Scenes;
 

@@ -1,6 +1,5 @@
-using Beatlane.Scenes;
 using System.Numerics;
-using Beatlane.Data;
+using Beatlane.Scenes;
 using Beatlane.Gameplay;
 using Beatlane.Menu;
 using Beatlane.Platform;

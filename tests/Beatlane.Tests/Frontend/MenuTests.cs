@@ -1,5 +1,5 @@
-using Beatlane.Scenes;
 using System.Numerics;
+using Beatlane.Scenes;
 using Beatlane.Adverts;
 using Beatlane.Data;
 using Beatlane.Gameplay;

@@ -1,6 +1,5 @@
 using Beatlane.Gameplay.Maps;
 using Beatlane.Gameplay;
-using Beatlane.Menu;
 using Beatlane.Platform;
 using Beatlane.Scenes;
 using Beatlane.Tests.Engine;

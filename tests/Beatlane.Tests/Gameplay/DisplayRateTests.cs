@@ -1,7 +1,6 @@
 using Beatlane.Gameplay.Autoplay;
 using Beatlane.Gameplay.Maps;
 using Beatlane.Gameplay;
-using Beatlane.Menu;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform;
 using Beatlane.Scenes;

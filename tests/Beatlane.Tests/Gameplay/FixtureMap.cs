@@ -1,6 +1,5 @@
-using Beatlane.Gameplay.Maps;
 using System.Numerics;
-using Beatlane.Gameplay;
+using Beatlane.Gameplay.Maps;
 using Beatlane.Platform;
 
 namespace Beatlane.Tests.Gameplay;

@@ -1,5 +1,5 @@
-using Beatlane.Platform;
 using System.Text.Json;
+using Beatlane.Platform;
 using Beatlane.Gameplay.Autoplay;
 using Beatlane.Synth.Composition;
 using Xunit;

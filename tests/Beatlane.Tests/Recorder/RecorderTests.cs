@@ -1,5 +1,4 @@
 using Beatlane.Gameplay.Maps;
-using Beatlane.Gameplay;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform;
 using Beatlane.Recorder;
