@@ -26,9 +26,6 @@ public sealed class FadeTrack : IEnumerator<Wait>
     /// <summary>The value as the last step or set left it.</summary>
     public float Value { get; private set; }
 
-    /// <summary>Whether a fade is running.</summary>
-    public bool IsFading => _running.IsActive;
-
     /// <inheritdoc />
     public Wait Current { get; private set; }
 
