@@ -130,9 +130,9 @@ internal static class TypeReferences
                 Collect(md, md.GetMemberReference((MemberReferenceHandle)handle).Parent, used, signatures);
                 break;
             case HandleKind.MethodSpecification:
-                var specification = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                Collect(md, specification.Method, used, signatures);
-                specification.DecodeSignature(signatures, null);
+                var generic = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                Collect(md, generic.Method, used, signatures);
+                generic.DecodeSignature(signatures, null);
                 break;
         }
     }
