@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Beatlane.Data;
 using Beatlane.Gameplay.Maps;
 
 namespace Beatlane.OwnSongs;
@@ -10,7 +9,7 @@ internal sealed record OwnSongCache(int Format, string Name, double Bpm, float S
     /// <summary>Bumped whenever hearing or mapping changes, so old entries are heard again.</summary>
     public const int CurrentFormat = 1;
 
-    public string ToJson() => JsonSerializer.Serialize(this, GameJson.Default.OwnSongCache);
+    public string ToJson() => JsonSerializer.Serialize(this, OwnSongJson.Default.OwnSongCache);
 
     /// <summary>The entry in <paramref name="text"/>, or null when it is of another format or damaged: the song is heard again.</summary>
     public static (OwnSongCache Entry, MapFile Map)? Read(string? text)
@@ -22,7 +21,7 @@ internal sealed record OwnSongCache(int Format, string Name, double Bpm, float S
 
         try
         {
-            var entry = JsonSerializer.Deserialize(text, GameJson.Default.OwnSongCache);
+            var entry = JsonSerializer.Deserialize(text, OwnSongJson.Default.OwnSongCache);
             if (entry is null || entry.Format != CurrentFormat || string.IsNullOrWhiteSpace(entry.Name) || !float.IsFinite(entry.Speed) || entry.Speed <= 0)
             {
                 return null;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Beatlane.Data;
 
 namespace Beatlane.OwnSongs;
 
@@ -11,7 +10,7 @@ internal sealed record OwnSongList(List<string> Added, List<string> Removed)
 {
     public static OwnSongList Empty => new(new List<string>(), new List<string>());
 
-    public string ToJson() => JsonSerializer.Serialize(this, GameJson.Default.OwnSongList);
+    public string ToJson() => JsonSerializer.Serialize(this, OwnSongJson.Default.OwnSongList);
 
     /// <summary>The list in <paramref name="text"/>; empty when there is none or it is damaged.</summary>
     public static OwnSongList Read(string? text)
@@ -23,7 +22,7 @@ internal sealed record OwnSongList(List<string> Added, List<string> Removed)
 
         try
         {
-            var list = JsonSerializer.Deserialize(text, GameJson.Default.OwnSongList);
+            var list = JsonSerializer.Deserialize(text, OwnSongJson.Default.OwnSongList);
             return list is { Added: not null, Removed: not null }
                 ? new OwnSongList(list.Added.Where(p => p is not null).ToList(), list.Removed.Where(p => p is not null).ToList())
                 : Empty;

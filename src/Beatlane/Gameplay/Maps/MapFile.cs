@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.Json;
 using System.Text;
-using Beatlane.Data;
 using Beatlane.Rules;
 
 namespace Beatlane.Gameplay.Maps;
@@ -29,7 +28,7 @@ public sealed record MapFile
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
         AllowDuplicateProperties = false,
-        TypeInfoResolver = GameJson.Default.WithAddedModifier(LeaveOutNoMarkers),
+        TypeInfoResolver = MapJson.Default.WithAddedModifier(LeaveOutNoMarkers),
     };
 
     private static readonly JsonTypeInfo<MapFile> FileContract = (JsonTypeInfo<MapFile>)Options.GetTypeInfo(typeof(MapFile));
@@ -85,7 +84,7 @@ public sealed record MapFile
         var text = new StringBuilder();
         text.Append("{\n");
         text.Append("  \"format\": ").Append(Format.ToString(CultureInfo.InvariantCulture)).Append(",\n");
-        text.Append("  \"name\": ").Append(JsonSerializer.Serialize(Name, GameJson.Default.String)).Append(",\n");
+        text.Append("  \"name\": ").Append(JsonSerializer.Serialize(Name, MapJson.Default.String)).Append(",\n");
         text.Append("  \"numOneStar\": ").Append(NumOneStar.ToString(CultureInfo.InvariantCulture)).Append(",\n");
         text.Append("  \"numTwoStar\": ").Append(NumTwoStar.ToString(CultureInfo.InvariantCulture)).Append(",\n");
         text.Append("  \"nodes\": [\n");
