@@ -3,6 +3,8 @@ namespace Beatlane.Analysis;
 /// <summary>
 /// Picks the onsets out of a spectral flux: hops that are the highest within a short span and stand clearly
 /// above the flux around them and above the song's own floor, so a fading echo or a quiet hiss is not a note.
+/// The flux of a steady sound (noise, a held chord's shimmer, a reverb's tail) rises at every hop by about as
+/// much; an onset must rise well above what the last second or so rose on average, and be loud enough to hear.
 /// </summary>
 internal static class OnsetDetector
 {
@@ -15,6 +17,13 @@ internal static class OnsetDetector
 
     // Below this share of the typical strong rise nothing is heard as a new note.
     private const float Floor = 0.06f;
+
+    // Above the mean rise of the span around it by this factor.
+    private const double Span = 0.75;
+    private const float OverSpan = 1.6f;
+
+    // Quieter than this against a full-scale sine, nothing is heard as a note.
+    public const double QuietestDb = -60;
 
     // The typical strong rise: this quantile of the local maxima.
     private const double StrongQuantile = 0.98;
@@ -43,6 +52,7 @@ internal static class OnsetDetector
 
         var near = Math.Max(1, (int)Math.Round(ShortestGap / envelope.HopSeconds));
         var around = Math.Max(1, (int)Math.Round(Surround / envelope.HopSeconds));
+        var span = new RunningMean(flux, Math.Max(1, (int)Math.Round(Span / envelope.HopSeconds)));
         var sum = 0.0;
         var (from, to) = (0, -1);
         var lastPicked = int.MinValue / 2;
@@ -59,7 +69,9 @@ internal static class OnsetDetector
             }
 
             var f = flux[i];
-            if (f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || i - lastPicked < near || !Highest(flux, i, near))
+            var spanMean = span.At(i);
+            if (f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || f < OverSpan * spanMean
+                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i))
             {
                 continue;
             }
@@ -76,6 +88,20 @@ internal static class OnsetDetector
         }
 
         return onsets;
+    }
+
+    // The rise is heard where the window has moved onto the new sound, a few hops on.
+    private static bool Audible(OnsetEnvelope envelope, int hop)
+    {
+        for (var h = hop; h < Math.Min(envelope.Hops, hop + PitchDelayHops + 1); h++)
+        {
+            if (envelope.LevelDb(h) >= QuietestDb)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Highest(float[] flux, int i, int near)
