@@ -22,6 +22,10 @@ internal static class OnsetDetector
     private const double Span = 0.75;
     private const float OverSpan = 1.6f;
 
+    // A rise smaller than this, summed over the spectrum, is a steady tone's shimmer, not a note: a new note
+    // lifts hundreds of partials at once.
+    private const float SmallestRise = 25;
+
     // Quieter than this against a full-scale sine, nothing is heard as a note.
     public const double QuietestDb = -60;
 
@@ -70,7 +74,7 @@ internal static class OnsetDetector
 
             var f = flux[i];
             var spanMean = span.At(i);
-            if (f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || f < OverSpan * spanMean
+            if (f < SmallestRise || f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || f < OverSpan * spanMean
                 || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i))
             {
                 continue;
