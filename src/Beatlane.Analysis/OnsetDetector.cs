@@ -4,7 +4,7 @@ namespace Beatlane.Analysis;
 /// Picks the onsets out of a spectral flux: hops that are the highest within a short span and stand clearly
 /// above the flux around them and above the song's own floor, so a fading echo or a quiet hiss is not a note.
 /// The flux of a steady sound (noise, a held chord's shimmer, a reverb's tail) rises at every hop by about as
-/// much; an onset must rise well above what the last second or so rose on average, and be loud enough to hear.
+/// much; an onset must rise well above what the span around it typically rises, and be loud enough to hear.
 /// </summary>
 internal static class OnsetDetector
 {
@@ -18,8 +18,9 @@ internal static class OnsetDetector
     // Below this share of the typical strong rise nothing is heard as a new note.
     private const float Floor = 0.06f;
 
-    // Above the mean rise of the span around it by this factor.
-    private const double Span = 0.75;
+    // Above the typical rise of the second and a half around it by this factor.
+    private const double SpanBlock = 0.25;
+    private const int SpanBlocks = 3;
     private const float OverSpan = 1.6f;
 
     // A rise smaller than this, summed over the spectrum, is a steady tone's shimmer, not a note: a new note
@@ -56,7 +57,7 @@ internal static class OnsetDetector
 
         var near = Math.Max(1, (int)Math.Round(ShortestGap / envelope.HopSeconds));
         var around = Math.Max(1, (int)Math.Round(Surround / envelope.HopSeconds));
-        var span = new RunningMean(flux, Math.Max(1, (int)Math.Round(Span / envelope.HopSeconds)));
+        var span = new SpanMedian(flux, Math.Max(1, (int)Math.Round(SpanBlock / envelope.HopSeconds)), SpanBlocks);
         var sum = 0.0;
         var (from, to) = (0, -1);
         var lastPicked = int.MinValue / 2;
@@ -73,8 +74,8 @@ internal static class OnsetDetector
             }
 
             var f = flux[i];
-            var spanMean = span.At(i);
-            if (f < SmallestRise || f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || f < OverSpan * spanMean
+            var typical = span.At(i);
+            if (f < SmallestRise || f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || f < OverSpan * typical
                 || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i))
             {
                 continue;

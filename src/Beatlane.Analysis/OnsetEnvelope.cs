@@ -21,7 +21,7 @@ internal sealed class OnsetEnvelope
 
     // A partial this far below a full-scale sine is not heard at all: dither and the hiss of a quiet room rise
     // and fall at random, and would count as onsets however softly they play.
-    private const float HeardFloorDb = -80;
+    private const float HeardFloorDb = -100;
 
     private readonly Fft _fft = new(WindowSize);
     private readonly float[] _window = new float[WindowSize];

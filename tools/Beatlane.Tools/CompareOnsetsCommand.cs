@@ -1,7 +1,9 @@
 using System.Globalization;
 using Beatlane.Analysis;
 using Beatlane.MapGeneration;
+using Beatlane.OwnSongs;
 using Beatlane.Platform.Audio;
+using Beatlane.Rules;
 
 namespace Beatlane.Tools;
 
@@ -95,7 +97,7 @@ internal static class CompareOnsetsCommand
         {
             var map = MapGenerator.Generate(-1, speed, heard);
             var all = MapSongTimes.Of(map, speed);
-            nodes = all.Take(all.Count / Pass.All.Length).ToList();
+            nodes = all.Take(all.Count / TrackRules.Passes.Count).ToList();
         }
         catch (InvalidDataException e)
         {

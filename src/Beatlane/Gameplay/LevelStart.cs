@@ -22,13 +22,19 @@ public sealed class LevelStart : Behaviour
     /// <summary>A level asked for at launch that the catalogue does not hold, so the gameplay scene can name it.</summary>
     public static int? missingLevel;
 
+    // Characters of a refusal's line that fit the gameplay scene's panel.
+    private const int ReasonWidth = 36;
+
+    /// <summary>Why the player's song asked for at launch cannot be played, with its file's name, so the gameplay scene can say so.</summary>
+    public static string? refusedSong;
+
     /// <summary>A player's song file to play instead of a catalogue level; null for none.</summary>
     public string? song;
 
     private OwnSong? _own;
     private OwnSongLibrary? _library;
 
-    internal static void ResetStatics() => missingLevel = null;
+    internal static void ResetStatics() => (missingLevel, refusedSong) = (null, null);
 
     protected override void Start()
     {
@@ -73,7 +79,16 @@ public sealed class LevelStart : Behaviour
         }
 
         _library.Update();
-        if (_own.State == OwnSongState.Ready && _library.Prepare(_own))
+        if (_own.State == OwnSongState.Refused)
+        {
+            refusedSong = $"{Path.GetFileName(_own.Path)}\n{TextLines.Wrap("cannot be played: " + _own.Refusal, ReasonWidth)}";
+        }
+        else if (_own.State == OwnSongState.Ready && !_library.Prepare(_own))
+        {
+            refusedSong = $"{Path.GetFileName(_own.Path)}\ncannot be played: the file can no longer be read";
+        }
+
+        if (_own.State == OwnSongState.Ready && refusedSong is null)
         {
             MUSICMANAGER.ins.LoadMusic(_own.Level.id);
             GAMEMANAGER.infoDataLevel = _own.Level;

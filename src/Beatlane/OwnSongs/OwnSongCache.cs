@@ -7,7 +7,7 @@ namespace Beatlane.OwnSongs;
 internal sealed record OwnSongCache(int Format, string Name, double Bpm, float Speed, string Map)
 {
     /// <summary>Bumped whenever hearing or mapping changes, so old entries are heard again.</summary>
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
 
     private static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 

@@ -67,6 +67,7 @@ public sealed class PerLaunchStaticsTests
         float f => f + 1,
         double d => d + 1,
         string s => s + " changed",
+        null when type == typeof(string) => "changed",
         null when type.IsClass && !type.IsAbstract => RuntimeHelpers.GetUninitializedObject(type),
         null => null,
         _ when !type.IsValueType => null,

@@ -20,7 +20,7 @@ public sealed class BadSongFileTests
         { "letter.mp3", "not an MP3 file" },
         { "noise.ogg", "not a readable Ogg Vorbis file" },
         { "noise.wav", "not a RIFF WAVE file" },
-        { "silence.wav", "no steady beat" },
+        { "silence.wav", "it is silent" },
     };
 
     [Theory]
