@@ -18,6 +18,12 @@ internal static class OnsetDetector
     // Below this share of the typical strong rise nothing is heard as a new note.
     private const float Floor = 0.06f;
 
+    // A note starts suddenly: its rise is this many times what the flux rose a little before it. A swell, a bow
+    // leaning into a held note or a voice's vibrato rises about as much from hop to hop.
+    private const double BeforeFrom = 0.06;
+    private const double BeforeTo = 0.02;
+    private const float Sudden = 2f;
+
     // Above the typical rise of the second and a half around it by this factor.
     private const double SpanBlock = 0.25;
     private const int SpanBlocks = 3;
@@ -76,7 +82,7 @@ internal static class OnsetDetector
             var f = flux[i];
             var typical = span.At(i);
             if (f < SmallestRise || f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || f < OverSpan * typical
-                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i))
+                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i) || f < Sudden * Before(flux, i, envelope.HopSeconds))
             {
                 continue;
             }
@@ -84,7 +90,7 @@ internal static class OnsetDetector
             lastPicked = i;
             var total = Math.Max(f, 1e-9f);
             onsets.Add(new DetectedOnset(
-                envelope.TimeOf(i) + RiseLead,
+                envelope.TimeOf(i) + (Between(flux, i) * envelope.HopSeconds) + RiseLead,
                 Math.Min(1f, f / strong),
                 envelope.Low[i] / total,
                 envelope.Mid[i] / total,
@@ -93,6 +99,33 @@ internal static class OnsetDetector
         }
 
         return onsets;
+    }
+
+    // The peak's top lies between hops: where a parabola through the three values around it peaks, so that two
+    // encodings of one recording, whose peaks may fall a hop apart, agree to a fraction of one.
+    private static double Between(float[] flux, int i)
+    {
+        if (i == 0 || i + 1 >= flux.Length)
+        {
+            return 0;
+        }
+
+        var (a, b, c) = (flux[i - 1], flux[i], flux[i + 1]);
+        var denominator = a - (2 * b) + c;
+        return denominator < 0 ? Math.Clamp(0.5 * (a - c) / denominator, -0.5, 0.5) : 0;
+    }
+
+    private static float Before(float[] flux, int i, double hopSeconds)
+    {
+        var from = Math.Max(0, i - (int)Math.Round(BeforeFrom / hopSeconds));
+        var to = Math.Max(0, i - (int)Math.Round(BeforeTo / hopSeconds));
+        var sum = 0f;
+        for (var h = from; h <= to; h++)
+        {
+            sum += flux[h];
+        }
+
+        return i == 0 ? 0 : sum / (to - from + 1);
     }
 
     // The rise is heard where the window has moved onto the new sound, a few hops on.

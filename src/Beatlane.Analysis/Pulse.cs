@@ -7,7 +7,7 @@ namespace Beatlane.Analysis;
 internal static class Pulse
 {
     // Fewer onsets than this a minute, or in all, and there is nothing to follow.
-    private const double FewestPerMinute = 6;
+    private const double FewestPerMinute = 3;
     private const int Fewest = 8;
 
     /// <exception cref="InvalidDataException">There is no pulse to follow; the message says why.</exception>
@@ -21,13 +21,13 @@ internal static class Pulse
 
         if (loudest < OnsetDetector.QuietestDb)
         {
-            throw new InvalidDataException("it is silent, or too quiet for anything in it to be heard");
+            throw new InvalidDataException("it is silent, or too quiet to hear anything in it");
         }
 
         var minutes = envelope.Hops * envelope.HopSeconds / 60;
         if (onsets.Count < Math.Max(Fewest, FewestPerMinute * minutes))
         {
-            throw new InvalidDataException("no note or beat starts in it: it is one steady sound, like noise or a hum, with nothing to play along to");
+            throw new InvalidDataException("hardly a note or beat starts in it: it is a steady sound, like noise or a hum");
         }
     }
 }

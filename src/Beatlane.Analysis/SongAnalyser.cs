@@ -41,13 +41,29 @@ public sealed class SongAnalyser
             ?? throw new InvalidDataException("it is too short to hear a beat in");
         var (bpm, phase) = grid;
         var musicEnd = MusicEnd(BeatGrid.Beats(bpm, phase, length), length);
+        var start = MusicStart(onsets);
         if (GridFit.Holds(onsets, bpm, phase, musicEnd))
         {
-            return new SongAnalysis(bpm, BeatGrid.Beats(bpm, phase, musicEnd), onsets, musicEnd, length);
+            return new SongAnalysis(bpm, BeatGrid.Beats(bpm, phase, musicEnd), onsets, musicEnd, length) { MusicStart = start };
         }
 
         var beats = BeatTracker.Track(_envelope, onsets, 60 / bpm, musicEnd);
-        return new SongAnalysis(Tempo(beats) ?? bpm, beats, onsets, musicEnd, length);
+        return new SongAnalysis(Tempo(beats) ?? bpm, beats, onsets, musicEnd, length) { MusicStart = start };
+    }
+
+    // The first moment anything is heard: the first loud enough hop's window, or the first onset if that is earlier.
+    private double MusicStart(List<DetectedOnset> onsets)
+    {
+        var first = onsets.Count > 0 ? onsets[0].Time : double.MaxValue;
+        for (var h = 0; h < _envelope.Hops && _envelope.TimeOf(h) < first; h++)
+        {
+            if (_envelope.LevelDb(h) >= OnsetDetector.QuietestDb)
+            {
+                return Math.Max(0, _envelope.TimeOf(h) - (_envelope.HopSeconds / 2));
+            }
+        }
+
+        return onsets.Count > 0 ? first : 0;
     }
 
     // A representative tempo of beats that move: the median gap's.

@@ -9,6 +9,20 @@ namespace Beatlane.Analysis;
 /// </summary>
 public sealed record SongAnalysis(double Bpm, IReadOnlyList<double> Beats, IReadOnlyList<DetectedOnset> Onsets, double MusicEnd, double Length)
 {
+    /// <summary>When the first sound is heard, in seconds; 0 unless the song begins with silence.</summary>
+    public double MusicStart { get; init; }
+
+    /// <summary>What is heard from <paramref name="start"/> on, every time counted from there, as if the song began then.</summary>
+    public SongAnalysis From(double start) => start <= 0 ? this : new SongAnalysis(
+        Bpm,
+        Beats.Select(b => b - start).ToList(),
+        Onsets.Where(o => o.Time >= start).Select(o => o with { Time = o.Time - start }).ToList(),
+        MusicEnd - start,
+        Length - start)
+    {
+        MusicStart = Math.Max(0, MusicStart - start),
+    };
+
     /// <summary>The onsets as notes for the map generator, told apart by where their energy lies.</summary>
     public IReadOnlyList<NoteOnset> Notes => HeardNotes.From(Onsets, Beats);
 }

@@ -141,16 +141,17 @@ internal static class CompareOnsetsCommand
         return to == from || 10 * Math.Log10(Math.Max(sum / (to - from), 1e-20) * 2) < SilentDb;
     });
 
-    // Files of one name in two formats: how far apart their nodes are.
+    // Files of one name in two formats: how far apart the nodes they share are, and how many they do not share.
     private static void Pairs(TextWriter o, Dictionary<string, List<double>> nodesOf)
     {
         foreach (var group in nodesOf.GroupBy(p => Path.GetFileNameWithoutExtension(p.Key)).Where(g => g.Count() > 1))
         {
             var (first, second) = (group.First(), group.Skip(1).First());
-            var gaps = first.Value.Select(t => MapSongTimes.Nearest(second.Value, t) * 1000).Order().ToList();
+            var gaps = first.Value.Select(t => MapSongTimes.Nearest(second.Value, t) * 1000).ToList();
+            var shared = gaps.Where(g => g <= Nearish * 1000).Order().ToList();
             o.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{Path.GetFileName(first.Key)} against {Path.GetFileName(second.Key)}: {first.Value.Count} and {second.Value.Count} nodes, median gap {Median(gaps):0.00} ms, 90 % within {gaps[(int)(0.9 * (gaps.Count - 1))]:0.00} ms"));
+                $"{Path.GetFileName(first.Key)} against {Path.GetFileName(second.Key)}: {first.Value.Count} and {second.Value.Count} nodes, {shared.Count} shared: gap median {Median(shared):0.00} ms, largest {shared.LastOrDefault():0.00} ms"));
         }
     }
 

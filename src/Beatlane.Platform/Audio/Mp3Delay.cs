@@ -13,14 +13,13 @@ internal sealed class Mp3Delay : PcmReader
 
     private readonly PcmReader _inner;
     private readonly long _length;
-    private int _toSkip = DecoderDelay;
     private long _given;
 
     /// <param name="inner">The decoder's reader.</param>
     /// <param name="length">Frames of the recording, when a gapless tag says; otherwise null and nothing is added at the end.</param>
     public Mp3Delay(PcmReader inner, long? length)
     {
-        _inner = inner;
+        _inner = new StartSkip(inner, DecoderDelay);
         _length = length ?? 0;
     }
 
@@ -28,35 +27,20 @@ internal sealed class Mp3Delay : PcmReader
 
     public override int SampleRate => _inner.SampleRate;
 
-    public override long Frames => _inner.Frames;
+    public override long Frames => Math.Max(_inner.Frames, _length);
 
     public override string? Title => _inner.Title;
 
     public override int Read(float[] buffer)
     {
-        while (true)
+        var frames = _inner.Read(buffer);
+        if (frames == 0)
         {
-            var frames = _inner.Read(buffer);
-            if (frames == 0)
-            {
-                return Silence(buffer);
-            }
-
-            var skip = Math.Min(_toSkip, frames);
-            _toSkip -= skip;
-            if (skip == frames)
-            {
-                continue;
-            }
-
-            if (skip > 0)
-            {
-                buffer.AsSpan(skip * Channels, (frames - skip) * Channels).CopyTo(buffer);
-            }
-
-            _given += frames - skip;
-            return frames - skip;
+            return Silence(buffer);
         }
+
+        _given += frames;
+        return frames;
     }
 
     public override void Dispose() => _inner.Dispose();

@@ -81,11 +81,11 @@ public sealed class LevelStart : Behaviour
         _library.Update();
         if (_own.State == OwnSongState.Refused)
         {
-            refusedSong = $"{Path.GetFileName(_own.Path)}\n{TextLines.Wrap("cannot be played: " + _own.Refusal, ReasonWidth)}";
+            refusedSong = $"{Path.GetFileName(_own.Path)}\n{TextLines.Wrap(TextLines.Sentence(_own.Refusal ?? ""), ReasonWidth)}";
         }
         else if (_own.State == OwnSongState.Ready && !_library.Prepare(_own))
         {
-            refusedSong = $"{Path.GetFileName(_own.Path)}\ncannot be played: the file can no longer be read";
+            refusedSong = $"{Path.GetFileName(_own.Path)}\nThe file can no longer be read.";
         }
 
         if (_own.State == OwnSongState.Ready && refusedSong is null)

@@ -24,4 +24,11 @@ internal static class TextLines
         lines.Add(line);
         return string.Join('\n', lines);
     }
+
+    /// <summary>A reason as a sentence of its own: its first letter a capital, a full stop at its end.</summary>
+    public static string Sentence(string reason)
+    {
+        var text = reason.Trim().TrimEnd('.');
+        return text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..] + ".";
+    }
 }

@@ -3,8 +3,8 @@ using Beatlane.Gameplay.Maps;
 
 namespace Beatlane.OwnSongs;
 
-/// <summary>What was heard in a song, as kept in the data folder by its content id: its name, tempo, speed and map.</summary>
-internal sealed record OwnSongCache(int Format, string Name, double Bpm, float Speed, string Map)
+/// <summary>What was heard in a song, as kept in the data folder by its content id: its name, tempo, speed, map and where in the file it starts.</summary>
+internal sealed record OwnSongCache(int Format, string Name, double Bpm, float Speed, string Map, double Start)
 {
     /// <summary>Bumped whenever hearing or mapping changes, so old entries are heard again.</summary>
     public const int CurrentFormat = 2;
@@ -24,7 +24,8 @@ internal sealed record OwnSongCache(int Format, string Name, double Bpm, float S
         try
         {
             var entry = JsonSerializer.Deserialize<OwnSongCache>(text, Options);
-            if (entry is null || entry.Format != CurrentFormat || string.IsNullOrWhiteSpace(entry.Name) || !float.IsFinite(entry.Speed) || entry.Speed <= 0)
+            if (entry is null || entry.Format != CurrentFormat || string.IsNullOrWhiteSpace(entry.Name) || !float.IsFinite(entry.Speed) || entry.Speed <= 0
+                || !double.IsFinite(entry.Start) || entry.Start < 0)
             {
                 return null;
             }
