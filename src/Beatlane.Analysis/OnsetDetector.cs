@@ -22,7 +22,7 @@ internal static class OnsetDetector
     // leaning into a held note or a voice's vibrato rises about as much from hop to hop.
     private const double BeforeFrom = 0.06;
     private const double BeforeTo = 0.02;
-    private const float Sudden = 2f;
+    private const float Sudden = 1.75f;
 
     // Above the typical rise of the second and a half around it by this factor.
     private const double SpanBlock = 0.25;
