@@ -2,8 +2,8 @@ namespace Beatlane.Analysis;
 
 /// <summary>
 /// Whether one steady grid holds the song from start to end: in every stretch, the strong onsets near the
-/// grid's beats and half beats sit on them, not early or late by more than a few milliseconds, and most strong
-/// onsets are near them. A song whose tempo moves, or drifts off a steady one, fails somewhere.
+/// grid's beats and half beats sit on them, not early or late by more than a few milliseconds, and many strong
+/// onsets are near them. A song whose tempo moves, drifts off a steady one, or is played by hand fails somewhere.
 /// </summary>
 internal static class GridFit
 {
@@ -11,7 +11,11 @@ internal static class GridFit
     private const float StrongOnset = 0.25f;
     private const int FewestInStretch = 8;
     private const double Near = 0.08;
-    private const double LargestSlide = 0.015;
+    private const double LargestSlide = 0.005;
+
+    // Notes played to a click or sequenced sit on its grid to a few milliseconds; a band's do not, and their
+    // nodes stay where the notes are heard rather than being put on a grid they only follow roughly.
+    private const double LargestSpread = 0.004;
     private const double FewestOnGrid = 0.4;
 
     public static bool Holds(IReadOnlyList<DetectedOnset> onsets, double bpm, double phase, double end)
@@ -43,7 +47,8 @@ internal static class GridFit
             }
 
             offsets.Sort();
-            if (offsets.Count < FewestOnGrid * strong || Math.Abs(offsets[offsets.Count / 2]) > LargestSlide)
+            var spread = offsets.Select(Math.Abs).Order().ElementAt(offsets.Count / 2);
+            if (offsets.Count < FewestOnGrid * strong || Math.Abs(offsets[offsets.Count / 2]) > LargestSlide || spread > LargestSpread)
             {
                 return false;
             }

@@ -6,9 +6,9 @@ namespace Beatlane.Analysis;
 /// Names each heard onset as the kind of note the map generator weighs: a rise mostly in the lows is a kick,
 /// mostly in the highs a snare, a pitched rise in the middle a lead note (its lane from its pitch), a low pitched
 /// one a bass note. Every note also carries the pitch class of what sounds, as the harmony the lanes follow.
-/// A note heard within a few milliseconds of a sixteenth of its beat (a quarter of the gap from its beat to the
-/// next, so beats that move are followed too) is put on it, so nodes keep the song's own spacing rather than the
-/// detector's jitter.
+/// Where one steady grid holds the song, a note heard within a few milliseconds of a sixteenth of it is put on it,
+/// so nodes keep the song's own steady spacing rather than the detector's jitter. Beats that move were found on the
+/// notes themselves, and the notes stay where they were heard.
 /// </summary>
 internal static class HeardNotes
 {
@@ -19,8 +19,12 @@ internal static class HeardNotes
     private const int GridSteps = 4;
     private const double OnGrid = 0.02;
 
+    // A grid's beats are sums of one period; their gaps differ only by rounding.
+    private const double EvenTolerance = 1e-6;
+
     public static IReadOnlyList<NoteOnset> From(IReadOnlyList<DetectedOnset> onsets, IReadOnlyList<double> beats)
     {
+        var step = Steady(beats) ? (beats[1] - beats[0]) / GridSteps : 0;
         var notes = new NoteOnset[onsets.Count];
         for (var i = 0; i < onsets.Count; i++)
         {
@@ -33,7 +37,7 @@ internal static class HeardNotes
             var lane = kind == OnsetKind.Lead
                 ? (float)Math.Log2(Math.Max(o.Pitch, 1))
                 : (((semitone % Semitones) + Semitones) % Semitones) / (float)(Semitones - 1);
-            var grid = Sixteenth(beats, o.Time);
+            var grid = step > 0 ? beats[0] + (Math.Round((o.Time - beats[0]) / step) * step) : o.Time;
             var time = Math.Abs(grid - o.Time) <= OnGrid ? grid : o.Time;
             notes[i] = new NoteOnset(time, kind, o.Strength, semitone, lane);
         }
@@ -41,22 +45,23 @@ internal static class HeardNotes
         return notes;
     }
 
-    // The sixteenth nearest t of the beat at or before it (the first or last gap carried on beyond the beats).
-    private static double Sixteenth(IReadOnlyList<double> beats, double t)
+    // Evenly spaced beats, as a steady grid lays them.
+    private static bool Steady(IReadOnlyList<double> beats)
     {
         if (beats.Count < 2)
         {
-            return double.NaN;
+            return false;
         }
 
-        var (lo, hi) = (0, beats.Count - 1);
-        while (hi - lo > 1)
+        var gap = beats[1] - beats[0];
+        for (var b = 2; b < beats.Count; b++)
         {
-            var mid = (lo + hi) / 2;
-            (lo, hi) = beats[mid] <= t ? (mid, hi) : (lo, mid);
+            if (Math.Abs(beats[b] - beats[b - 1] - gap) > EvenTolerance)
+            {
+                return false;
+            }
         }
 
-        var step = (beats[hi] - beats[lo]) / GridSteps;
-        return beats[lo] + (Math.Round((t - beats[lo]) / step) * step);
+        return true;
     }
 }

@@ -25,6 +25,9 @@ internal static class CompareOnsetsCommand
     private const double Nearish = 0.050;
     private const double DriftSpan = 30;
     private const double DriftMatch = 0.1;
+
+    // Two nodes of two encodings this close are one node; farther apart, each took a different onset.
+    private const double SameNode = 0.01;
     private const double SilentDb = -50;
     private const double SilenceBefore = 0.05;
     private const double SilenceAfter = 0.1;
@@ -148,10 +151,10 @@ internal static class CompareOnsetsCommand
         {
             var (first, second) = (group.First(), group.Skip(1).First());
             var gaps = first.Value.Select(t => MapSongTimes.Nearest(second.Value, t) * 1000).ToList();
-            var shared = gaps.Where(g => g <= Nearish * 1000).Order().ToList();
+            var shared = gaps.Where(g => g <= SameNode * 1000).Order().ToList();
             o.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{Path.GetFileName(first.Key)} against {Path.GetFileName(second.Key)}: {first.Value.Count} and {second.Value.Count} nodes, {shared.Count} shared: gap median {Median(shared):0.00} ms, largest {shared.LastOrDefault():0.00} ms"));
+                $"{Path.GetFileName(first.Key)} against {Path.GetFileName(second.Key)}: {first.Value.Count} and {second.Value.Count} nodes, {shared.Count} the same (within 10 ms): gap median {Median(shared):0.00} ms, largest {shared.LastOrDefault():0.00} ms"));
         }
     }
 
