@@ -16,6 +16,7 @@ internal static class BeatTracker
     // How strongly a period is kept from one stretch to the next, and how near the song's overall period it stays.
     private const double PeriodChange = 40;
     private const double OverallOctaves = 0.6;
+    private const double OverallPull = 0.5;
 
     // How strongly a gap is held to the local period; a gap of half or twice the period is not a beat's.
     private const double Tightness = 100;
@@ -156,7 +157,7 @@ internal static class BeatTracker
                 }
 
                 var octaves = Math.Log2(lag / overall) / OverallOctaves;
-                score[s, l] = (acf / zero) - (0.5 * octaves * octaves * 0.1);
+                score[s, l] = (acf / zero) - (OverallPull * octaves * octaves);
             }
         }
 

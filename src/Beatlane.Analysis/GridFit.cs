@@ -46,9 +46,14 @@ internal static class GridFit
                 continue;
             }
 
+            if (offsets.Count == 0 || offsets.Count < FewestOnGrid * strong)
+            {
+                return false;
+            }
+
             offsets.Sort();
             var spread = offsets.Select(Math.Abs).Order().ElementAt(offsets.Count / 2);
-            if (offsets.Count < FewestOnGrid * strong || Math.Abs(offsets[offsets.Count / 2]) > LargestSlide || spread > LargestSpread)
+            if (Math.Abs(offsets[offsets.Count / 2]) > LargestSlide || spread > LargestSpread)
             {
                 return false;
             }
