@@ -1,14 +1,18 @@
 namespace Beatlane.Analysis;
 
 /// <summary>
-/// Refuses a sound with nothing in it to play along to, in words a player understands: near-silence, or a
-/// steady sound such as noise or a hum, where no note starts.
+/// Refuses a sound with nothing in it to play along to, in words a player understands: near-silence, a steady
+/// sound such as noise or a hum where no note starts, or music so sparse that its level would be a few hops
+/// over an empty track.
 /// </summary>
 internal static class Pulse
 {
-    // Fewer onsets than this a minute, or in all, and there is nothing to follow.
-    private const double FewestPerMinute = 3;
+    // Fewer onsets than these, a minute or in all, and nothing starts at all.
+    private const double FewestPerMinute = 1;
     private const int Fewest = 8;
+
+    // Fewer than this a minute, and a level would wait ten seconds and more between its tiles.
+    private const double SparsestPerMinute = 6;
 
     /// <exception cref="InvalidDataException">There is no pulse to follow; the message says why.</exception>
     public static void Check(OnsetEnvelope envelope, IReadOnlyList<DetectedOnset> onsets)
@@ -28,6 +32,13 @@ internal static class Pulse
         if (onsets.Count < Math.Max(Fewest, FewestPerMinute * minutes))
         {
             throw new InvalidDataException("hardly a note or beat starts in it: it is a steady sound, like noise or a hum");
+        }
+
+        if (onsets.Count < SparsestPerMinute * minutes)
+        {
+            throw new InvalidDataException(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"too few notes start in it to play along to: {onsets.Count} in {minutes:0.#} minutes"));
         }
     }
 }

@@ -77,6 +77,7 @@ public sealed class SongAnalyserTests
     [InlineData("hum", "steady sound")]
     [InlineData("held chord", "steady sound")]
     [InlineData("a moment", "steady sound")]
+    [InlineData("a hit every 12 s", "too few notes start in it")]
     public void A_sound_with_nothing_to_follow_is_refused_with_the_reason(string kind, string reason)
     {
         const int rate = Beats.Rate;
@@ -90,7 +91,9 @@ public sealed class SongAnalyserTests
             "held chord" => i => 0.2 * (Math.Sin(2 * Math.PI * 220 * i / rate) + Math.Sin(2 * Math.PI * 277.2 * i / rate) + Math.Sin(2 * Math.PI * 329.6 * i / rate)),
             _ => i => i < rate / 2 ? 0.3 * Math.Sin(i * 0.05) : 0,
         };
-        var samples = Enumerable.Range(0, 20 * rate).Select(i => (float)sample(i)).ToArray();
+        var samples = kind == "a hit every 12 s"
+            ? Beats.Ramp(5, 5, 120).Samples
+            : Enumerable.Range(0, 20 * rate).Select(i => (float)sample(i)).ToArray();
 
         var e = Assert.Throws<InvalidDataException>(() => SongAnalyser.Analyse(samples, 1, rate));
 
