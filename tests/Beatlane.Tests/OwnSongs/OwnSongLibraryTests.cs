@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;
 
-[Collection(GameLaunch.Name)]
 public sealed class OwnSongLibraryTests
 {
     [Fact]
