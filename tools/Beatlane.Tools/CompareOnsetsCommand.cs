@@ -154,9 +154,11 @@ internal static class CompareOnsetsCommand
             var shared = gaps.Where(g => g <= SameNode * 1000).Order().ToList();
             o.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{Path.GetFileName(first.Key)} against {Path.GetFileName(second.Key)}: {first.Value.Count} and {second.Value.Count} nodes, {shared.Count} the same (within 10 ms): gap median {Median(shared):0.00} ms, largest {shared.LastOrDefault():0.00} ms"));
+                $"{Path.GetFileName(first.Key)} against {Path.GetFileName(second.Key)}: {first.Value.Count} and {second.Value.Count} nodes, {shared.Count} the same (within 10 ms): gap median {Median(shared):0.00} ms, {Within(shared, 2):0.0} % within 2 ms, largest {shared.LastOrDefault():0.00} ms"));
         }
     }
+
+    private static double Within(List<double> gapsMs, double ms) => gapsMs.Count == 0 ? 0 : 100.0 * gapsMs.Count(g => g <= ms) / gapsMs.Count;
 
     private static (float[] Mono, int Rate) Decode(string path)
     {
