@@ -14,8 +14,8 @@ namespace Beatlane.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game in a window: the window, art, renderer, audio device and services, and the display
-/// frame: input, the advert's close button, the world frames that fell due (built by the platform's
-/// <see cref="FrameRoutine"/>), drawing between the last two of them, screenshots, presenting, pacing.
+/// frame: input, the world frames that fell due (built by the platform's <see cref="FrameRoutine"/>, which also
+/// answers the advert's close button), drawing between the last two of them, screenshots, presenting, pacing.
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
@@ -136,7 +136,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
 
-    /// <summary>Runs one display frame: input, the advert's close button, the world frames due, drawing, screenshots, presenting.</summary>
+    /// <summary>Runs one display frame: input, the world frames due (the advert's close button first), drawing, screenshots, presenting.</summary>
     public void RunFrame()
     {
         if (Raylib.WindowShouldClose())
@@ -164,12 +164,6 @@ public sealed class DesktopSession : IDisposable
             DesktopWindow.ToggleFullscreen();
         }
 
-        var ads = Services.Ads;
-        if (ads.Overlay is { } shown && _advert.Update(input, shown))
-        {
-            ads.CloseOverlay();
-        }
-
         _audio.Update();
         _faults.Check(Services);
         var mixer = Services.Mixer;
@@ -179,7 +173,7 @@ public sealed class DesktopSession : IDisposable
         // display once presented.
         mixer.PictureLatencySeconds = FrameRoutine.WorldFrameSeconds + _presentSeconds;
         Frames.Display(seconds, input);
-        Draw(ads.Overlay);
+        Draw(Services.Ads.Overlay);
         TakeDueScreenshots();
         _window.Present();
         PictureShown();

@@ -13,8 +13,8 @@ namespace Beatlane.Desktop.Hosting;
 /// </summary>
 public sealed class HouseAdvert
 {
-    private static readonly Vector2 CloseCentre = new(640f, 84f);
-    private const float CloseSize = 88f;
+    private static readonly Vector2 CloseCentre = AdCloseButton.Centre;
+    private const float CloseSize = AdCloseButton.Size;
     private static readonly Vector2 ScreenCentre = new(InputState.ScreenWidth / 2f, InputState.ScreenHeight / 2f);
     private static readonly Vector2 FullScreen = new(InputState.ScreenWidth, InputState.ScreenHeight);
     private static readonly Vector2 ArtCentre = new(360f, 600f);
@@ -29,26 +29,6 @@ public sealed class HouseAdvert
     // Countdown texts by whole seconds left, made once each so drawing does not allocate.
     private readonly Dictionary<int, string> _rewardIn = [];
     private readonly Dictionary<int, string> _seconds = [];
-    private bool _pressedClose;
-
-    /// <summary>Feeds the pointer to the advert; true when its close button was clicked (pressed and released on it).</summary>
-    public bool Update(in InputSnapshot input, AdOverlay overlay)
-    {
-        var over = MathF.Abs(input.PointerPosition.X - CloseCentre.X) <= CloseSize / 2f && MathF.Abs(input.PointerPosition.Y - CloseCentre.Y) <= CloseSize / 2f;
-        if (input.PointerWentDown)
-        {
-            _pressedClose = over && overlay.CanClose;
-        }
-
-        if (input.PointerReleased)
-        {
-            var clicked = _pressedClose && over && overlay.CanClose;
-            _pressedClose = false;
-            return clicked;
-        }
-
-        return false;
-    }
 
     public void Draw(Renderer renderer, AdOverlay overlay, double time)
     {

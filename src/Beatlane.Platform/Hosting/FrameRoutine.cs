@@ -1,3 +1,5 @@
+using Beatlane.Platform.Ads;
+
 namespace Beatlane.Platform;
 
 /// <summary>
@@ -32,6 +34,7 @@ public sealed class FrameRoutine
     public const double KeepsFallingBehindSeconds = 10.0;
 
     private readonly World _world;
+    private readonly AdCloseButton _advertClose = new();
     private InputSnapshot _latched;
     private double _accumulator;
     private double _lastLetGoAt = double.NegativeInfinity;
@@ -58,8 +61,11 @@ public sealed class FrameRoutine
     /// <summary>Raised after each world frame, for tools that watch the game frame by frame.</summary>
     public event Action? WorldFrameRan;
 
-    /// <summary>Adds a display frame's input to what the next world frame will see.</summary>
-    public void Latch(in InputSnapshot input) => _latched.Latch(input);
+    /// <summary>
+    /// Adds a display frame's input to what the next world frame will see; while an advert covers the screen its
+    /// close button takes the pointer first.
+    /// </summary>
+    public void Latch(in InputSnapshot input) => _latched.Latch(_advertClose.Take(input, _world.Services.Ads));
 
     /// <summary>Runs one world frame of a chosen duration with the input latched so far; the host's clock moves on as much.</summary>
     public void RunWorldFrame(double seconds)
