@@ -155,8 +155,7 @@ public sealed class DesktopSession : IDisposable
         }
         if (_bot is not null)
         {
-            // The bot has the pointer; the keyboard stays the player's, so Esc still pauses the demo.
-            input = _bot.Next(World) with { KeysDown = input.KeysDown };
+            input = _bot.Next(World, input);
         }
 
         if (_input.FullscreenToggleRequested)
@@ -230,7 +229,7 @@ public sealed class DesktopSession : IDisposable
         var services = new PlatformServices
         {
             Resources = new ResourceStore(content, notices),
-            Preferences = store,
+            Preferences = LaunchProgress.For(settings, store),
             Files = new PlayerFiles(dataFolder),
             Mixer = mixer,
             Random = new GameRandom(Environment.TickCount),
