@@ -1,3 +1,4 @@
+using Beatlane.Data;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
 using Beatlane.Platform.Storage;

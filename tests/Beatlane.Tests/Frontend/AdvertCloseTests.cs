@@ -1,3 +1,4 @@
+using Beatlane.Adverts;
 using Beatlane.Platform.Ads;
 using Beatlane.Tests.GameData;
 using Xunit;

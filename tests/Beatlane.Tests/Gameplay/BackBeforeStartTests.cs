@@ -1,4 +1,6 @@
 using System.Numerics;
+using Beatlane.Audio;
+using Beatlane.Gameplay;
 using Beatlane.Platform;
 using Xunit;
 

@@ -1,5 +1,8 @@
-using Beatlane.Platform;
+using Beatlane.Audio;
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;
@@ -98,7 +101,7 @@ public sealed class PauseTests
         void Frame(InputSnapshot player)
         {
             host.Frames.Latch(bot.Next(host.World, player));
-            host.Frames.RunWorldFrame(HeadlessHost.Frame60);
+            host.Frames.RunWorldFrame(WorldFrame.Seconds);
         }
 
         for (var i = 0; i < 60; i++)
