@@ -112,7 +112,7 @@ public sealed class InfoLevel : Behaviour
                     ADSMANAGER.instance?.ShowRewardBasedVideo();
                     break;
                 case TypeDiamonds:
-                    BuyWithDiamonds();
+                    OfferToBuy();
                     break;
             }
 
@@ -138,6 +138,24 @@ public sealed class InfoLevel : Behaviour
         GAMEMANAGER.infoDataLevel = infoDataLevel;
         MUSICMANAGER.ins.OffSong();
         MENUGAMEMANAGER.ins?.LevelClickPlayGame();
+    }
+
+    // Spending asks first; without the menu's popup (a bare scene) the price is simply paid.
+    private void OfferToBuy()
+    {
+        if (MENUGAMEMANAGER.ins?.PURCHASE is not { } prompt)
+        {
+            BuyWithDiamonds();
+            return;
+        }
+
+        AUDIOMANAGER.ins.ClipClick();
+        var name = (infoDataLevel!.name ?? "").ToUpperInvariant();
+        prompt.Offer("UNLOCK THIS SONG?", name, infoDataLevel.price, () =>
+        {
+            BuyWithDiamonds();
+            return !IsLocked;
+        }, "SONG UNLOCKED!", name);
     }
 
     private void BuyWithDiamonds()

@@ -43,6 +43,9 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public GameObject? SHOWRATE;
     public GameObject? SETTING;
 
+    /// <summary>The popup that asks before diamonds are spent and says what is missing when they fall short.</summary>
+    public PurchasePrompt? PURCHASE;
+
     /// <summary>The level-entry template; copies of it fill the list.</summary>
     public GameObject? LevelSong;
 

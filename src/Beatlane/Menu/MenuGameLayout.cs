@@ -63,6 +63,7 @@ internal static class MenuGameLayout
         SettingLayout.Build(world, manager.SETTING);
         manager.CONNECTFAIL = MenuPopupLayout.BuildConnectFail(world, manager, PopupSorting);
         manager.SHOWRATE = MenuPopupLayout.BuildRate(world, manager, PopupSorting + 20);
+        manager.PURCHASE = PurchasePromptLayout.Build(world, UiLayer, PopupSorting + 40);
 
         var howTo = Picture(world, null, UiLayer, "ui", "howtoplay", Vector3.Zero, FullScreen, HowToPlaySorting);
         howTo.GameObject.Name = "BGLoadHowToPlay";

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Beatlane.Audio;
 using Beatlane.Data;
+using Beatlane.Menu;
 using Beatlane.Platform;
 
 namespace Beatlane.Shop;
@@ -103,10 +104,20 @@ public sealed class ShopManager : Behaviour
         MoveFrame(vtBall);
     }
 
-    /// <summary>The buy button: click, then buy the selected ball.</summary>
+    /// <summary>The buy button: click, then buy the selected ball; diamonds are spent only once the player says yes.</summary>
     public void BuyCharClick()
     {
         AUDIOMANAGER.ins.ClipClick();
+        if (infoBallClick is { price: > 0 } ball && MENUGAMEMANAGER.ins?.PURCHASE is { } prompt)
+        {
+            prompt.Offer("BUY THIS BALL?", "THE BALL", ball.price, () =>
+            {
+                ball.BuyClick();
+                return DATAMANAGER.instance.getData(DATAMANAGER.KeyLockBall + ball.id.ToString(CultureInfo.InvariantCulture)) == 1;
+            }, "NEW BALL!", "IT ROLLS IN YOUR NEXT RUN");
+            return;
+        }
+
         infoBallClick?.BuyClick();
     }
 

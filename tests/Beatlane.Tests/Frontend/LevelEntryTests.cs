@@ -56,8 +56,10 @@ public sealed class LevelEntryTests
         var entry = session.Entry(Diamonds);
         session.Host.AudioLog.Clear();
         session.Click(entry);
+        Assert.Equal(Price, session.Progress.GetInt(DATAMANAGER.KeyDiamond));
+        session.Click(session.Menu.PURCHASE!.ButtonBuy!);
 
-        Assert.Equal([MenuSession.BuySound], session.Effects());
+        Assert.Equal([MenuSession.ClickSound, MenuSession.BuySound], session.Effects());
         Assert.Equal(0, session.Progress.GetInt(DATAMANAGER.KeyDiamond));
         Assert.Equal("0", session.Menu.txtDiamondMenu!.Text);
         Assert.Equal(1, session.Progress.GetInt(DATAMANAGER.KeyLockLevel + Diamonds));
@@ -65,6 +67,7 @@ public sealed class LevelEntryTests
         Assert.False(entry.PRICE!.GameObject.ActiveSelf);
         Assert.False(session.Menu.BGLoadHowToPlay!.GameObject.ActiveSelf);
 
+        session.Click(session.Menu.PURCHASE.ButtonClose!);
         session.Click(entry);
         Assert.True(session.Host.RunUntil(() => session.Host.World.CurrentScene == BeatlaneGame.GamePlayScene, 1));
     }
