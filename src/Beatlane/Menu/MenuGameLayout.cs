@@ -48,7 +48,8 @@ internal static class MenuGameLayout
         cam.Background = Color4.FromHex("07051A");
 
         var manager = Create(world, "MENUGAMEMANAGER", UiLayer, Vector3.Zero).AddComponent<MENUGAMEMANAGER>();
-        manager.GameObject.AddComponent<OwnSongShelf>().menu = manager;
+        var shelf = manager.GameObject.AddComponent<OwnSongShelf>();
+        shelf.menu = manager;
         Picture(world, null, UiLayer, "bg", "menu", Vector3.Zero, FullScreen, 0).GameObject.Name = "Backdrop";
         Picture(world, null, UiLayer, "ui", "vignette", Vector3.Zero, FullScreen, 1).GameObject.Name = "Vignette";
 
@@ -64,6 +65,7 @@ internal static class MenuGameLayout
         manager.CONNECTFAIL = MenuPopupLayout.BuildConnectFail(world, manager, PopupSorting);
         manager.SHOWRATE = MenuPopupLayout.BuildRate(world, manager, PopupSorting + 20);
         manager.PURCHASE = PurchasePromptLayout.Build(world, UiLayer, PopupSorting + 40);
+        shelf.removedBar = RemovedSongBarLayout.Build(world, UiLayer, PopupSorting - 20);
 
         var howTo = Picture(world, null, UiLayer, "ui", "howtoplay", Vector3.Zero, FullScreen, HowToPlaySorting);
         howTo.GameObject.Name = "BGLoadHowToPlay";
