@@ -23,6 +23,9 @@ namespace Beatlane.Recorder;
 /// </summary>
 public sealed class PlayCreate : Behaviour
 {
+    /// <summary>The press of E that closes the map and saves it; later presses do nothing.</summary>
+    public const int ClosingE = 4;
+
     /// <summary>Id of the level being recorded.</summary>
     public int idCreate;
 
@@ -91,7 +94,7 @@ public sealed class PlayCreate : Behaviour
     /// <summary>The file the finished map was saved to; null until then.</summary>
     public string? SavedTo { get; private set; }
 
-    /// <summary>Why the finished map was not saved, or, when it was, why the game will refuse to play it; else null.</summary>
+    /// <summary>Why the finished map was not saved (the game would refuse it, or it could not be written); else null.</summary>
     public string? SaveProblem { get; private set; }
 
     /// <summary>Whether the song plays: from Space to the first E, and in each replay.</summary>
@@ -148,9 +151,14 @@ public sealed class PlayCreate : Behaviour
             }
         }
 
-        if (Input.KeyWentDown(Key.E))
+        if (Input.KeyWentDown(Key.E) && countE < ClosingE)
         {
             PressE();
+        }
+
+        if (Input.KeyWentDown(Key.R) && SaveProblem is not null && SavedTo is null)
+        {
+            World.LoadScene(BeatlaneGame.RecorderScene);
         }
 
         if (Input.KeyWentDown(Key.Backspace))
@@ -271,7 +279,7 @@ public sealed class PlayCreate : Behaviour
             case 3:
                 Replay(TrackRules.PassAfter(2).Pitch, TrackRules.SpeedUpStep(2));
                 break;
-            case 4:
+            case ClosingE:
                 EndEndless();
                 Save();
                 break;
@@ -334,10 +342,17 @@ public sealed class PlayCreate : Behaviour
             return;
         }
 
-        string text;
         try
         {
-            text = MapLoader.Capture(MAP!).ToJson();
+            var map = MapLoader.Capture(MAP!);
+            var text = map.ToJson();
+            if (RecordingCheck.WhyRefused(map, text) is { } refusal)
+            {
+                SaveProblem = refusal;
+                World.Services.Messages.WriteLine($"beatlane: the map was not saved, as the game would not play it: {refusal}");
+                return;
+            }
+
             PlayerFiles.WriteAtomically(file, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
@@ -349,17 +364,6 @@ public sealed class PlayCreate : Behaviour
 
         SavedTo = file;
         World.Services.Messages.WriteLine($"beatlane: saved the map of level {idCreate.ToString(CultureInfo.InvariantCulture)} to {file}");
-
-        // Kept all the same, as nothing recorded is thrown away; but the designer hears now what play would say.
-        try
-        {
-            MapFile.Parse(text);
-        }
-        catch (InvalidDataException e)
-        {
-            SaveProblem = e.Message;
-            World.Services.Messages.WriteLine($"beatlane: the game will refuse the map {file}: {e.Message}");
-        }
     }
 
     // The saved map, in the gameplay scene, as a player would find it.
