@@ -41,7 +41,8 @@ public sealed class InfoLevel : Behaviour
 
     private string Id => infoDataLevel!.id.ToString(CultureInfo.InvariantCulture);
 
-    private bool IsLocked =>
+    /// <summary>Whether the level waits to be unlocked.</summary>
+    public bool IsLocked =>
         infoDataLevel!.type != TypeFree && DATAMANAGER.instance.getData(DATAMANAGER.KeyLockLevel + Id) != 1;
 
     /// <summary>Shows the song's name, then the rest from the stored progress.</summary>

@@ -72,6 +72,16 @@ internal static class MenuEntryLayout
         button.GameObject.Name = "SprButtonLevel";
         info.SprButtonLevel = button;
         OwnSongRowLayout.Build(world, template, face, info, sorting);
+        BuildBuiltInMap(world, template, face, info, sorting);
         return template;
+    }
+
+    // Over the price's place, which a playable card leaves empty.
+    private static void BuildBuiltInMap(World world, GameObject template, GameObject face, InfoLevel info, int sorting)
+    {
+        var choice = template.AddComponent<BuiltInMapButton>();
+        choice.info = info;
+        choice.Button = PillButton(world, face, "ButtonBuiltInMap", "button_cyan", "BUILT-IN MAP", new Vector3(126, -38, 0), new Vector2(170, 44), sorting + 3, choice.ButtonBuiltInMap);
+        choice.Button.SetActive(false);
     }
 }
