@@ -30,6 +30,7 @@ public sealed class DesktopSession : IDisposable
     private readonly DisplayPacer _pacer;
     private readonly HouseAdvert _advert = new();
     private readonly NoticeBanner _notice = new();
+    private readonly BackdropPainter _backdrop = new();
     private readonly FaultLog _faults = new();
     private readonly List<ScreenshotRequest> _screenshots;
     private readonly TextWriter _messages;
@@ -257,6 +258,11 @@ public sealed class DesktopSession : IDisposable
         }
 
         Raylib.EndTextureMode();
+        if (_window.HasSurround)
+        {
+            _window.BeginBackdrop();
+            _window.EndBackdrop(_backdrop.Draw(World, _renderer));
+        }
     }
 
     private void PictureShown()

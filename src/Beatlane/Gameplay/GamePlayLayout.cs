@@ -70,8 +70,10 @@ internal static class GamePlayLayout
         var ring = LevelLooks.BackgroundCollection(GAMEMANAGER.infoDataLevel?.id ?? 0);
         var back = Picture(world, null, BackgroundLayer, ring, "1", Vector3.Zero, full, 0);
         back.GameObject.Name = "BackgroundBack";
+        back.Backdrop = true;
         var front = Picture(world, null, BackgroundLayer, ring, "1", Vector3.Zero, full, 1);
         front.GameObject.Name = "BackgroundFront";
+        front.Backdrop = true;
         front.GameObject.AddComponent<BgConvert>().sprBack = back;
         NightOverlay(world, BackgroundLayer, full, sorting: 2);
     }

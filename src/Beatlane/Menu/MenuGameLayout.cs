@@ -50,7 +50,9 @@ internal static class MenuGameLayout
         var manager = Create(world, "MENUGAMEMANAGER", UiLayer, Vector3.Zero).AddComponent<MENUGAMEMANAGER>();
         var shelf = manager.GameObject.AddComponent<OwnSongShelf>();
         shelf.menu = manager;
-        Picture(world, null, UiLayer, "bg", "menu", Vector3.Zero, FullScreen, 0).GameObject.Name = "Backdrop";
+        var backdrop = Picture(world, null, UiLayer, "bg", "menu", Vector3.Zero, FullScreen, 0);
+        backdrop.GameObject.Name = "Backdrop";
+        backdrop.Backdrop = true;
         Picture(world, null, UiLayer, "ui", "vignette", Vector3.Zero, FullScreen, 1).GameObject.Name = "Vignette";
 
         BuildTopBar(world, manager);
