@@ -125,6 +125,7 @@ public sealed class DesktopSession : IDisposable
         // the first song is heard late by however long the world's first frame comes after it.
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
+        mixer.IsHeard = audio.Plays;
         var (services, world) = Launch(settings, content, dataFolder, notices, messages, store, mixer);
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
