@@ -1,5 +1,4 @@
 using System.Numerics;
-using Beatlane.Adverts;
 using Beatlane.Platform;
 using Beatlane.Scenes;
 using static Beatlane.Scenes.LayoutKit;
@@ -28,7 +27,7 @@ internal static class PurchasePromptLayout
 
         prompt.ButtonBuy = PillButton(world, panel, "ButtonBuy", "shop_button_gem", "", new Vector3(0, -100, 0), WideButton, sorting + 2, prompt.ButtonBuyClick);
         prompt.BuyLabel = prompt.ButtonBuy.Find("Label")!.GetComponent<TextMesh>();
-        prompt.ButtonAdvert = PillButton(world, panel, "ButtonAdvert", "shop_button_ads", "WATCH A VIDEO  +" + ADSMANAGER.DiamondReward.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(0, -100, 0), WideButton, sorting + 2, prompt.ButtonAdvertClick);
+        prompt.ButtonAdvert = PillButton(world, panel, "ButtonAdvert", "shop_button_ads", "WATCH A VIDEO", new Vector3(0, -100, 0), WideButton, sorting + 2, prompt.ButtonAdvertClick);
         prompt.ButtonClose = PillButton(world, panel, "ButtonClose", "button_cyan", "", new Vector3(0, -215, 0), WideButton, sorting + 2, prompt.ButtonCloseClick);
         prompt.ButtonClose.GetComponent<Button>()!.IsBack = true;
         prompt.CloseLabel = prompt.ButtonClose.Find("Label")!.GetComponent<TextMesh>();
