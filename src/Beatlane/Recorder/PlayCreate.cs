@@ -233,9 +233,16 @@ public sealed class PlayCreate : Behaviour
         HangStarLine(manager.numOneStar, 1);
         HangStarLine(manager.numTwoStar, 2);
         HangStarLine(c - 2, 3);
-        foreach (var percent in MapMarks.Percents)
+        // On a short song several percents fall on one node; it carries the highest alone, so no lines lie on each other.
+        var previous = -1;
+        foreach (var percent in MapMarks.Percents.Reverse())
         {
-            SetTextLine(percent);
+            var node = MapMarks.PercentLineNode(percent, numNode);
+            if (node != previous)
+            {
+                SetTextLine(percent);
+                previous = node;
+            }
         }
     }
 

@@ -20,7 +20,7 @@ public static class RecordingCheck
         if (firstPass < FewestFirstPassTiles)
         {
             var tiles = firstPass == 1 ? "1 tile" : firstPass.ToString(CultureInfo.InvariantCulture) + " tiles";
-            return $"the first pass has {tiles}; the stars need at least {FewestFirstPassTiles} between the start node and the second E";
+            return $"the first pass has {tiles}; the stars need at least {FewestFirstPassTiles} before the second E";
         }
 
         try

@@ -41,6 +41,24 @@ public sealed class RecorderTests
     }
 
     [Fact]
+    public void On_a_short_song_each_node_carries_one_percent_line_the_highest_that_falls_on_it()
+    {
+        using var session = new RecorderSession();
+        session.Press(Key.E);
+        session.Press(Key.Space);
+        for (var i = 0; i < 3; i++)
+        {
+            session.Press(Key.D);
+        }
+
+        session.Press(Key.E);
+
+        var map = MapLoader.Capture(session.Map);
+        Assert.Equal([0, 1, 2], new[] { 30, 60, 90 }.Select(p => NodeOf(map, MapMarker.Percent(p))));
+        Assert.All(new[] { 10, 20, 40, 50, 70, 80 }, p => Assert.Empty(Nodes(map, MapMarker.Percent(p))));
+    }
+
+    [Fact]
     public void Two_lane_keys_in_one_frame_build_two_nodes_at_one_place_in_key_order()
     {
         using var session = new RecorderSession();
@@ -195,7 +213,7 @@ public sealed class RecorderTests
 
         Assert.Null(session.Recorder.SavedTo);
         Assert.False(File.Exists(session.SavedFile));
-        Assert.Equal("the first pass has 1 tile; the stars need at least 3 between the start node and the second E", session.Recorder.SaveProblem);
+        Assert.Equal("the first pass has 1 tile; the stars need at least 3 before the second E", session.Recorder.SaveProblem);
         var hud = session.Host.World.Roots.First(r => r.Name == "Hud");
         Assert.Equal("NOT SAVED · R: RECORD AGAIN", hud.Find("Status")!.GetComponent<TextMesh>()!.Text);
         Assert.StartsWith("THE FIRST PASS HAS 1 TILE;", hud.Find("Problem")!.GetComponent<TextMesh>()!.Text);

@@ -8,8 +8,8 @@ namespace Beatlane.Tests.Recorder;
 public sealed class RecordingCheckTests
 {
     [Theory]
-    [InlineData(0, true, null, "the first pass has 0 tiles; the stars need at least 3 between the start node and the second E")]
-    [InlineData(2, true, null, "the first pass has 2 tiles; the stars need at least 3 between the start node and the second E")]
+    [InlineData(0, true, null, "the first pass has 0 tiles; the stars need at least 3 before the second E")]
+    [InlineData(2, true, null, "the first pass has 2 tiles; the stars need at least 3 before the second E")]
     [InlineData(6, false, null, "the game would refuse it: the last node must be a big node")]
     [InlineData(6, true, 9, "the game would refuse it: the second star is at node 9")]
     [InlineData(6, true, null, null)]
