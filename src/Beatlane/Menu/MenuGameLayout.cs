@@ -31,6 +31,9 @@ internal static class MenuGameLayout
     /// <summary>Room above the first entry and below the last, in design pixels.</summary>
     private const float ListPadding = 12;
 
+    // The share of the list's bottom shade drawn, from its dark foot up.
+    private const float ShadeShown = 0.9f;
+
     private const int ListSorting = 10;
     private const int BarSorting = 40;
     private const int PopupSorting = 500;
@@ -152,9 +155,13 @@ internal static class MenuGameLayout
         edge.Color = Magenta.WithAlpha(0.6f);
         edge.Additive = true;
 
-        // The list sinks into the dark at the bottom of the screen.
-        var bottom = Picture(world, null, UiLayer, "ui", "shade", Screen(CentreX, ListBottom - 20), new Vector2(InputState.ScreenWidth, 40), ListSorting + 8);
-        bottom.GameObject.Name = "FadeBottom";
+        // The list sinks into the dark at the bottom of the screen. The shade's clear top row is left out: squeezed
+        // this small, its picture is read from a coarse mipmap whose edge takes in its neighbour in the atlas.
+        var bottom = Create(world, "FadeBottom", UiLayer, Screen(CentreX, ListBottom - 20)).AddComponent<ClippedSprite>();
+        bottom.SpriteName = "shade";
+        bottom.Size = new Vector2(InputState.ScreenWidth, 40);
+        bottom.SortingOrder = ListSorting + 8;
+        bottom.ClipTopRight = new Vector2(1, ShadeShown);
         bottom.Color = new Color4(1, 1, 1, 0.8f);
     }
 
