@@ -33,6 +33,9 @@ public sealed class InfoLevel : Behaviour
     /// <summary>The best score with its caption; makes room for the reason on a level that cannot be played.</summary>
     public GameObject? BestRow;
 
+    /// <summary>The padlock on a level that a video or diamonds unlock; shown while it is locked.</summary>
+    public GameObject? LockMark;
+
     /// <summary>Says why the level cannot be played; shown only then.</summary>
     public TextMesh? MISSING;
 
@@ -87,6 +90,7 @@ public sealed class InfoLevel : Behaviour
 
             SetText(BESTSCORE, "0");
             SprStar?.SetSprite("level_star_0");
+            LockMark?.SetActive(infoDataLevel.type is TypeVideo or TypeDiamonds);
         }
 
         ShowWhetherPlayable();
@@ -181,6 +185,7 @@ public sealed class InfoLevel : Behaviour
         SprBGLevel?.SetSprite("bg_level_play");
         SprButtonLevel?.SetSprite("button_play");
         PRICE?.GameObject.SetActive(false);
+        LockMark?.SetActive(false);
         SetText(BESTSCORE, best.ToString(CultureInfo.InvariantCulture) + (Gameplay.Maps.LevelMaps.IsPlayersOwn(World.Services, infoDataLevel!.id) ? "  ·  YOUR OWN MAP" : ""));
         SprStar?.SetSprite("level_star_" + stars.ToString(CultureInfo.InvariantCulture));
     }
