@@ -1,3 +1,4 @@
+using Beatlane.Data;
 using Beatlane.Desktop.Options;
 using Beatlane.Platform.Ads;
 
@@ -8,7 +9,8 @@ public static class AdNetworkChoice
 {
     public static SimulatedAdNetwork For(LaunchSettings settings, int seed)
     {
-        var network = new SimulatedAdNetwork(seed);
+        // Our house adverts are for the publisher's other game.
+        var network = new SimulatedAdNetwork(seed) { ClickUrl = GAMEMANAGER.urlAdsMyGame };
         if (settings.AdFill is { } fill)
         {
             network.FillRate = fill;

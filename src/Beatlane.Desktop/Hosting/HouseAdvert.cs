@@ -13,8 +13,8 @@ namespace Beatlane.Desktop.Hosting;
 /// </summary>
 public sealed class HouseAdvert
 {
-    private static readonly Vector2 CloseCentre = AdCloseButton.Centre;
-    private const float CloseSize = AdCloseButton.Size;
+    private static readonly Vector2 CloseCentre = AdvertButtons.CloseCentre;
+    private const float CloseSize = AdvertButtons.CloseSize;
     private static readonly Vector2 ScreenCentre = new(InputState.ScreenWidth / 2f, InputState.ScreenHeight / 2f);
     private static readonly Vector2 FullScreen = new(InputState.ScreenWidth, InputState.ScreenHeight);
     private static readonly Vector2 ArtCentre = new(360f, 600f);
@@ -46,12 +46,12 @@ public sealed class HouseAdvert
         Sprite(renderer, sprites.Find("fx", "ring"), ArtCentre, new Vector2(500 + (40 * pulse), 500 + (40 * pulse)), Gold.WithAlpha(0.8f), additive: true);
         Sprite(renderer, sprites.Find("ui", "map_3"), ArtCentre, new Vector2(300, 300), Color4.White, spin: (float)time * 0.8f);
         Sprite(renderer, sprites.Find("ui", "toast"), new Vector2(100, 84), new Vector2(isTest ? 170 : 120, 52), Color4.White);
-        Sprite(renderer, sprites.Find("ui", "button_gold"), new Vector2(360, 1010), new Vector2(440, 120), Color4.White);
+        Sprite(renderer, sprites.Find("ui", "button_gold"), AdvertButtons.ActionCentre, AdvertButtons.ActionSize, Color4.White);
 
         Text(renderer, isTest ? "TEST AD" : "AD", new Vector2(100, 84), 28, new Color4(1, 1, 1, 0.85f), Color4.Clear);
         Text(renderer, "NEON DRIFT", new Vector2(360, 240), 100, Color4.White, new Color4(1f, 0.55f, 0.2f, 0.9f));
         Text(renderer, "Race the night. Free to play.", new Vector2(360, 330), 36, Soft, Color4.Clear);
-        Text(renderer, "PLAY FREE", new Vector2(360, 1010), 50, Color4.White, Color4.Clear);
+        Text(renderer, "PLAY FREE", AdvertButtons.ActionCentre, 50, Color4.White, Color4.Clear);
 
         if (overlay.Kind == AdKind.RewardedVideo)
         {

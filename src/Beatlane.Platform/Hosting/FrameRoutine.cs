@@ -31,7 +31,7 @@ public sealed class FrameRoutine
     public const double KeepsFallingBehindSeconds = 10.0;
 
     private readonly World _world;
-    private readonly AdCloseButton _advertClose = new();
+    private readonly AdvertButtons _advertButtons = new();
     private InputSnapshot _latched;
     private double _accumulator;
     private double _lastLetGoAt = double.NegativeInfinity;
@@ -60,9 +60,9 @@ public sealed class FrameRoutine
 
     /// <summary>
     /// Adds a display frame's input to what the next world frame will see; while an advert covers the screen its
-    /// close button takes the pointer first.
+    /// buttons take the pointer first.
     /// </summary>
-    public void Latch(in InputSnapshot input) => _latched.Latch(_advertClose.Take(input, _world.Services.Ads));
+    public void Latch(in InputSnapshot input) => _latched.Latch(_advertButtons.Take(input, _world.Services.Ads, _world.Services.Links));
 
     /// <summary>Runs one world frame of a chosen duration with the input latched so far; the host's clock moves on as much.</summary>
     public void RunWorldFrame(double seconds)

@@ -37,7 +37,7 @@ public sealed class AdvertCloseTests
     private static void Close(MenuSession menu, bool withinOneFrame)
     {
         var host = menu.Host;
-        host.PointerDown(AdCloseButton.Centre);
+        host.PointerDown(AdvertButtons.CloseCentre);
         if (!withinOneFrame)
         {
             host.Frame();
