@@ -1,14 +1,15 @@
 using System.Diagnostics;
+using Beatlane.Adverts;
 using Beatlane.Desktop.Art;
 using Beatlane.Desktop.Audio;
 using Beatlane.Desktop.Options;
 using Beatlane.Desktop.Rendering;
 using Beatlane.Gameplay.Autoplay;
+using Beatlane.Platform;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform.Links;
 using Beatlane.Platform.Storage;
-using Beatlane.Platform;
 using Raylib_cs;
 
 namespace Beatlane.Desktop.Hosting;
@@ -255,7 +256,7 @@ public sealed class DesktopSession : IDisposable
         _notice.Draw(_renderer, Services.Notices);
         if (overlay is { } shown)
         {
-            _advert.Draw(_renderer, shown, Frames.HostTime);
+            _advert.Draw(_renderer, shown, Frames.HostTime, RewardLook.Pending());
         }
 
         Raylib.EndTextureMode();

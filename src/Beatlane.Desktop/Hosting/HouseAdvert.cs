@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Adverts;
 using Beatlane.Desktop.Rendering;
 using Beatlane.Platform;
 using Beatlane.Platform.Ads;
@@ -30,7 +31,8 @@ public sealed class HouseAdvert
     private readonly Dictionary<int, string> _rewardIn = [];
     private readonly Dictionary<int, string> _seconds = [];
 
-    public void Draw(Renderer renderer, AdOverlay overlay, double time)
+    /// <summary>Draws the advert; a rewarded video shows <paramref name="reward"/>, what it pays.</summary>
+    public void Draw(Renderer renderer, AdOverlay overlay, double time, RewardLook reward)
     {
         Renderer.BeginOverlay();
         var sprites = renderer.Sprites;
@@ -55,7 +57,7 @@ public sealed class HouseAdvert
 
         if (overlay.Kind == AdKind.RewardedVideo)
         {
-            DrawRewardCountdown(renderer, overlay, secondsLeft);
+            DrawRewardCountdown(renderer, overlay, secondsLeft, reward);
         }
         else if (!overlay.CanClose)
         {
@@ -76,7 +78,7 @@ public sealed class HouseAdvert
         Renderer.EndOverlay();
     }
 
-    private void DrawRewardCountdown(Renderer renderer, AdOverlay overlay, int secondsLeft)
+    private void DrawRewardCountdown(Renderer renderer, AdOverlay overlay, int secondsLeft, RewardLook reward)
     {
         var sprites = renderer.Sprites;
         var earned = overlay.SecondsRemaining <= 0;
@@ -86,10 +88,10 @@ public sealed class HouseAdvert
         Sprite(renderer, sprites.Find("ui", "panel"), new Vector2(360, 1120), new Vector2(560, 104), new Color4(1, 1, 1, 0.9f));
         Sprite(renderer, sprites.Find("ui", "bar_back"), ProgressAt, ProgressSize, new Color4(1, 1, 1, 0.35f));
         Sprite(renderer, sprites.Find("ui", "bar_fill"), ProgressAt, ProgressSize, Color4.White, clip: new Vector2(watched, 1));
-        Sprite(renderer, sprites.Find("ui", earned ? "icon_check" : "icon_diamond"), new Vector2(130, 1120), new Vector2(56, 56), earned ? Color4.FromHex("5CFF8A") : Cyan);
+        Sprite(renderer, sprites.Find("ui", earned ? "icon_check" : reward.Icon), new Vector2(130, 1120), new Vector2(56, 56), earned ? Color4.FromHex("5CFF8A") : Cyan);
         if (earned)
         {
-            Text(renderer, "REWARD EARNED", new Vector2(385, 1120), 44, Color4.White, Color4.FromHex("5CFF8A").WithAlpha(0.6f));
+            Text(renderer, reward.Earned, new Vector2(385, 1120), 44, Color4.White, Color4.FromHex("5CFF8A").WithAlpha(0.6f));
         }
         else
         {

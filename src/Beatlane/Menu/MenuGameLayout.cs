@@ -98,6 +98,11 @@ internal static class MenuGameLayout
         amount.Anchor = TextAnchor.Left;
         amount.Glow = Cyan.WithAlpha(0.6f);
         manager.txtDiamondMenu = amount;
+        var gain = Create(world, "DiamondGain", UiLayer, Vector3.Zero, counter.GameObject).AddComponent<DiamondGain>();
+        gain.Text = Label(world, gain.GameObject, "Amount", "", new Vector3(70, -2, 0), 40, Cyan, BarSorting + 2);
+        gain.Text.Glow = Cyan.WithAlpha(0.6f);
+        gain.GameObject.SetActive(false);
+        manager.DiamondGain = gain;
         RoundButton(world, bar, "ButtonWatchAdsMENU", "icon_video", Screen(664, 70), 84, BarSorting, manager.ButtonWatchAdsMENU);
 
         var title = Label(world, bar, "Title", "BEATLANE", Screen(CentreX, 172), 76, Color4.White, BarSorting);

@@ -82,6 +82,7 @@ public sealed class PurchasePromptTests
         }
 
         Assert.Equal(bought ? 20 : Price + 20, session.Progress.GetInt(DATAMANAGER.KeyDiamond));
+        Assert.False(session.Menu.DiamondGain!.GameObject.ActiveSelf);
         Assert.Equal(bought ? 1 : 0, session.Progress.GetInt(DATAMANAGER.KeyLockLevel + "2"));
         Assert.Equal(bought ? PromptState.Celebrating : PromptState.Closed, prompt.State);
         if (bought)
