@@ -207,14 +207,18 @@ public sealed class PlayCreate : Behaviour
         countNote++;
     }
 
-    /// <summary>Builds a big node at the cursor; the second and the third carry an "ENDLESS" line.</summary>
+    /// <summary>
+    /// Builds a big node at the cursor; the second and the third carry an "ENDLESS" line, the third only when its
+    /// replay holds tiles of its own (right after the second, the two lines would lie on each other).
+    /// </summary>
     public void SPAWNNODEBIG()
     {
         countE++;
+        var afterBig = MAP!.ChildCount > 0 && MAP.GetChild(MAP.ChildCount - 1).GetComponent<InfoNode>()?.isBig == true;
         var node = Instantiate(NODEBIG!, new Vector3(0, Transform.Position.Y, 0), Vector3.Zero);
-        node.Transform.SetParent(MAP!.Transform);
+        node.Transform.SetParent(MAP.Transform);
         node.Name = countNote.ToString(CultureInfo.InvariantCulture);
-        if (countE is 2 or 3)
+        if (countE == 2 || (countE == 3 && !afterBig))
         {
             HangText(node, MapMarker.EndlessText);
         }

@@ -58,6 +58,26 @@ public sealed class RecorderTests
         Assert.All(new[] { 10, 20, 40, 50, 70, 80 }, p => Assert.Empty(Nodes(map, MapMarker.Percent(p))));
     }
 
+    [Theory]
+    [InlineData(0, new[] { 4 })]
+    [InlineData(2, new[] { 4, 7 })]
+    public void The_third_E_carries_its_ENDLESS_line_only_when_its_replay_has_tiles_of_its_own(int replayTiles, int[] endless)
+    {
+        using var session = new RecorderSession();
+        session.Press(Key.E);
+        session.Press(Key.Space);
+        session.Press(Key.D, Key.F, Key.S);
+        session.Press(Key.E);
+        for (var i = 0; i < replayTiles; i++)
+        {
+            session.Press(Key.D);
+        }
+
+        session.Press(Key.E);
+
+        Assert.Equal(endless, Nodes(MapLoader.Capture(session.Map), MapMarker.Endless()));
+    }
+
     [Fact]
     public void Two_lane_keys_in_one_frame_build_two_nodes_at_one_place_in_key_order()
     {
