@@ -1,6 +1,6 @@
-using Beatlane.Data;
 using Beatlane.Desktop.Options;
 using Beatlane.Platform.Ads;
+using Beatlane.Scenes;
 
 namespace Beatlane.Desktop.Hosting;
 

@@ -14,8 +14,8 @@ public readonly record struct RewardLook(string Icon, string Earned)
     /// <summary>The look of the reward the game has asked for.</summary>
     public static RewardLook Pending() => ADSMANAGER.idRewardsClick switch
     {
-        ADSMANAGER.RewardLevel => Song,
-        ADSMANAGER.RewardBall => Ball,
+        RewardKind.Level => Song,
+        RewardKind.Ball => Ball,
         _ => Diamonds,
     };
 }

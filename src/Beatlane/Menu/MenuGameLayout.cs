@@ -64,12 +64,13 @@ internal static class MenuGameLayout
         manager.LevelSong = MenuEntryLayout.Build(world, UiLayer, ListScale, ListSorting);
 
         manager.SHOPBALL = Create(world, "SHOPBALL", UiLayer, Vector3.Zero);
-        ShopLayout.Build(world, manager.SHOPBALL);
+        var shop = ShopLayout.Build(world, manager.SHOPBALL);
         manager.SETTING = Create(world, "SETTING", UiLayer, Vector3.Zero);
         SettingLayout.Build(world, manager.SETTING);
         manager.CONNECTFAIL = MenuPopupLayout.BuildConnectFail(world, manager, PopupSorting);
         manager.SHOWRATE = MenuPopupLayout.BuildRate(world, manager, PopupSorting + 20);
         manager.PURCHASE = PurchasePromptLayout.Build(world, UiLayer, PopupSorting + 40);
+        shop.purchase = manager.PURCHASE;
         shelf.removedBar = RemovedSongBarLayout.Build(world, UiLayer, PopupSorting - 20);
 
         var howTo = Picture(world, null, UiLayer, "ui", "howtoplay", Vector3.Zero, FullScreen, HowToPlaySorting);

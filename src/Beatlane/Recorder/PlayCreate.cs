@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Scenes;
 using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.Gameplay.Maps;
@@ -24,7 +25,7 @@ namespace Beatlane.Recorder;
 public sealed class PlayCreate : Behaviour
 {
     /// <summary>The press of E that closes the map and saves it; later presses do nothing.</summary>
-    public const int ClosingE = 4;
+    public const int MapEndPress = 4;
 
     /// <summary>Id of the level being recorded.</summary>
     public int idCreate;
@@ -71,6 +72,11 @@ public sealed class PlayCreate : Behaviour
     public RecorderOptions Options = new();
 
     private const float PointerScale = 1.7f;
+
+    // The presses of E: the start node, the song's end (stars and the first replay), the first replay's end (the
+    // second replay), then the map's end (MapEndPress).
+    private const int SongEndPress = 2;
+    private const int FirstReplayEndPress = 3;
 
     // In lane order, left to right.
     private static readonly Key[] LaneKeys = [Key.A, Key.S, Key.D, Key.F, Key.G];
@@ -151,7 +157,7 @@ public sealed class PlayCreate : Behaviour
             }
         }
 
-        if (Input.KeyWentDown(Key.E) && countE < ClosingE)
+        if (Input.KeyWentDown(Key.E) && countE < MapEndPress)
         {
             PressE();
         }
@@ -198,10 +204,10 @@ public sealed class PlayCreate : Behaviour
         }
     }
 
-    /// <summary>Builds a normal node at a place, last child of the map.</summary>
-    public void SPAWNNODE(float xPosss, float yPosss)
+    /// <summary>Builds a normal node in a lane at a place along the track, last child of the map.</summary>
+    public void SPAWNNODE(float laneX, float alongY)
     {
-        var node = Instantiate(NODE!, new Vector3(xPosss, yPosss, 0), Vector3.Zero);
+        var node = Instantiate(NODE!, new Vector3(laneX, alongY, 0), Vector3.Zero);
         node.Transform.SetParent(MAP!.Transform);
         node.Name = countNote.ToString(CultureInfo.InvariantCulture);
         countNote++;
@@ -218,7 +224,7 @@ public sealed class PlayCreate : Behaviour
         var node = Instantiate(NODEBIG!, new Vector3(0, Transform.Position.Y, 0), Vector3.Zero);
         node.Transform.SetParent(MAP.Transform);
         node.Name = countNote.ToString(CultureInfo.InvariantCulture);
-        if (countE == 2 || (countE == 3 && !afterBig))
+        if (countE == SongEndPress || (countE == FirstReplayEndPress && !afterBig))
         {
             HangText(node, MapMarker.EndlessText);
         }
@@ -283,14 +289,14 @@ public sealed class PlayCreate : Behaviour
         SPAWNNODEBIG();
         switch (countE)
         {
-            case 2:
+            case SongEndPress:
                 CaluMap();
                 Replay(TrackRules.PassAfter(1).Pitch, TrackRules.SpeedUpStep(1));
                 break;
-            case 3:
+            case FirstReplayEndPress:
                 Replay(TrackRules.PassAfter(2).Pitch, TrackRules.SpeedUpStep(2));
                 break;
-            case ClosingE:
+            case MapEndPress:
                 EndEndless();
                 Save();
                 break;

@@ -22,7 +22,7 @@ public sealed class RecorderHud : Behaviour
     // An hour of song is more than any level; the clock stops there.
     private const int ClockSeconds = 3600;
     private const int SecondsPerMinute = 60;
-    private const int LastE = PlayCreate.ClosingE;
+    private const int LastE = PlayCreate.MapEndPress;
 
     // Characters of a line of the problem text, at its size, across the screen's width.
     private const int LineLength = 46;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Beatlane.Adverts;
 using Beatlane.Audio;
 using Beatlane.Data;
-using Beatlane.Menu;
 using Beatlane.Platform;
 
 namespace Beatlane.Shop;
@@ -91,7 +90,8 @@ public sealed class PurchasePrompt : Behaviour
     public void ButtonAdvertClick()
     {
         Close();
-        MENUGAMEMANAGER.ins?.ButtonWatchAdsMENU();
+        AUDIOMANAGER.ins.ClipClick();
+        ADSMANAGER.instance?.ShowRewardBasedVideo(RewardKind.Diamonds);
     }
 
     /// <summary>No, OK or Esc.</summary>

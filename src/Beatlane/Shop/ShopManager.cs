@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Beatlane.Audio;
 using Beatlane.Data;
-using Beatlane.Menu;
 using Beatlane.Platform;
 
 namespace Beatlane.Shop;
@@ -14,7 +13,7 @@ namespace Beatlane.Shop;
 public sealed class ShopManager : Behaviour
 {
     /// <summary>The live shop controller, or null when no menu is shown.</summary>
-    public static ShopManager? instance;
+    public static ShopManager? instance { get => Launch.instance; set => Launch.instance = value; }
 
     // The frame sits just in front of the entry it marks.
     private const float FrameLift = 5f;
@@ -37,13 +36,11 @@ public sealed class ShopManager : Behaviour
     /// <summary>The entry last tapped; the buy button acts on it.</summary>
     public InfoShop? infoBallClick;
 
+    /// <summary>Asks before diamonds are spent; without it (a bare scene) the price is simply paid.</summary>
+    public PurchasePrompt? purchase;
+
     /// <summary>The diamond balance shown in the panel, so a price can be weighed against it.</summary>
     public TextMesh? balance;
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-    }
 
     /// <summary>Fills the shop from the stored progress once its panel is shown: the ball in play selected, then every lock.</summary>
     public void LoadShop()
@@ -108,7 +105,7 @@ public sealed class ShopManager : Behaviour
     public void BuyCharClick()
     {
         AUDIOMANAGER.ins.ClipClick();
-        if (infoBallClick is { price: > 0 } ball && MENUGAMEMANAGER.ins?.PURCHASE is { } prompt)
+        if (infoBallClick is { price: > 0 } ball && purchase is { } prompt)
         {
             prompt.Offer("BUY THIS BALL?", "THE BALL", ball.price, () =>
             {
@@ -148,4 +145,12 @@ public sealed class ShopManager : Behaviour
     }
 
     private void MoveFrame(Vector3 vtBall) => FrameSelected!.Transform.Position = vtBall with { Z = vtBall.Z - FrameLift };
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public ShopManager? instance;
+    }
 }

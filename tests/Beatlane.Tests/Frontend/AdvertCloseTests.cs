@@ -6,7 +6,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The click that closes an advert lies over the menu's own video button; it must close the advert and nothing else.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class AdvertCloseTests
 {
     [Theory]

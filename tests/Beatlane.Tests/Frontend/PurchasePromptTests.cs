@@ -9,7 +9,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>Spending diamonds: asked once, refused with what is missing and the video offered, celebrated when done.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class PurchasePromptTests
 {
     private const int Price = 100;
@@ -48,7 +47,7 @@ public sealed class PurchasePromptTests
         Assert.Equal(diamonds, session.Progress.GetInt(DATAMANAGER.KeyDiamond));
         session.Click(prompt.ButtonAdvert!);
         Assert.False(prompt.GameObject.ActiveSelf);
-        Assert.Equal(ADSMANAGER.RewardDiamonds, ADSMANAGER.idRewardsClick);
+        Assert.Equal(RewardKind.Diamonds, ADSMANAGER.idRewardsClick);
         Assert.Single(((ScriptedAdsSdk)session.Host.Ads).CallsOf(AdsCallKind.ShowRewardedVideo));
     }
 

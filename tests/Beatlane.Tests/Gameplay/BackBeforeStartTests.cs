@@ -7,7 +7,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>The way back to the menu while the ball waits for the first touch, and its going once the ball rolls.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class BackBeforeStartTests
 {
     private const string Back = "BackBeforeStart/ButtonBack";

@@ -8,7 +8,6 @@ namespace Beatlane.Tests.Recorder;
 /// The menu's level entry says when a level plays the player's own map, and plays it even without a shipped one;
 /// it offers the built-in map back, setting the player's file aside.
 /// </summary>
-[Collection(GameLaunch.Name)]
 public sealed class OwnMapEntryTests
 {
     [Fact]

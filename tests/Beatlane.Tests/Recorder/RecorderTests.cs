@@ -1,5 +1,4 @@
 using Beatlane.Gameplay.Maps;
-using Beatlane.Gameplay;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform;
 using Beatlane.Recorder;
@@ -8,7 +7,6 @@ using Xunit;
 namespace Beatlane.Tests.Recorder;
 
 /// <summary>The recorder's keys, the nodes and markers they build, and the map they close.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class RecorderTests
 {
     public static TheoryData<int, int, int, int[]> Thresholds => new()
@@ -122,7 +120,7 @@ public sealed class RecorderTests
         session.Press(Key.E);
 
         Assert.Equal(nodes, session.Map.ChildCount);
-        Assert.Equal(PlayCreate.ClosingE, session.Recorder.countE);
+        Assert.Equal(PlayCreate.MapEndPress, session.Recorder.countE);
         Assert.StartsWith("E 4/4 ·", session.Host.World.Roots.First(r => r.Name == "Hud").Find("Counts")!.GetComponent<TextMesh>()!.Text);
         Assert.Equal(plays, session.Host.AudioLog.Events.Count(e => e.Kind == AudioEventKind.Play));
         Assert.Equal(speed, session.Recorder.speed);
