@@ -4,9 +4,10 @@ using Beatlane.Platform.Links;
 namespace Beatlane.Platform.Ads;
 
 /// <summary>
-/// The two buttons of a shown advert, its close button and its call to action, and the pointer while an advert
-/// covers the screen. A gesture that begins (or is held) while an advert is up is the advert's until its release,
-/// so the press that closes it never reaches the game beneath, whatever lies under the button.
+/// The two buttons of a shown advert, its close button and its call to action, and the pointer and keys while an
+/// advert covers the screen. A gesture that begins (or is held) while an advert is up is the advert's until its
+/// release, so the press that closes it never reaches the game beneath, whatever lies under the button; Esc is its
+/// close button's key, and keys pressed over it reach nothing else.
 /// </summary>
 public sealed class AdvertButtons
 {
@@ -21,6 +22,8 @@ public sealed class AdvertButtons
 
     public static readonly Vector2 ActionSize = new(440f, 120f);
 
+    private const ulong EscapeBit = 1UL << (int)Key.Escape;
+
     private Vector2? _pressedAt;
     private bool _advertsGesture;
 
@@ -34,8 +37,8 @@ public sealed class AdvertButtons
 
     /// <summary>
     /// Feeds a host frame's input to the advert shown: a click (press and release on one button) on the close
-    /// button closes it once it may close, one on the call to action opens the advert's page. Returns what of that
-    /// input the game may see.
+    /// button, or Esc, closes it once it may close; a click on the call to action opens the advert's page. Returns
+    /// what of that input the game may see.
     /// </summary>
     public InputSnapshot Take(in InputSnapshot input, IAdsSdk ads, ILinkOpener links)
     {
@@ -45,8 +48,15 @@ public sealed class AdvertButtons
             return input;
         }
 
+        var taken = input;
         if (shown is { } overlay)
         {
+            taken.KeysDown = 0;
+            if ((input.KeysDown & EscapeBit) != 0 && overlay.CanClose)
+            {
+                ads.CloseOverlay();
+            }
+
             if (input.PointerWentDown)
             {
                 _pressedAt = input.PointerPosition;
@@ -73,7 +83,6 @@ public sealed class AdvertButtons
             _pressedAt = null;
         }
 
-        var taken = input;
         taken.PointerWentDown = false;
         taken.PointerHeld = false;
         taken.PointerReleased = false;

@@ -51,6 +51,22 @@ public sealed class AdvertButtonsTests
         Assert.NotNull(network.Overlay);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Esc_closes_an_advert_that_may_close_and_no_key_pressed_over_it_reaches_the_game(bool canClose)
+    {
+        var network = Shown(canClose);
+        var keys = default(InputSnapshot);
+        keys.AddKey(Key.Escape);
+        keys.AddKey(Key.Enter);
+
+        var seen = new AdvertButtons().Take(keys, network, _links);
+
+        Assert.Equal(canClose, network.Overlay is null);
+        Assert.Equal(0UL, seen.KeysDown);
+    }
+
     [Fact]
     public void A_gesture_the_advert_took_stays_its_own_until_released_and_the_next_is_the_game_s()
     {
