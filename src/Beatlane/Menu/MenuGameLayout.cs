@@ -31,6 +31,9 @@ internal static class MenuGameLayout
     /// <summary>Room above the first entry and below the last, in design pixels.</summary>
     private const float ListPadding = 12;
 
+    // How much larger than a card the keyboard's focus frame is.
+    private static readonly Vector2 FocusMargin = new(18, 18);
+
     // The share of the list's bottom shade drawn, from its dark foot up.
     private const float ShadeShown = 0.9f;
 
@@ -153,7 +156,14 @@ internal static class MenuGameLayout
         container.FirstItemY = (scroll.ViewSize.Y / 2) - (MENUGAMEMANAGER.EntryLength / 2) - (ListPadding / ListScale);
         scroll.Content = content;
         manager.Content = content;
-        area.AddComponent<MenuListKeys>().list = scroll;
+        var keys = area.AddComponent<MenuListKeys>();
+        keys.list = scroll;
+        var highlight = Picture(world, content, UiLayer, "ui", "frame", new Vector3(0, container.FirstItemY, 0), MenuEntryLayout.CardSize + FocusMargin, ListSorting + 5);
+        highlight.GameObject.Name = "Focus";
+        highlight.Transform.LocalScale = new Vector3(1 / ListScale);
+        highlight.Color = Cyan;
+        highlight.GameObject.SetActive(false);
+        keys.Highlight = highlight.GameObject;
 
         // A thin light marks the list's top edge, where entries slide under the header.
         var edge = Picture(world, null, UiLayer, "fx", "streak", Screen(CentreX, ListTop - 2), new Vector2(660, 10), ListSorting + 8);
