@@ -169,7 +169,8 @@ public sealed class PlayerController : Behaviour
             return;
         }
 
-        var down = Input.PointerWentDown;
+        // A press on a button is the button's: it neither starts the ball nor steers it.
+        var down = Input.PointerWentDown && World.Controls.ButtonAt(Input.PointerPosition) is null;
         if (down && !isRun)
         {
             LightPlayer?.SetActive(false);
