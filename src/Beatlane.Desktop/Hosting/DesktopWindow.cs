@@ -146,11 +146,20 @@ public sealed class DesktopWindow : IDisposable
         Letterbox = box;
     }
 
+    /// <summary>Whether the window leaves room beside the play area.</summary>
+    public bool HasSurround => Letterbox.Width < Raylib.GetScreenWidth() - 1 || Letterbox.Height < Raylib.GetScreenHeight() - 1;
+
+    /// <summary>Starts drawing the scene's backdrop, which fills the window beside the play area.</summary>
+    public void BeginBackdrop() => _surround.Begin(Letterbox);
+
+    /// <summary>Ends the backdrop; <paramref name="drawn"/> says whether the scene had one to draw.</summary>
+    public void EndBackdrop(bool drawn) => _surround.End(drawn);
+
     /// <summary>Starts drawing the scene: into the render target when asked or when the window needs its surround, else into the window.</summary>
     public void BeginScene(bool intoTarget)
     {
         var box = Letterbox;
-        DrawsDirect = !NeedsSurround(box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawsDirect = !HasSurround;
         _sceneInTarget = intoTarget || !DrawsDirect;
         if (_sceneInTarget)
         {
@@ -178,7 +187,7 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Shows the render target letterboxed in the window and swaps buffers. Where the window is wider or taller than
-    /// the play area, the blurred edge of the scene fills the rest, so the background carries on to the window's edges.
+    /// the play area, the scene's backdrop fills the rest, so the background carries on to the window's edges.
     /// Input is not polled here: the host polls it once it has waited for the next frame (<see cref="PollInput"/>).
     /// </summary>
     public void Present(FillMeter? meter = null)
@@ -195,12 +204,7 @@ public sealed class DesktopWindow : IDisposable
             return;
         }
 
-        var surround = NeedsSurround(box, windowWidth, windowHeight);
-        if (surround)
-        {
-            _surround.Blur(_target.Texture);
-        }
-
+        var surround = HasSurround;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         if (surround)
@@ -214,9 +218,6 @@ public sealed class DesktopWindow : IDisposable
         meter?.EndFrame(windowWidth * windowHeight);
         Raylib.SwapScreenBuffer();
     }
-
-    private static bool NeedsSurround(Letterbox box, int windowWidth, int windowHeight) =>
-        box.Width < windowWidth - 1 || box.Height < windowHeight - 1;
 
     /// <summary>Takes the window's events (input, focus, size) since the last poll.</summary>
     public static void PollInput() => Raylib.PollInputEvents();

@@ -11,6 +11,9 @@ namespace Beatlane.Platform;
 /// </summary>
 public sealed class World
 {
+    // The world of each thread of control (a test, the desktop's main loop, the tasks they start).
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
+
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _newBehaviours = new();
@@ -39,7 +42,14 @@ public sealed class World
         Sequences = new SequenceRunner(this);
         Scheduled = new ScheduledCalls(this);
         Controls = new ControlDispatcher(this);
+        MakeCurrent();
     }
+
+    /// <summary>The world created or run last on this thread of control; null before any.</summary>
+    public static World? Current => CurrentWorld.Value;
+
+    /// <summary>The game's state shared across scenes for this launch.</summary>
+    public LaunchState Launch { get; } = new();
 
     /// <summary>The platform services: resources, preferences, audio, randomness, links, adverts.</summary>
     public PlatformServices Services { get; }
@@ -53,7 +63,7 @@ public sealed class World
     /// <summary>Timed sequences.</summary>
     public SequenceRunner Sequences { get; }
 
-    /// <summary>Operations scheduled by name.</summary>
+    /// <summary>Operations scheduled after a delay.</summary>
     public ScheduledCalls Scheduled { get; }
 
     /// <summary>Buttons and scroll areas.</summary>
@@ -238,6 +248,7 @@ public sealed class World
     /// <summary>Runs one frame of the given duration with the given input (while paused, a paused frame).</summary>
     public void RunFrame(double frameSeconds, in InputSnapshot input)
     {
+        MakeCurrent();
         if (IsPaused)
         {
             RunPausedFrame(frameSeconds, input);
@@ -253,6 +264,15 @@ public sealed class World
         Sequences.RunDue();
         Scheduled.RunDue();
         EndFrame();
+    }
+
+    // Setting the value allocates, so only when another world ran here last.
+    private void MakeCurrent()
+    {
+        if (CurrentWorld.Value != this)
+        {
+            CurrentWorld.Value = this;
+        }
     }
 
     private void RunPausedFrame(double frameSeconds, in InputSnapshot input)
@@ -481,14 +501,9 @@ public sealed class World
 
         foreach (var c in obj.Components)
         {
-            if (c is Behaviour b)
+            if (c is Behaviour { Awoken: true } b)
             {
-                if (b.Awoken)
-                {
-                    b.OnDestroy();
-                }
-
-                Scheduled.Forget(b);
+                b.OnDestroy();
             }
         }
 

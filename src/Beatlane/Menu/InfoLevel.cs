@@ -1,4 +1,5 @@
 using System.Globalization;
+using Beatlane.Scenes;
 using Beatlane.Adverts;
 using Beatlane.Audio;
 using Beatlane.Data;
@@ -33,15 +34,21 @@ public sealed class InfoLevel : Behaviour
     /// <summary>The best score with its caption; makes room for the reason on a level that cannot be played.</summary>
     public GameObject? BestRow;
 
+    /// <summary>The padlock on a level that a video or diamonds unlock; shown while it is locked.</summary>
+    public GameObject? LockMark;
+
     /// <summary>Says why the level cannot be played; shown only then.</summary>
     public TextMesh? MISSING;
 
     /// <summary>Why the level cannot be played, or null when its song and map are there.</summary>
     public string? Unplayable { get; private set; }
 
+    private ADSMANAGER? _ads;
+
     private string Id => infoDataLevel!.id.ToString(CultureInfo.InvariantCulture);
 
-    private bool IsLocked =>
+    /// <summary>Whether the level waits to be unlocked.</summary>
+    public bool IsLocked =>
         infoDataLevel!.type != TypeFree && DATAMANAGER.instance.getData(DATAMANAGER.KeyLockLevel + Id) != 1;
 
     /// <summary>Shows the song's name, then the rest from the stored progress.</summary>
@@ -86,6 +93,7 @@ public sealed class InfoLevel : Behaviour
 
             SetText(BESTSCORE, "0");
             SprStar?.SetSprite("level_star_0");
+            LockMark?.SetActive(infoDataLevel.type is TypeVideo or TypeDiamonds);
         }
 
         ShowWhetherPlayable();
@@ -107,12 +115,10 @@ public sealed class InfoLevel : Behaviour
             {
                 case TypeVideo:
                     AUDIOMANAGER.ins.ClipClick();
-                    ADSMANAGER.idRewardsClick = ADSMANAGER.RewardLevel;
-                    ADSMANAGER.infoLevelAds = this;
-                    ADSMANAGER.instance?.ShowRewardBasedVideo();
+                    ADSMANAGER.instance?.ShowRewardBasedVideo(RewardKind.Level, infoDataLevel.id);
                     break;
                 case TypeDiamonds:
-                    BuyWithDiamonds();
+                    OfferToBuy();
                     break;
             }
 
@@ -140,6 +146,40 @@ public sealed class InfoLevel : Behaviour
         MENUGAMEMANAGER.ins?.LevelClickPlayGame();
     }
 
+    // Spending asks first; without the menu's popup (a bare scene) the price is simply paid.
+    private void OfferToBuy()
+    {
+        if (MENUGAMEMANAGER.ins?.PURCHASE is not { } prompt)
+        {
+            BuyWithDiamonds();
+            return;
+        }
+
+        AUDIOMANAGER.ins.ClipClick();
+        var name = (infoDataLevel!.name ?? "").ToUpperInvariant();
+        prompt.Offer("UNLOCK THIS SONG?", name, infoDataLevel.price, () =>
+        {
+            BuyWithDiamonds();
+            return !IsLocked;
+        }, "SONG UNLOCKED!", name);
+    }
+
+    protected override void Start()
+    {
+        _ads = ADSMANAGER.instance;
+        _ads?.RewardPaid += OnRewardPaid;
+    }
+
+    protected override void OnDestroy() => _ads?.RewardPaid -= OnRewardPaid;
+
+    private void OnRewardPaid(RewardKind reward, int item)
+    {
+        if (reward == RewardKind.Level && item == infoDataLevel?.id)
+        {
+            ShowInfoLevel();
+        }
+    }
+
     private void BuyWithDiamonds()
     {
         var data = DATAMANAGER.instance;
@@ -152,7 +192,6 @@ public sealed class InfoLevel : Behaviour
 
         AUDIOMANAGER.ins.ClipBuySong();
         data.setData(DATAMANAGER.KeyDiamond, diamonds - infoDataLevel.price);
-        MENUGAMEMANAGER.ins?.UpdateDiamond();
         data.setData(DATAMANAGER.KeyLockLevel + Id, 1);
         ShowPlayable(0, 0);
     }
@@ -162,6 +201,7 @@ public sealed class InfoLevel : Behaviour
         SprBGLevel?.SetSprite("bg_level_play");
         SprButtonLevel?.SetSprite("button_play");
         PRICE?.GameObject.SetActive(false);
+        LockMark?.SetActive(false);
         SetText(BESTSCORE, best.ToString(CultureInfo.InvariantCulture) + (Gameplay.Maps.LevelMaps.IsPlayersOwn(World.Services, infoDataLevel!.id) ? "  ·  YOUR OWN MAP" : ""));
         SprStar?.SetSprite("level_star_" + stars.ToString(CultureInfo.InvariantCulture));
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Scenes;
 using Beatlane.Adverts;
 using Beatlane.Audio;
 using Beatlane.Data;
@@ -35,13 +36,19 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public const int DiscPictures = 4;
 
     /// <summary>The live menu controller, or null when no menu is shown.</summary>
-    public static MENUGAMEMANAGER? ins;
+    public static MENUGAMEMANAGER? ins { get => Launch.ins; set => Launch.ins = value; }
 
     public TextMesh? txtDiamondMenu;
     public GameObject? SHOPBALL;
     public GameObject? CONNECTFAIL;
     public GameObject? SHOWRATE;
     public GameObject? SETTING;
+
+    /// <summary>The gain that rises from the diamond counter.</summary>
+    public DiamondGain? DiamondGain;
+
+    /// <summary>The popup that asks before diamonds are spent and says what is missing when they fall short.</summary>
+    public PurchasePrompt? PURCHASE;
 
     /// <summary>The level-entry template; copies of it fill the list.</summary>
     public GameObject? LevelSong;
@@ -61,21 +68,26 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public float angle;
 
     private readonly List<InfoLevel> _entries = new();
+    private int? _shownDiamonds;
+    private ADSMANAGER? _ads;
+    private DATAMANAGER? _data;
 
     /// <summary>The entries in catalogue order.</summary>
     public IReadOnlyList<InfoLevel> Entries => _entries;
 
-    internal static void ResetStatics()
-    {
-        ins = null;
-    }
-
-    /// <summary>Shows the stored diamond balance on the counter.</summary>
+    /// <summary>Shows the stored diamond balance on the counter, and what came in since it was last shown.</summary>
     public void UpdateDiamond()
     {
+        var diamonds = DATAMANAGER.instance.getData(DATAMANAGER.KeyDiamond);
+        if (_shownDiamonds is { } shown && diamonds > shown)
+        {
+            DiamondGain?.Show(diamonds - shown);
+        }
+
+        _shownDiamonds = diamonds;
         if (txtDiamondMenu is not null)
         {
-            txtDiamondMenu.Text = DATAMANAGER.instance.getData(DATAMANAGER.KeyDiamond).ToString(CultureInfo.InvariantCulture);
+            txtDiamondMenu.Text = diamonds.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -152,8 +164,7 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public void ButtonWatchAdsMENU()
     {
         AUDIOMANAGER.ins.ClipClick();
-        ADSMANAGER.idRewardsClick = ADSMANAGER.RewardDiamonds;
-        ADSMANAGER.instance?.ShowRewardBasedVideo();
+        ADSMANAGER.instance?.ShowRewardBasedVideo(RewardKind.Diamonds);
     }
 
     public void ButtonRateMENU()
@@ -219,7 +230,20 @@ public sealed class MENUGAMEMANAGER : Behaviour
         }
     }
 
-    protected override void Start() => StartSequence(StartMenu());
+    protected override void Start()
+    {
+        _ads = ADSMANAGER.instance;
+        _ads?.NoVideoAvailable += ButtonConnect_SHOW;
+        _data = DATAMANAGER.instance;
+        _data?.DiamondsChanged += UpdateDiamond;
+        StartSequence(StartMenu());
+    }
+
+    protected override void OnDestroy()
+    {
+        _ads?.NoVideoAvailable -= ButtonConnect_SHOW;
+        _data?.DiamondsChanged -= UpdateDiamond;
+    }
 
     protected override void Update()
     {
@@ -288,5 +312,13 @@ public sealed class MENUGAMEMANAGER : Behaviour
 
             yield return Wait.Frame;
         }
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public MENUGAMEMANAGER? ins;
     }
 }

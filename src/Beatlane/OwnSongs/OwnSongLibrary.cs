@@ -14,7 +14,7 @@ namespace Beatlane.OwnSongs;
 /// </summary>
 public sealed class OwnSongLibrary
 {
-    private static OwnSongLibrary? s_current;
+    private static OwnSongLibrary? s_current { get => Launch.s_current; set => Launch.s_current = value; }
     private readonly PlatformServices _services;
     private readonly PlayerSongs _files;
     private readonly List<OwnSong> _songs = new();
@@ -148,7 +148,7 @@ public sealed class OwnSongLibrary
         var musicPath = "Musics/" + id;
         try
         {
-            var clip = AudioClip.Open(musicPath, song.Path, message => _services.Notices.Post($"{Path.GetFileName(song.Path)}: {message}"));
+            var clip = AudioClip.Open(musicPath, song.Path, song.Start, message => _services.Notices.Post($"{Path.GetFileName(song.Path)}: {message}"));
             _services.Resources.Provide(MapLoader.Folder + id, MapLoader.Build(song.Map));
             _services.Resources.Provide(musicPath, clip);
             return true;
@@ -158,11 +158,6 @@ public sealed class OwnSongLibrary
             _services.Notices.Post($"{Path.GetFileName(song.Path)} cannot be played: {e.Message}");
             return false;
         }
-    }
-
-    internal static void ResetStatics()
-    {
-        s_current = null;
     }
 
     private OwnSong Hear(string path)
@@ -207,5 +202,13 @@ public sealed class OwnSongLibrary
         {
             _services.Notices.Post($"the list of your own songs cannot be saved: {e.Message}");
         }
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public OwnSongLibrary? s_current;
     }
 }

@@ -13,7 +13,7 @@ namespace Beatlane.Shop;
 public sealed class ShopManager : Behaviour
 {
     /// <summary>The live shop controller, or null when no menu is shown.</summary>
-    public static ShopManager? instance;
+    public static ShopManager? instance { get => Launch.instance; set => Launch.instance = value; }
 
     // The frame sits just in front of the entry it marks.
     private const float FrameLift = 5f;
@@ -36,13 +36,11 @@ public sealed class ShopManager : Behaviour
     /// <summary>The entry last tapped; the buy button acts on it.</summary>
     public InfoShop? infoBallClick;
 
+    /// <summary>Asks before diamonds are spent; without it (a bare scene) the price is simply paid.</summary>
+    public PurchasePrompt? purchase;
+
     /// <summary>The diamond balance shown in the panel, so a price can be weighed against it.</summary>
     public TextMesh? balance;
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-    }
 
     /// <summary>Fills the shop from the stored progress once its panel is shown: the ball in play selected, then every lock.</summary>
     public void LoadShop()
@@ -103,10 +101,20 @@ public sealed class ShopManager : Behaviour
         MoveFrame(vtBall);
     }
 
-    /// <summary>The buy button: click, then buy the selected ball.</summary>
+    /// <summary>The buy button: click, then buy the selected ball; diamonds are spent only once the player says yes.</summary>
     public void BuyCharClick()
     {
         AUDIOMANAGER.ins.ClipClick();
+        if (infoBallClick is { price: > 0 } ball && purchase is { } prompt)
+        {
+            prompt.Offer("BUY THIS BALL?", "THE BALL", ball.price, () =>
+            {
+                ball.BuyClick();
+                return DATAMANAGER.instance.getData(DATAMANAGER.KeyLockBall + ball.id.ToString(CultureInfo.InvariantCulture)) == 1;
+            }, "NEW BALL!", "IT ROLLS IN YOUR NEXT RUN");
+            return;
+        }
+
         infoBallClick?.BuyClick();
     }
 
@@ -137,4 +145,12 @@ public sealed class ShopManager : Behaviour
     }
 
     private void MoveFrame(Vector3 vtBall) => FrameSelected!.Transform.Position = vtBall with { Z = vtBall.Z - FrameLift };
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public ShopManager? instance;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatlane.Scenes;
 using Beatlane.Adverts;
 using Beatlane.Data;
 using Beatlane.Gameplay;
@@ -10,7 +11,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The menu's start on each visit, its disc, its buttons and the fade into a level.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class MenuTests
 {
     [Fact]
@@ -143,7 +143,7 @@ public sealed class MenuTests
         // No video is loaded: the ad manager says so through the menu's popup, which makes no sound of its own.
         session.Host.AudioLog.Clear();
         session.Click("ButtonWatchAdsMENU");
-        Assert.Equal(ADSMANAGER.RewardDiamonds, ADSMANAGER.idRewardsClick);
+        Assert.Equal(RewardKind.Diamonds, ADSMANAGER.idRewardsClick);
         Assert.True(session.Menu.CONNECTFAIL!.ActiveSelf);
         Assert.Equal([MenuSession.ClickSound], session.Effects());
         session.Click("ButtonConnect_HIDE");
@@ -156,6 +156,10 @@ public sealed class MenuTests
         session.Host.Frame();
         Assert.Equal(ADSMANAGER.DiamondReward, session.Progress.GetInt(DATAMANAGER.KeyDiamond));
         Assert.Equal("15", session.Menu.txtDiamondMenu!.Text);
+        Assert.True(session.Menu.DiamondGain!.GameObject.ActiveSelf);
+        Assert.Equal("+15", session.Menu.DiamondGain.Text!.Text);
+        session.Host.RunFor(DiamondGain.ShownSeconds + 0.1);
+        Assert.False(session.Menu.DiamondGain.GameObject.ActiveSelf);
 
         session.Host.AudioLog.Clear();
         session.Click("ButtonShopBall");
