@@ -192,9 +192,9 @@ public sealed class Mixer
             var next = double.IsNaN(smoothed) ? zero : smoothed + ((zero - smoothed) * share);
             Volatile.Write(ref _heardAtFrameZero, next);
 
-            // The estimate settled, the device fell behind (an underrun) or ran ahead: songs already playing follow
-            // it, so a song started before the device played, or after a slip, is heard on the picture from then on.
-            if (!double.IsNaN(smoothed))
+            // The device fell behind (an underrun) or ran ahead: songs already playing follow it, so they stay
+            // on the picture rather than keeping the slip for the rest of the song.
+            if (share == HeardSmoothing)
             {
                 _pendingFollowSeconds += next - smoothed;
             }
