@@ -45,6 +45,10 @@ internal static class OwnSongHearing
             files.WriteCache(song.ContentId!, new OwnSongCache(OwnSongCache.CurrentFormat, name, heard.Bpm, speed, map.ToJson(), start).ToJson());
             song.Finish(map, speed, start);
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            song.Refuse("there is no such file");
+        }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             song.Refuse(Reason(song, e.Message));

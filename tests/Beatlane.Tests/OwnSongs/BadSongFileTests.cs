@@ -41,6 +41,18 @@ public sealed class BadSongFileTests
     }
 
     [Fact]
+    public void A_file_that_is_not_there_is_refused_in_plain_words()
+    {
+        using var files = new SongFiles();
+        var song = new OwnSong(Path.Combine(files.Folder, "gone.ogg"), -1);
+
+        OwnSongHearing.Hear(song, new Platform.Storage.PlayerSongs(files.Folder), _ => false);
+
+        Assert.Equal(OwnSongState.Refused, song.State);
+        Assert.Equal("there is no such file", song.Refusal);
+    }
+
+    [Fact]
     public void A_bad_file_in_the_songs_folder_is_named_on_screen_and_not_listed()
     {
         using var session = new OwnSongSession();
