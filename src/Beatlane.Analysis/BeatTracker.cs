@@ -10,7 +10,7 @@ internal static class BeatTracker
 {
     private const double SlowestBpm = 60;
     private const double FastestBpm = 200;
-    private const double StretchSeconds = 8;
+    private const double StretchSeconds = 6;
     private const double StretchStep = 2;
 
     // How strongly a period is kept from one stretch to the next, and how near the song's overall period it stays.
@@ -19,7 +19,7 @@ internal static class BeatTracker
     private const double OverallPull = 0.5;
 
     // How strongly a gap is held to the local period; a gap of half or twice the period is not a beat's.
-    private const double Tightness = 100;
+    private const double Tightness = 50;
     private const double Smoothing = 2;
 
     // A beat this close to a heard onset is put on it.
@@ -163,7 +163,7 @@ internal static class BeatTracker
 
         // Viterbi over the stretches: the path of lags that scores most, less what its changes of period cost.
         var total = new double[lags];
-        var from2 = new int[stretches, lags];
+        var came = new int[stretches, lags];
         for (var l = 0; l < lags; l++)
         {
             total[l] = score[0, l];
@@ -176,9 +176,7 @@ internal static class BeatTracker
             {
                 var best = double.NegativeInfinity;
                 var arg = l;
-                var lo = Math.Max(0, l - (lags / 4));
-                var hi = Math.Min(lags - 1, l + (lags / 4));
-                for (var k = lo; k <= hi; k++)
+                for (var k = 0; k < lags; k++)
                 {
                     var change = Math.Log((shortest + (double)l) / (shortest + k));
                     var v = total[k] - (PeriodChange * change * change);
@@ -189,7 +187,7 @@ internal static class BeatTracker
                 }
 
                 next[l] = best + score[s, l];
-                from2[s, l] = arg;
+                came[s, l] = arg;
             }
 
             (total, next) = (next, total);
@@ -199,7 +197,7 @@ internal static class BeatTracker
         path[stretches - 1] = Array.IndexOf(total, total.Max());
         for (var s = stretches - 1; s > 0; s--)
         {
-            path[s - 1] = from2[s, path[s]];
+            path[s - 1] = came[s, path[s]];
         }
 
         var periods = new float[n];
