@@ -24,8 +24,6 @@ internal static class BeatTracker
 
     // A beat this close to a heard onset is put on it.
     private const double OntoOnset = 0.03;
-    private const double RiseLead = 0.011;
-    private const int BeatsPerBar = 4;
 
     /// <summary>The beat times, in seconds, from about the first onset to <paramref name="end"/>.</summary>
     /// <param name="overallPeriod">The song's overall beat period in seconds, which the local ones stay near.</param>
@@ -38,7 +36,7 @@ internal static class BeatTracker
         var times = new List<double>(beats.Count);
         foreach (var hop in beats)
         {
-            var t = envelope.TimeOf(hop) + RiseLead;
+            var t = envelope.TimeOf(hop) + OnsetDetector.RiseLead;
             var nearest = Nearest(onsets, t);
             times.Add(nearest is { } o && Math.Abs(o - t) <= OntoOnset ? o : t);
         }
@@ -57,19 +55,19 @@ internal static class BeatTracker
             return beats;
         }
 
-        var sums = new double[BeatsPerBar];
+        var sums = new double[BeatGrid.BeatsPerBar];
         for (var b = 0; b < beats.Count; b++)
         {
-            var hop = envelope.HopAt(beats[b] - RiseLead);
+            var hop = envelope.HopAt(beats[b] - OnsetDetector.RiseLead);
             for (var h = Math.Max(0, hop - 1); h <= Math.Min(envelope.Hops - 1, hop + 1); h++)
             {
-                sums[b % BeatsPerBar] += envelope.Low[h];
+                sums[b % BeatGrid.BeatsPerBar] += envelope.Low[h];
             }
         }
 
         var downbeat = Array.IndexOf(sums, sums.Max());
         var gap = beats[1] - beats[0];
-        var lead = (BeatsPerBar - downbeat) % BeatsPerBar;
+        var lead = (BeatGrid.BeatsPerBar - downbeat) % BeatGrid.BeatsPerBar;
         var all = new List<double>(beats.Count + lead);
         for (var k = lead; k > 0; k--)
         {

@@ -40,7 +40,7 @@ internal static class OnsetDetector
     private const double StrongQuantile = 0.98;
 
     // The log spectrum's rise peaks while the window's middle is still this far before the note starts.
-    private const double RiseLead = 0.011;
+    public const double RiseLead = 0.011;
 
     // The spectrum settles a little after the rise; the pitch is read there.
     private const int PitchDelayHops = 4;
