@@ -74,8 +74,10 @@ internal static class GamePlayLayout
         var ring = LevelLooks.BackgroundCollection(GAMEMANAGER.infoDataLevel?.id ?? 0);
         var back = Picture(world, null, BackgroundLayer, ring, "1", Vector3.Zero, full, 0);
         back.GameObject.Name = "BackgroundBack";
+        back.Backdrop = true;
         var front = Picture(world, null, BackgroundLayer, ring, "1", Vector3.Zero, full, 1);
         front.GameObject.Name = "BackgroundFront";
+        front.Backdrop = true;
         front.GameObject.AddComponent<BgConvert>().sprBack = back;
         NightOverlay(world, BackgroundLayer, full, sorting: 2);
     }
@@ -218,6 +220,19 @@ internal static class GamePlayLayout
         BuildResults(world, manager, hasMenu);
         BuildRefusal(world, manager, hasMenu);
         PausePanelLayout.Build(world, UiLayer, hasMenu);
+        if (hasMenu)
+        {
+            BuildBack(world);
+        }
+    }
+
+    // Above the start cover and the tutorial, so the way back shows from the first frame.
+    private static void BuildBack(World world)
+    {
+        var back = Create(world, "BackBeforeStart", UiLayer, Vector3.Zero).AddComponent<BackBeforeStart>();
+        var button = RoundButton(world, back.GameObject, "ButtonBack", "icon_back", Screen(62, 70), 84, TutorialSorting + 1, back.ButtonBackToMenu);
+        button.GetComponent<Button>()!.IsBack = true;
+        back.ButtonBack = button;
     }
 
     private static void BuildProgress(World world, GameObject hud)

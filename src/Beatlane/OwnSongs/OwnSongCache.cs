@@ -9,9 +9,7 @@ internal sealed record OwnSongCache(int Format, string Name, double Bpm, float S
     /// <summary>Bumped whenever hearing or mapping changes, so old entries are heard again.</summary>
     public const int CurrentFormat = 2;
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, OwnSongJson.Default.OwnSongCache);
 
     /// <summary>The entry in <paramref name="text"/>, or null when it is of another format or damaged: the song is heard again.</summary>
     public static (OwnSongCache Entry, MapFile Map)? Read(string? text)
@@ -23,7 +21,7 @@ internal sealed record OwnSongCache(int Format, string Name, double Bpm, float S
 
         try
         {
-            var entry = JsonSerializer.Deserialize<OwnSongCache>(text, Options);
+            var entry = JsonSerializer.Deserialize(text, OwnSongJson.Default.OwnSongCache);
             if (entry is null || entry.Format != CurrentFormat || string.IsNullOrWhiteSpace(entry.Name) || !float.IsFinite(entry.Speed) || entry.Speed <= 0
                 || !double.IsFinite(entry.Start) || entry.Start < 0)
             {
