@@ -40,7 +40,9 @@ internal static class OwnSongHearing
             var name = title ?? song.Level.name ?? Path.GetFileNameWithoutExtension(song.Path);
             var speed = OwnSongSpeed.For(heard.Bpm);
             var start = LeadingSilence.Start(heard.MusicStart);
-            var map = MapGenerator.Generate(song.Level.id, speed, heard.From(start));
+            var played = heard.From(start);
+            var map = MapGenerator.Generate(song.Level.id, speed, played);
+            FewTiles.Check(map, speed, played.MusicEnd);
             song.Name(name);
             files.WriteCache(song.ContentId!, new OwnSongCache(OwnSongCache.CurrentFormat, name, heard.Bpm, speed, map.ToJson(), start).ToJson());
             song.Finish(map, speed, start);

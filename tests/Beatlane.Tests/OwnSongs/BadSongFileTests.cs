@@ -52,6 +52,27 @@ public sealed class BadSongFileTests
         Assert.Equal("there is no such file", song.Refusal);
     }
 
+    [Theory]
+    [InlineData(3, "3 in 1 minutes")]
+    [InlineData(40, null)]
+    public void A_map_with_hardly_a_tile_is_refused_saying_how_few(int hits, string? reason)
+    {
+        var onsets = Enumerable.Range(0, hits).Select(k => new global::Beatlane.Analysis.DetectedOnset(1 + (k * 1.5), 1, 0.8f, 0.1f, 0.1f, 60)).ToList();
+        var beats = Enumerable.Range(0, 121).Select(k => k * 0.5).ToList();
+        var map = global::Beatlane.MapGeneration.MapGenerator.Generate(-1, 400, new global::Beatlane.Analysis.SongAnalysis(120, beats, onsets, 60, 60));
+
+        var refused = Record.Exception(() => FewTiles.Check(map, 400, 60));
+
+        if (reason is null)
+        {
+            Assert.Null(refused);
+        }
+        else
+        {
+            Assert.EndsWith(reason, Assert.IsType<InvalidDataException>(refused).Message);
+        }
+    }
+
     [Fact]
     public void A_bad_file_in_the_songs_folder_is_named_on_screen_and_not_listed()
     {
