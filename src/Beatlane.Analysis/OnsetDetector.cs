@@ -4,7 +4,8 @@ namespace Beatlane.Analysis;
 /// Picks the onsets out of a spectral flux: hops that are the highest within a short span and stand clearly
 /// above the flux around them and above the song's own floor, so a fading echo or a quiet hiss is not a note.
 /// The flux of a steady sound (noise, a held chord's shimmer, a reverb's tail) rises at every hop by about as
-/// much; an onset must rise well above what the span around it typically rises, and be loud enough to hear.
+/// much; an onset must rise well above what the span around it typically rises, rise suddenly, and be loud
+/// enough to hear. Its time lies between hops, where the flux peaks.
 /// </summary>
 internal static class OnsetDetector
 {
