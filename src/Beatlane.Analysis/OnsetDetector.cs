@@ -25,6 +25,10 @@ internal static class OnsetDetector
     private const double BeforeTo = 0.02;
     private const float Sudden = 1.75f;
 
+    // Where so few notes start that suddenly, the music is soft and legato, and its gentler attacks are its notes.
+    private const double SoftMusicPerMinute = 10;
+    private const float SoftSudden = 1.2f;
+
     // Above the typical rise of the second and a half around it by this factor.
     private const double SpanBlock = 0.25;
     private const int SpanBlocks = 3;
@@ -47,6 +51,13 @@ internal static class OnsetDetector
     private const int PitchDelayHops = 4;
 
     public static List<DetectedOnset> Detect(OnsetEnvelope envelope)
+    {
+        var onsets = Detect(envelope, Sudden);
+        var minutes = envelope.Hops * envelope.HopSeconds / 60;
+        return onsets.Count >= SoftMusicPerMinute * minutes ? onsets : Detect(envelope, SoftSudden);
+    }
+
+    private static List<DetectedOnset> Detect(OnsetEnvelope envelope, float sudden)
     {
         var n = envelope.Hops;
         var flux = new float[n];
@@ -83,7 +94,7 @@ internal static class OnsetDetector
             var f = flux[i];
             var typical = span.At(i);
             if (f < SmallestRise || f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || f < OverSpan * typical
-                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i) || f < Sudden * Before(flux, i, envelope.HopSeconds))
+                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i) || f < sudden * Before(flux, i, envelope.HopSeconds))
             {
                 continue;
             }
