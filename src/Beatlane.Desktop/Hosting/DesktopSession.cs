@@ -98,7 +98,7 @@ public sealed class DesktopSession : IDisposable
     {
         // Opening the window is most of a launch, so what does not need it runs on other threads meanwhile: the art
         // (kept for the next launch), the type and the saved progress.
-        var content = settings.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var content = settings.ContentRoot ?? ContentFolder.For(AppContext.BaseDirectory);
         var dataFolder = DataFolder.Resolve(settings.DataDir);
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
         var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));

@@ -402,8 +402,8 @@ public sealed class PlayerController : Behaviour
             PlayAt(parStarLineWin, last.Transform.Position);
         }
 
-        Invoke(nameof(HideParStarLine), 1f);
-        Invoke(nameof(Win), 3f);
+        Invoke(HideParStarLine, 1f);
+        Invoke(Win, 3f);
         AUDIOMANAGER.ins.ClipWin();
         MUSICMANAGER.ins.OffSong();
         isRun = false;
@@ -416,7 +416,7 @@ public sealed class PlayerController : Behaviour
             PlayAt(parStarLine, node);
         }
 
-        Invoke(nameof(HideParStarLine), 1f);
+        Invoke(HideParStarLine, 1f);
     }
 
     // Shown over a node at the ball's height.
@@ -472,7 +472,7 @@ public sealed class PlayerController : Behaviour
         }
 
         AUDIOMANAGER.ins.ClipDie();
-        Invoke(nameof(Lose), 2f);
+        Invoke(Lose, 2f);
     }
 
     // A share of the distance to the next node, as a depth change upwards, kept between the depth limits.
