@@ -43,6 +43,13 @@ case "$(basename "$archive")" in
   *) fail "the archive's name does not carry the version the game prints ($printed)" ;;
 esac
 
+# The command line, parsed natively: help, and a bad value refused with the usage and exit code 2.
+env -i PATH=/nonexistent "$game" --help | grep -q -- "--autoplay" || fail "--help does not list the options"
+refused=0
+env -i PATH=/nonexistent "$game" --level x >/dev/null 2>"$shots/refused.log" || refused=$?
+[ "$refused" -eq 2 ] && grep -q "wants a level number" "$shots/refused.log" || fail "a bad --level was not refused with exit code 2 ($refused)"
+say "the command line: --help lists the options, a bad value is refused with exit code 2"
+
 started=$SECONDS
 play "$shots/menu.log" --screenshot "$shots/menu.png@5" --quit-after 6 || fail "the menu run exited with $? ($(cat "$shots/menu.log"))"
 sed 's/^/  game: /' "$shots/menu.log"
