@@ -3,11 +3,11 @@ using Beatlane.Gameplay.Maps;
 
 namespace Beatlane.OwnSongs;
 
-/// <summary>What was heard in a song, as kept in the data folder by its content id: its name, tempo, speed and map.</summary>
-internal sealed record OwnSongCache(int Format, string Name, double Bpm, float Speed, string Map)
+/// <summary>What was heard in a song, as kept in the data folder by its content id: its name, tempo, speed, map and where in the file it starts.</summary>
+internal sealed record OwnSongCache(int Format, string Name, double Bpm, float Speed, string Map, double Start)
 {
     /// <summary>Bumped whenever hearing or mapping changes, so old entries are heard again.</summary>
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
 
     public string ToJson() => JsonSerializer.Serialize(this, OwnSongJson.Default.OwnSongCache);
 
@@ -22,7 +22,8 @@ internal sealed record OwnSongCache(int Format, string Name, double Bpm, float S
         try
         {
             var entry = JsonSerializer.Deserialize(text, OwnSongJson.Default.OwnSongCache);
-            if (entry is null || entry.Format != CurrentFormat || string.IsNullOrWhiteSpace(entry.Name) || !float.IsFinite(entry.Speed) || entry.Speed <= 0)
+            if (entry is null || entry.Format != CurrentFormat || string.IsNullOrWhiteSpace(entry.Name) || !float.IsFinite(entry.Speed) || entry.Speed <= 0
+                || !double.IsFinite(entry.Start) || entry.Start < 0)
             {
                 return null;
             }
