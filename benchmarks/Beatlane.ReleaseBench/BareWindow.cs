@@ -30,7 +30,7 @@ internal static class BareWindow
 
         using var process = Process.GetCurrentProcess();
         var cpu = (process.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / Math.Max(1, frames - 1);
-        Console.Error.WriteLine(string.Create(c, $"stats: results after {frames} frames: process CPU {cpu:F3} ms a frame, peak memory {process.PeakWorkingSet64 / (1024.0 * 1024):F1} MiB"));
+        Console.Error.WriteLine(string.Create(c, $"stats: won after {frames} frames: process CPU {cpu:F3} ms a frame, peak memory {process.PeakWorkingSet64 / (1024.0 * 1024):F1} MiB"));
         Raylib.CloseWindow();
         return 0;
     }

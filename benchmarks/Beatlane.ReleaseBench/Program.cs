@@ -73,9 +73,9 @@ try
         return 0;
     }
 
-    var jitLevel = Launch("dotnet", [jitGame, .. Game("jit")], "results").Run!.Value;
-    var nativeLevel = Launch(native, Game("native"), "results").Run!.Value;
-    var bareLevel = Launch(self, ["bare", bareFrames.ToString(c)], "results").Run!.Value;
+    var jitLevel = Launch("dotnet", [jitGame, .. Game("jit")], "won").Run!.Value;
+    var nativeLevel = Launch(native, Game("native"), "won").Run!.Value;
+    var bareLevel = Launch(self, ["bare", bareFrames.ToString(c)], "won").Run!.Value;
 
 
     Console.WriteLine(string.Create(c, $"level 1 played through by the bot ({nativeLevel.Frames} frames native, {jitLevel.Frames} JIT; the plain window clears {bareFrames} at the same pace):"));
