@@ -16,13 +16,13 @@ internal static class FuzzCommand
 {
     public static readonly ToolCommand Command = new(
         "fuzz",
-        "[--cases N] [--seed S] [--loader ball|map|catalogue|ogg]: mutate real content, load it as the game does, count crashes and hangs",
+        "[--cases N] [--seed S] [--loader ball|map|catalogue|ogg|song]: mutate real content, load it as the game does (song: as a player's own song), count crashes and hangs",
         Run);
 
     private const int DefaultCases = 1000;
     private const int MaxMutations = 8;
     private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(10);
-    private static readonly string[] Loaders = ["ball", "map", "catalogue", "ogg"];
+    private static readonly string[] Loaders = ["ball", "map", "catalogue", "ogg", "song"];
 
     // Words of the decoder library that a player should never be shown.
     private static readonly string[] DecoderWords = ["Parameter", "container", "Container", "NVorbis", "packet provider", "Exception"];
@@ -79,14 +79,15 @@ internal static class FuzzCommand
         var root = Directory.CreateTempSubdirectory("beatlane-fuzz-content-").FullName;
         try
         {
-            var (folder, file) = Target(loader);
-            Directory.CreateDirectory(Path.Combine(root, folder));
             for (var n = 0; n < cases; n++)
             {
-                var input = Mutate(seeds[n % seeds.Length], random);
-                var path = Path.Combine(root, folder, file);
+                var (bytes, file) = seeds[n % seeds.Length];
+                var folder = Path.Combine(root, Target(loader));
+                Directory.CreateDirectory(folder);
+                var input = Mutate(bytes, random);
+                var path = Path.Combine(folder, file);
                 File.WriteAllBytes(path, input);
-                var (outcome, said) = Attempt(root, loader);
+                var (outcome, said) = loader == "song" ? AttemptSong(path, Path.Combine(root, "data-" + n.ToString(CultureInfo.InvariantCulture))) : Attempt(root, loader);
                 tally.Count(outcome);
                 if (outcome is Outcome.Crash or Outcome.Hang or Outcome.DecoderWords)
                 {
@@ -94,6 +95,8 @@ internal static class FuzzCommand
                     File.WriteAllBytes(name + Path.GetExtension(file), input);
                     File.WriteAllLines(name + ".txt", said);
                 }
+
+                File.Delete(path);
             }
         }
         finally
@@ -140,6 +143,31 @@ internal static class FuzzCommand
         { IsBackground = true };
         thread.Start();
         return (thread.Join(HangLimit) ? outcome : Outcome.Hang, notices.Posted);
+    }
+
+    private static (Outcome Outcome, IReadOnlyCollection<string> Said) AttemptSong(string file, string dataFolder)
+    {
+        var result = (Outcome: Outcome.Crash, Said: "the hearing did not end");
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                result = SongFuzz.Attempt(file, dataFolder);
+            }
+            catch (Exception e)
+            {
+                result = (Outcome.Crash, $"escaped the hearing: {e}");
+            }
+        })
+        { IsBackground = true };
+        thread.Start();
+        var ended = thread.Join(HangLimit);
+        if (ended && Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+
+        return ended ? (result.Outcome, [result.Said]) : (Outcome.Hang, [result.Said]);
     }
 
     private static bool Catalogue(ResourceStore store)
@@ -213,12 +241,14 @@ internal static class FuzzCommand
         return [.. bytes];
     }
 
-    private static byte[][] Seeds(ToolContext context, string loader) => loader switch
+    // Each seed with the name it is written under.
+    private static (byte[] Bytes, string File)[] Seeds(ToolContext context, string loader) => loader switch
     {
-        "ball" => Directory.GetFiles(Path.Combine(context.Content, "Balls"), "*.json").Order(StringComparer.Ordinal).Select(File.ReadAllBytes).ToArray(),
-        "map" => [File.ReadAllBytes(Path.Combine(context.Content, "Maps", "1.json")), ShortMap()],
-        "catalogue" => [File.ReadAllBytes(Path.Combine(context.Content, "levels.json"))],
-        _ => Directory.GetFiles(Path.Combine(context.Content, "..", "tests", "Beatlane.Tests", "Audio", "Fixtures"), "*.ogg").Order(StringComparer.Ordinal).Select(File.ReadAllBytes).ToArray(),
+        "ball" => Directory.GetFiles(Path.Combine(context.Content, "Balls"), "*.json").Order(StringComparer.Ordinal).Select(f => (File.ReadAllBytes(f), "1.json")).ToArray(),
+        "map" => [(File.ReadAllBytes(Path.Combine(context.Content, "Maps", "1.json")), "1.json"), (ShortMap(), "1.json")],
+        "catalogue" => [(File.ReadAllBytes(Path.Combine(context.Content, "levels.json")), "levels.json")],
+        "song" => SongFuzz.Seeds(context),
+        _ => Directory.GetFiles(Path.Combine(context.Content, "..", "tests", "Beatlane.Tests", "Audio", "Fixtures"), "*.ogg").Order(StringComparer.Ordinal).Select(f => (File.ReadAllBytes(f), "1.ogg")).ToArray(),
     };
 
     // A map small enough that mutations reach its structure, not only its thousandth node.
@@ -237,15 +267,16 @@ internal static class FuzzCommand
         }
         """);
 
-    private static (string Folder, string File) Target(string loader) => loader switch
+    private static string Target(string loader) => loader switch
     {
-        "ball" => ("Balls", "1.json"),
-        "map" => ("Maps", "1.json"),
-        "catalogue" => ("", "levels.json"),
-        _ => ("Musics", "1.ogg"),
+        "ball" => "Balls",
+        "map" => "Maps",
+        "catalogue" => "",
+        "song" => "songs",
+        _ => "Musics",
     };
 
-    private enum Outcome
+    internal enum Outcome
     {
         Loaded,
         Refused,

@@ -16,6 +16,13 @@ public interface IPreferenceStore
     /// <exception cref="ArgumentException">The key is not well-formed UTF-16 (a lone surrogate), so it could not be stored as text.</exception>
     void SetInt(string key, int value);
 
+    /// <summary>
+    /// Stores every pair of <paramref name="values"/> in one transaction: whatever moment the process dies,
+    /// the store holds all of them or none. A purchase writes its price and its item through this.
+    /// </summary>
+    /// <exception cref="ArgumentException">A key is not well-formed UTF-16; nothing is stored.</exception>
+    void SetInts(params ReadOnlySpan<(string Key, int Value)> values);
+
     /// <summary>Whether <paramref name="key"/> holds a value.</summary>
     bool HasKey(string key);
 

@@ -38,6 +38,20 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     }
 
     /// <inheritdoc />
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        foreach (var (key, _) in values)
+        {
+            PreferenceKey.ThrowIfInvalid(key);
+        }
+
+        foreach (var (key, value) in values)
+        {
+            _values[key] = value;
+        }
+    }
+
+    /// <inheritdoc />
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -137,6 +137,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <inheritdoc />
+    /// <exception cref="ObjectDisposedException">The store has been closed; nothing could be saved.</exception>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _values.SetInts(values);
+        if (_database is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _database.WriteAll(values);
+        }
+        catch (SqliteException e)
+        {
+            StopSaving(e);
+        }
+    }
+
+    /// <inheritdoc />
     /// <exception cref="ObjectDisposedException">The store has been closed.</exception>
     public void DeleteAll()
     {

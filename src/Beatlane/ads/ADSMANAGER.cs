@@ -241,22 +241,22 @@ public sealed class ADSMANAGER : Behaviour
         }
     }
 
-    // Each store write is committed before it returns, so a reward paid here survives a kill of the process.
+    // Each reward is one transaction of the store, so a reward paid here survives a kill of the process whole.
     // The menu and its level entries are redrawn only while their scene is up; the unlock is saved either way.
     private void PayReward()
     {
-        var store = World.Services.Preferences;
+        var data = DATAMANAGER.instance;
         switch (idRewardsClick)
         {
             case RewardBall when infoShop is not null:
-                store.SetInt(DATAMANAGER.KeyLockBall + infoShop.id.ToString(CultureInfo.InvariantCulture), 1);
+                data.UnlockBall(infoShop.id, 0);
 
                 // It puts the ball in play whether or not the shop is still up.
                 infoShop.BuyDone();
 
                 break;
             case RewardDiamonds:
-                store.SetInt(DATAMANAGER.KeyDiamond, store.GetInt(DATAMANAGER.KeyDiamond) + DiamondReward);
+                data.AddDiamonds(DiamondReward);
                 if (MENUGAMEMANAGER.ins?.GameObject.IsAlive == true)
                 {
                     MENUGAMEMANAGER.ins.UpdateDiamond();
@@ -264,7 +264,7 @@ public sealed class ADSMANAGER : Behaviour
 
                 break;
             case RewardLevel when infoLevelAds?.infoDataLevel is { } level:
-                store.SetInt(DATAMANAGER.KeyLockLevel + level.id.ToString(CultureInfo.InvariantCulture), 1);
+                data.UnlockLevel(level.id);
                 if (infoLevelAds.GameObject.IsAlive)
                 {
                     infoLevelAds.ShowInfoLevel();

@@ -59,13 +59,46 @@ public sealed class DATAMANAGER : Behaviour
 
     public int getData(string key) => World.Services.Preferences.GetInt(key);
 
-    /// <summary>Buys a ball and puts it in play. The caller has checked the balance.</summary>
-    public void UnlockBall(int id, int price)
+    /// <summary>Diamonds short of <paramref name="price"/>: 0 when the balance covers it.</summary>
+    public int Missing(int price) => Math.Max(0, price - getData(KeyDiamond));
+
+    /// <summary>
+    /// Buys a ball and puts it in play (price 0 for an advert's reward): the balance, the ball and the choice in one
+    /// transaction, so a kill never takes the diamonds without the ball. False, and nothing written, when short.
+    /// </summary>
+    public bool UnlockBall(int id, int price)
     {
-        setData(KeyDiamond, getData(KeyDiamond) - price);
-        setData(KeyLockBall + id, 1);
-        setData(KeyBallSelected, id);
+        if (Missing(price) > 0)
+        {
+            return false;
+        }
+
+        World.Services.Preferences.SetInts(
+            (KeyDiamond, getData(KeyDiamond) - price),
+            (KeyLockBall + id.ToString(CultureInfo.InvariantCulture), 1),
+            (KeyBallSelected, id));
+        return true;
     }
+
+    /// <summary>Buys a level: the balance and the unlock in one transaction. False, and nothing written, when short.</summary>
+    public bool BuyLevel(int id, int price)
+    {
+        if (Missing(price) > 0)
+        {
+            return false;
+        }
+
+        World.Services.Preferences.SetInts((KeyDiamond, getData(KeyDiamond) - price), (LevelUnlockKey(id), 1));
+        return true;
+    }
+
+    /// <summary>Unlocks a level for free (an advert's reward).</summary>
+    public void UnlockLevel(int id) => setData(LevelUnlockKey(id), 1);
+
+    /// <summary>Adds diamonds to the balance (an advert's reward).</summary>
+    public void AddDiamonds(int diamonds) => setData(KeyDiamond, getData(KeyDiamond) + diamonds);
+
+    private static string LevelUnlockKey(int id) => KeyLockLevel + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Designer's reset with 1000 diamonds; it leaves the version unset, so the next launch resets again.</summary>
     public void TEST()

@@ -155,21 +155,27 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         var score = PlayerController.idNote;
         SetText(ScoreEndGame, score.ToString(CultureInfo.InvariantCulture));
         var bestKey = OwnSongKeys.BestScore(level);
-        if (data.getData(bestKey) < score)
-        {
-            data.setData(bestKey, score);
-        }
-
-        SetText(BestScoreEndGame, "BESTSCORE: " + data.getData(bestKey).ToString(CultureInfo.InvariantCulture));
+        var best = Math.Max(data.getData(bestKey), score);
+        SetText(BestScoreEndGame, "BESTSCORE: " + best.ToString(CultureInfo.InvariantCulture));
         var r = World.Services.Random.Range(0, 6);
         var diamonds = 2 * (r + (5 * iStar));
         SetText(DiamonPlusEndGame, "+" + diamonds.ToString(CultureInfo.InvariantCulture));
-        data.setData(DATAMANAGER.KeyDiamond, data.getData(DATAMANAGER.KeyDiamond) + diamonds);
         var starKey = OwnSongKeys.Star(level);
+
+        // One transaction: a kill never pays the diamonds without the score and stars, or the other way round.
+        Span<(string Key, int Value)> result = [(DATAMANAGER.KeyDiamond, data.getData(DATAMANAGER.KeyDiamond) + diamonds), default, default];
+        var changed = 1;
+        if (data.getData(bestKey) < score)
+        {
+            result[changed++] = (bestKey, score);
+        }
+
         if (data.getData(starKey) < iStar)
         {
-            data.setData(starKey, iStar);
+            result[changed++] = (starKey, iStar);
         }
+
+        World.Services.Preferences.SetInts(result[..changed]);
     }
 
     public void ButtonHome()
