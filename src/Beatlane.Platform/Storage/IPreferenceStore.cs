@@ -9,6 +9,12 @@ public interface IPreferenceStore
     /// <summary>Every key that holds a value, as a snapshot (for tests and diagnostics).</summary>
     IReadOnlyCollection<string> Keys { get; }
 
+    /// <summary>
+    /// Whether this store holds what could be read from a damaged or unusable file: an entry it lacks may have
+    /// been lost with the damage rather than never written.
+    /// </summary>
+    bool Salvaged { get; }
+
     /// <summary>The value stored under <paramref name="key"/>, or 0 when the key holds nothing.</summary>
     int GetInt(string key);
 

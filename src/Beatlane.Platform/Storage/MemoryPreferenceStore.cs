@@ -24,6 +24,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public IReadOnlyCollection<string> Keys => _values.Keys.ToArray();
 
     /// <inheritdoc />
+    public bool Salvaged => false;
+
+    /// <inheritdoc />
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -25,6 +25,10 @@ public sealed class DATAMANAGER : Behaviour
     /// <summary>The player's audio offset in milliseconds; written only when the player sets it.</summary>
     public static readonly string KeyAudioOffset = "Key Audio Offset";
 
+    // What a first launch saves: level 1 and ball 1, in play.
+    private static readonly (string Key, int Value)[] StartingProgress =
+        [(KeyLockLevel + "1", 1), (KeySongPlaying, 1), (KeyLockBall + "1", 1), (KeyBallSelected, 1)];
+
     /// <summary>Every level read from the catalogue, in file order; parses append, nothing removes.</summary>
     public static List<InfoDataLevel> listLevels = new();
 
@@ -121,7 +125,20 @@ public sealed class DATAMANAGER : Behaviour
         }
 
         var stored = getData(KeyOpenGame);
-        if (stored == version || !KeepOtherVersion(stored))
+        if (stored == version)
+        {
+            return;
+        }
+
+        var preferences = World.Services.Preferences;
+        if (preferences.Salvaged && !preferences.HasKey(KeyOpenGame))
+        {
+            // The version went with the damage; what the salvage carried over is kept, as its notice said.
+            KeepSalvaged();
+            return;
+        }
+
+        if (!KeepOtherVersion(stored))
         {
             return;
         }
@@ -159,11 +176,13 @@ public sealed class DATAMANAGER : Behaviour
         return true;
     }
 
-    private void WriteStartingProgress()
+    /// <summary>Marks salvaged progress as this version's, with any starting entry that was lost put back.</summary>
+    private void KeepSalvaged()
     {
-        setData(KeyLockLevel + "1", 1);
-        setData(KeySongPlaying, 1);
-        setData(KeyLockBall + "1", 1);
-        setData(KeyBallSelected, 1);
+        var preferences = World.Services.Preferences;
+        (string Key, int Value)[] starting = [.. StartingProgress.Where(entry => !preferences.HasKey(entry.Key)), (KeyOpenGame, version)];
+        preferences.SetInts(starting);
     }
+
+    private void WriteStartingProgress() => World.Services.Preferences.SetInts(StartingProgress);
 }
