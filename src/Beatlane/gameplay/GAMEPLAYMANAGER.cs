@@ -123,6 +123,13 @@ public sealed class GAMEPLAYMANAGER : Behaviour
             return;
         }
 
+        var track = template.GetChild(template.ChildCount - 1).Transform.LocalPosition.Y;
+        if (LevelPace.RunProblem(level!.speed, track) is { } pace)
+        {
+            Refuse($"Level {level.id.ToString(CultureInfo.InvariantCulture)} \"{level.name}\" {pace}.");
+            return;
+        }
+
         ListNode = Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalEulerAngles);
         PlayerController.instance!.getDataPlayLevel(ListNode, level!.speed);
         M2 = ListNode.GetComponent<MapManager>();
@@ -273,6 +280,11 @@ public sealed class GAMEPLAYMANAGER : Behaviour
             ({ PlayersOwn: true }, _) => $"Your own map\n{map.Source}\nis damaged; delete it to play the built-in one.",
             _ => $"Its map {map.Source} is missing or damaged.",
         };
+        Refuse(what);
+    }
+
+    private void Refuse(string what)
+    {
         World.Services.Messages.WriteLine($"beatlane: the level cannot be played: {what.Replace('\n', ' ')}");
         SetText(MapRefusedText, what);
         MapRefused?.SetActive(true);
