@@ -1,5 +1,6 @@
 using System.Globalization;
 using Beatlane;
+using Beatlane.Data;
 using Beatlane.Platform;
 using Beatlane.Platform.Storage;
 using SQLitePCL;

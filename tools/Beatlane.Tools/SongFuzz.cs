@@ -1,3 +1,4 @@
+using Beatlane.OwnSongs;
 using Beatlane.Platform.Storage;
 
 namespace Beatlane.Tools;

@@ -1,4 +1,5 @@
 using System.Text;
+using Beatlane.OwnSongs;
 using Beatlane.Tests.Audio;
 using Xunit;
 

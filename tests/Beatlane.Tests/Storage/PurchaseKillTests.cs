@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Beatlane.Data;
 using Beatlane.Platform.Storage;
 using Xunit;
 using Xunit.Abstractions;
