@@ -17,13 +17,13 @@ internal static class FuzzCommand
 {
     public static readonly ToolCommand Command = new(
         "fuzz",
-        "[--cases N] [--seed S] [--loader ball|map|catalogue|ogg|song]: mutate real content, load it as the game does (song: as a player's own song), count crashes and hangs",
+        "[--cases N] [--seed S] [--loader ball|map|catalogue|ogg|song|song-cache]: mutate real content, load it as the game does (song: as a player's own song; song-cache: what the game keeps of one), count crashes and hangs",
         Run);
 
     private const int DefaultCases = 1000;
     private const int MaxMutations = 8;
     private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(10);
-    private static readonly string[] Loaders = ["ball", "map", "catalogue", "ogg", "song"];
+    private static readonly string[] Loaders = ["ball", "map", "catalogue", "ogg", "song", "song-cache"];
 
     // Words of the decoder library that a player should never be shown.
     private static readonly string[] DecoderWords = ["Parameter", "container", "Container", "NVorbis", "packet provider", "Exception"];
@@ -88,7 +88,13 @@ internal static class FuzzCommand
                 var input = Mutate(bytes, random);
                 var path = Path.Combine(folder, file);
                 File.WriteAllBytes(path, input);
-                var (outcome, said) = loader == "song" ? AttemptSong(path, Path.Combine(root, "data-" + n.ToString(CultureInfo.InvariantCulture))) : Attempt(root, loader);
+                var data = Path.Combine(root, "data-" + n.ToString(CultureInfo.InvariantCulture));
+                var (outcome, said) = loader switch
+                {
+                    "song" => AttemptSong(() => SongFuzz.Attempt(path, data), data),
+                    "song-cache" => AttemptSong(() => SongFuzz.AttemptCache(input, path, data), data),
+                    _ => Attempt(root, loader),
+                };
                 tally.Count(outcome);
                 if (outcome is Outcome.Crash or Outcome.Hang or Outcome.DecoderWords)
                 {
@@ -146,14 +152,14 @@ internal static class FuzzCommand
         return (thread.Join(HangLimit) ? outcome : Outcome.Hang, notices.Posted);
     }
 
-    private static (Outcome Outcome, IReadOnlyCollection<string> Said) AttemptSong(string file, string dataFolder)
+    private static (Outcome Outcome, IReadOnlyCollection<string> Said) AttemptSong(Func<(Outcome, string)> attempt, string dataFolder)
     {
         var result = (Outcome: Outcome.Crash, Said: "the hearing did not end");
         var thread = new Thread(() =>
         {
             try
             {
-                result = SongFuzz.Attempt(file, dataFolder);
+                result = attempt();
             }
             catch (Exception e)
             {
@@ -249,6 +255,7 @@ internal static class FuzzCommand
         "map" => [(File.ReadAllBytes(Path.Combine(context.Content, "Maps", "1.json")), "1.json"), (ShortMap(), "1.json")],
         "catalogue" => [(File.ReadAllBytes(Path.Combine(context.Content, "levels.json")), "levels.json")],
         "song" => SongFuzz.Seeds(context),
+        "song-cache" => SongFuzz.CacheSeeds(),
         _ => Directory.GetFiles(Path.Combine(context.Content, "..", "tests", "Beatlane.Tests", "Audio", "Fixtures"), "*.ogg").Order(StringComparer.Ordinal).Select(f => (File.ReadAllBytes(f), "1.ogg")).ToArray(),
     };
 
@@ -273,7 +280,7 @@ internal static class FuzzCommand
         "ball" => "Balls",
         "map" => "Maps",
         "catalogue" => "",
-        "song" => "songs",
+        "song" or "song-cache" => "songs",
         _ => "Musics",
     };
 

@@ -18,13 +18,44 @@ internal static class SongFuzz
     private static readonly string[] DecoderWords =
         ["Parameter", "container", "Container", "NVorbis", "packet provider", "Exception", "Index was outside", "Specified argument", "Not a valid MPEG"];
 
+    // A song of a few beats: mutations of it reach the maps too short for their stars.
+    private const int ShortWavSeconds = 3;
+
     /// <summary>The songs the mutations start from, with the file name each is given: Ogg, MP3 and WAV.</summary>
     public static (byte[] Bytes, string File)[] Seeds(ToolContext context)
     {
         var fixtures = Path.Combine(context.Content, "..", "tests", "Beatlane.Tests", "Audio", "Fixtures");
         var files = Directory.GetFiles(fixtures).Where(PlayerSongs.IsSongName).Order(StringComparer.Ordinal)
             .Select(f => (File.ReadAllBytes(f), "song" + Path.GetExtension(f)));
-        return [.. files, (Clicks(), "song.wav")];
+        return [.. files, (Clicks(WavSeconds), "song.wav"), (Clicks(ShortWavSeconds), "song.wav")];
+    }
+
+    /// <summary>The entry the game keeps for the long WAV seed, the start of the cache's mutations.</summary>
+    public static (byte[] Bytes, string File)[] CacheSeeds()
+    {
+        var folder = Directory.CreateTempSubdirectory("beatlane-fuzz-cache-").FullName;
+        try
+        {
+            var song = Path.Combine(folder, "song.wav");
+            File.WriteAllBytes(song, Clicks(WavSeconds));
+            var songs = new PlayerSongs(folder);
+            OwnSongHearing.Hear(new OwnSong(song, -1), songs, _ => false);
+            return [(System.Text.Encoding.UTF8.GetBytes(songs.ReadCache(PlayerSongs.ContentId(song))!), "song.wav")];
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The long WAV seed heard with <paramref name="entry"/> as its cache entry: the game must hear it again or use it.</summary>
+    public static (FuzzCommand.Outcome Outcome, string Said) AttemptCache(byte[] entry, string file, string dataFolder)
+    {
+        File.WriteAllBytes(file, Clicks(WavSeconds));
+        var cache = Path.Combine(dataFolder, PlayerSongs.CacheFolder);
+        Directory.CreateDirectory(cache);
+        File.WriteAllBytes(Path.Combine(cache, PlayerSongs.ContentId(file) + ".json"), entry);
+        return Attempt(file, dataFolder);
     }
 
     public static (FuzzCommand.Outcome Outcome, string Said) Attempt(string file, string dataFolder)
@@ -50,9 +81,9 @@ internal static class SongFuzz
     }
 
     // A click on every beat: enough for the analysis to find a tempo, short enough to hear quickly.
-    private static byte[] Clicks()
+    private static byte[] Clicks(int seconds)
     {
-        var samples = new float[WavSeconds * WavRate];
+        var samples = new float[seconds * WavRate];
         var beat = (int)(WavRate / WavBeatsPerSecond);
         for (var start = 0; start < samples.Length; start += beat)
         {

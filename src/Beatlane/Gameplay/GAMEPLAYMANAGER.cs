@@ -90,7 +90,15 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         }
     }
 
-    protected override void Start() => StartSequence(StartGame());
+    protected override void Start()
+    {
+        if (GAMEMANAGER.infoDataLevel is { } level)
+        {
+            LevelMaps.Prefetch(World.Services, level.id);
+        }
+
+        StartSequence(StartGame());
+    }
 
     protected override void Update()
     {

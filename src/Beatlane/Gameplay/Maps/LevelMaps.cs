@@ -22,7 +22,26 @@ public static class LevelMaps
     /// <summary>A file to play one level on instead, whatever else there is: set when the recorder tries out its map.</summary>
     public static (int Level, string File)? tryOut;
 
-    internal static void ResetStatics() => tryOut = null;
+    // The player's map being read on a worker for the level about to start, by its file.
+    private static (string File, Task<MapFile> Reading)? s_reading;
+
+    internal static void ResetStatics()
+    {
+        tryOut = null;
+        s_reading = null;
+    }
+
+    /// <summary>
+    /// Starts reading the player's own map of a level on a worker, if it has one: a long map takes a while to read,
+    /// and the level's start then only builds it.
+    /// </summary>
+    public static void Prefetch(PlatformServices services, int id)
+    {
+        if (OwnFile(services, id) is { } own && PlayerFiles.Exists(own))
+        {
+            s_reading = (own, Task.Run(() => ReadOwn(own)));
+        }
+    }
 
     /// <summary>Where a map recorded for a level is kept in the data folder; null when there is no data folder.</summary>
     public static string? PlayerMapFile(PlatformServices services, int id) =>
@@ -49,15 +68,22 @@ public static class LevelMaps
     // Read afresh each time: the recorder may have written it since.
     private static GameObject? LoadOwn(PlatformServices services, string file)
     {
+        var reading = s_reading is { } started && started.File == file ? started.Reading : null;
+        s_reading = null;
         try
         {
-            using var data = new MemoryStream(PlayerFiles.Read(file, MapFile.MaxBytes));
-            return MapLoader.Load(data, file);
+            return MapLoader.Build(reading?.GetAwaiter().GetResult() ?? ReadOwn(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             services.Messages.WriteLine($"beatlane: your map {file} cannot be played: {e.Message}");
             return null;
         }
+    }
+
+    private static MapFile ReadOwn(string file)
+    {
+        using var data = new MemoryStream(PlayerFiles.Read(file, MapFile.MaxBytes));
+        return MapFile.Parse(data);
     }
 }
