@@ -99,7 +99,7 @@ internal static class FuzzCommand
                 if (outcome is Outcome.Crash or Outcome.Hang or Outcome.DecoderWords)
                 {
                     var name = Path.Combine(kept, $"{loader}-{seed}-{n}-{outcome.ToString().ToLowerInvariant()}");
-                    File.WriteAllBytes(name + Path.GetExtension(file), input);
+                    File.WriteAllBytes(name + (loader == "song-cache" ? ".json" : Path.GetExtension(file)), input);
                     File.WriteAllLines(name + ".txt", said);
                 }
 

@@ -14,6 +14,7 @@ public sealed class DataFolderFileTests
     [Theory]
     [InlineData("own-songs.json", "a pipe", "The list of your own songs cannot be read (", "it is not an ordinary file")]
     [InlineData("own-songs.json", "2 MB", "The list of your own songs cannot be read (", "more than the 1048576")]
+    [InlineData("songs/Pipe Dream.wav", "a pipe", "Pipe Dream.wav cannot be played: ", "it is not an ordinary file")]
     public async Task A_pipe_or_an_outsized_file_where_the_library_reads_is_refused_with_a_message(string file, string what, string start, string why)
     {
         using var session = new OwnSongSession();

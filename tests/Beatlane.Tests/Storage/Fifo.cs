@@ -9,7 +9,7 @@ internal static class Fifo
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
-        using var mkfifo = Process.Start("mkfifo", path);
+        using var mkfifo = Process.Start("mkfifo", [path]);
         mkfifo.WaitForExit();
     }
 }
