@@ -39,7 +39,7 @@ public static class LevelPace
         }
 
         var hours = length / speed / LongestRunSeconds;
-        return hours > 1 ? $"at speed {Show(speed)} its track of {Show(length)} units would take {Show(hours)} hours; a run may last an hour at most" : null;
+        return hours > 1 ? $"at speed {Show(speed)} its track would take {Show(hours)} hours; a run may last an hour at most" : null;
     }
 
     private static string Show(float value) => value.ToString(Math.Abs(value) >= 1 ? "0.#" : "G3", CultureInfo.InvariantCulture);

@@ -137,7 +137,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         var track = template.GetChild(template.ChildCount - 1).Transform.LocalPosition.Y;
         if (LevelPace.RunProblem(level!.speed, track) is { } pace)
         {
-            Refuse($"Level {level.id.ToString(CultureInfo.InvariantCulture)} \"{level.name}\" {pace}.");
+            Refuse($"Level {level.id.ToString(CultureInfo.InvariantCulture)} \"{level.name}\"\n{pace.Replace("; ", ";\n", StringComparison.Ordinal)}.");
             return;
         }
 

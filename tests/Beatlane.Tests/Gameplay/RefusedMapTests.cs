@@ -41,7 +41,7 @@ public sealed class RefusedMapTests
         session.Host.RunFor(70 / 60.0);
 
         Assert.True(session.Manager.MapRefused!.ActiveSelf);
-        Assert.StartsWith($"Level 1 \"{GameplaySession.SongName}\" at speed 1 its track of 4500 units would take 1.3 hours", session.Manager.MapRefusedText!.Text);
+        Assert.Equal($"Level 1 \"{GameplaySession.SongName}\"\nat speed 1 its track would take 1.3 hours;\na run may last an hour at most.", session.Manager.MapRefusedText!.Text);
         Assert.Null(GAMEPLAYMANAGER.ListNode);
     }
 
