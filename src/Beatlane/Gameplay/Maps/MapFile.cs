@@ -16,8 +16,9 @@ public sealed record MapFile
     public const int CurrentFormat = 1;
 
     /// <summary>
-    /// The most nodes a map may have, shipped, recorded or made from a player's song: twenty minutes at 180 beats a
-    /// minute, over the three passes, hold about 11,000. This bounds what a damaged or foreign file costs the level's start.
+    /// The most nodes a map may have, shipped, recorded or made from a player's song: the longest song, twenty
+    /// minutes, at the closest the map generator puts nodes (0.2 s), over the three passes, holds 18,000. This bounds
+    /// what a damaged or foreign file costs the level's start.
     /// </summary>
     public const int MaxNodes = 20_000;
 
