@@ -10,7 +10,8 @@ namespace Beatlane.Tools;
 /// <summary>
 /// Feeds mutated copies of real content to the loaders the game reads it with, through the resource store as the
 /// game does, and counts per loader: cases, loaded, refused, crashes (an exception out of the load, or one the store
-/// had to catch as unexpected), hangs (no answer within the time limit) and, for Ogg, refusals that only pass on
+/// had to catch as unexpected), hangs (no answer within the time limit), slow answers (after more than 2 s of the
+/// load's processor time) and, for Ogg, refusals that only pass on
 /// the decoder's own words. Inputs that crash or hang are kept for replay.
 /// </summary>
 internal static class FuzzCommand
@@ -23,6 +24,9 @@ internal static class FuzzCommand
     private const int DefaultCases = 1000;
     private const int MaxMutations = 8;
     private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(10);
+
+    // A load that ends, but only after this much of its thread's processor time, is counted as slow.
+    private const double SlowCpuSeconds = 2;
     private static readonly string[] Loaders = ["ball", "map", "catalogue", "ogg", "song", "song-cache"];
 
     // Words of the decoder library that a player should never be shown.
@@ -60,13 +64,13 @@ internal static class FuzzCommand
         var kept = Path.Combine(Path.GetTempPath(), "beatlane-fuzz");
         Directory.CreateDirectory(kept);
         context.Out.WriteLine($"fuzz: {cases} cases per loader, seed {seed}; crashing and hanging inputs go to {kept}");
-        context.Out.WriteLine($"{"loader",-10} {"cases",7} {"loaded",7} {"refused",8} {"crashes",8} {"hangs",6} {"decoder's words",16}");
+        context.Out.WriteLine($"{"loader",-10} {"cases",7} {"loaded",7} {"refused",8} {"crashes",8} {"hangs",6} {"over 2 s CPU",13} {"decoder's words",16}");
         var failed = false;
         foreach (var loader in only is null ? Loaders : [only])
         {
             var tally = Fuzz(context, loader, cases, seed, kept);
-            context.Out.WriteLine($"{loader,-10} {cases,7} {tally.Loaded,7} {tally.Refused,8} {tally.Crashes,8} {tally.Hangs,6} {tally.DecoderWords,16}");
-            failed |= tally.Crashes > 0 || tally.Hangs > 0 || tally.DecoderWords > 0;
+            context.Out.WriteLine($"{loader,-10} {cases,7} {tally.Loaded,7} {tally.Refused,8} {tally.Crashes,8} {tally.Hangs,6} {tally.Slow,13} {tally.DecoderWords,16}");
+            failed |= tally.Crashes > 0 || tally.Hangs > 0 || tally.Slow > 0 || tally.DecoderWords > 0;
         }
 
         return failed ? 1 : 0;
@@ -96,7 +100,7 @@ internal static class FuzzCommand
                     _ => Attempt(root, loader),
                 };
                 tally.Count(outcome);
-                if (outcome is Outcome.Crash or Outcome.Hang or Outcome.DecoderWords)
+                if (outcome is Outcome.Crash or Outcome.Hang or Outcome.Slow or Outcome.DecoderWords)
                 {
                     var name = Path.Combine(kept, $"{loader}-{seed}-{n}-{outcome.ToString().ToLowerInvariant()}");
                     File.WriteAllBytes(name + (loader == "song-cache" ? ".json" : Path.GetExtension(file)), input);
@@ -124,6 +128,7 @@ internal static class FuzzCommand
         var outcome = Outcome.Crash;
         var thread = new Thread(() =>
         {
+            var cpu = ThreadCpu.Seconds();
             try
             {
                 var loaded = loader switch
@@ -139,7 +144,7 @@ internal static class FuzzCommand
                     work();
                 }
 
-                outcome = Judge(loaded, store.Reported, loader);
+                outcome = ThreadCpu.Seconds() - cpu > SlowCpuSeconds ? Outcome.Slow : Judge(loaded, store.Reported, loader);
             }
             catch (Exception e)
             {
@@ -157,9 +162,14 @@ internal static class FuzzCommand
         var result = (Outcome: Outcome.Crash, Said: "the hearing did not end");
         var thread = new Thread(() =>
         {
+            var cpu = ThreadCpu.Seconds();
             try
             {
                 result = attempt();
+                if (ThreadCpu.Seconds() - cpu > SlowCpuSeconds)
+                {
+                    result.Outcome = Outcome.Slow;
+                }
             }
             catch (Exception e)
             {
@@ -290,6 +300,7 @@ internal static class FuzzCommand
         Refused,
         Crash,
         Hang,
+        Slow,
         DecoderWords,
     }
 
@@ -302,6 +313,8 @@ internal static class FuzzCommand
         public int Crashes { get; private set; }
 
         public int Hangs { get; private set; }
+
+        public int Slow { get; private set; }
 
         public int DecoderWords { get; private set; }
 
@@ -320,6 +333,9 @@ internal static class FuzzCommand
                     break;
                 case Outcome.Hang:
                     Hangs++;
+                    break;
+                case Outcome.Slow:
+                    Slow++;
                     break;
                 default:
                     Refused++;
