@@ -6,17 +6,17 @@ using Beatlane.Platform.Storage;
 using SQLitePCL;
 
 // Child process for the purchase-kill test: launches the game headless on a data folder, gives the player a
-// balance, then makes one purchase through the game and waits to be killed. It says "buying" as the purchase
+// balance, then makes one purchase through the game (or keeps what a run earned) and waits to be killed. It says "buying" as the purchase
 // begins, "commit" as each transaction of the store is about to be committed, and "bought" once it is done.
 // It first says "pid <id>": under a tracer that slows the disk, the test kills the game and not the tracer.
 // With a commit number it stops for good inside that commit, so the test can kill it exactly there; "prepare"
 // only makes the data folder with its balance, so that slowed runs do not spend their time on the first launch.
-// Usage: Beatlane.PurchaseProbe <content> <data> <prepare|level|ball|ball-reward> <balance> <stop at commit, 0 for none>
+// Usage: Beatlane.PurchaseProbe <content> <data> <prepare|level|ball|ball-reward|run> <balance> <stop at commit, 0 for none>
 if (args.Length != 5
     || !int.TryParse(args[3], CultureInfo.InvariantCulture, out var balance)
     || !int.TryParse(args[4], CultureInfo.InvariantCulture, out var stopAt))
 {
-    Console.Error.WriteLine("usage: Beatlane.PurchaseProbe <content> <data> <prepare|level|ball|ball-reward> <balance> <stop at commit>");
+    Console.Error.WriteLine("usage: Beatlane.PurchaseProbe <content> <data> <prepare|level|ball|ball-reward|run> <balance> <stop at commit>");
     return 2;
 }
 
@@ -57,8 +57,15 @@ var done = args[2] switch
 {
     "level" => data.BuyLevel(PurchaseSample.Level, PurchaseSample.Price),
     "ball" => data.UnlockBall(PurchaseSample.Ball, PurchaseSample.Price),
-    _ => data.UnlockBall(PurchaseSample.Ball, 0),
+    "ball-reward" => data.UnlockBall(PurchaseSample.Ball, 0),
+    _ => Record(data),
 };
 Console.WriteLine(done ? "bought" : "refused");
 Thread.Sleep(Timeout.Infinite);
 return 0;
+
+static bool Record(DATAMANAGER data)
+{
+    data.RecordRun(new InfoDataLevel(PurchaseSample.Level, "run", 300, 0, 0), PurchaseSample.Score, PurchaseSample.Stars, PurchaseSample.Earned);
+    return true;
+}

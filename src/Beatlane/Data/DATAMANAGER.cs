@@ -1,4 +1,5 @@
 using System.Globalization;
+using Beatlane.OwnSongs;
 using Beatlane.Platform;
 
 namespace Beatlane.Data;
@@ -94,6 +95,29 @@ public sealed class DATAMANAGER : Behaviour
 
         World.Services.Preferences.SetInts((KeyDiamond, getData(KeyDiamond) - price), (LevelUnlockKey(id), 1));
         return true;
+    }
+
+    /// <summary>
+    /// Keeps what a run earned: the diamonds, and the score and stars where they beat the level's best, in one
+    /// transaction, so a kill never pays the diamonds without the score and stars, or the other way round.
+    /// </summary>
+    public void RecordRun(InfoDataLevel level, int score, int stars, int diamonds)
+    {
+        var bestKey = OwnSongKeys.BestScore(level);
+        var starKey = OwnSongKeys.Star(level);
+        Span<(string Key, int Value)> result = [(KeyDiamond, getData(KeyDiamond) + diamonds), default, default];
+        var changed = 1;
+        if (getData(bestKey) < score)
+        {
+            result[changed++] = (bestKey, score);
+        }
+
+        if (getData(starKey) < stars)
+        {
+            result[changed++] = (starKey, stars);
+        }
+
+        World.Services.Preferences.SetInts(result[..changed]);
     }
 
     /// <summary>Unlocks a level for free (an advert's reward).</summary>

@@ -172,28 +172,12 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         SetText(NameSongEndGame, level.name ?? "");
         var score = PlayerController.idNote;
         SetText(ScoreEndGame, score.ToString(CultureInfo.InvariantCulture));
-        var bestKey = OwnSongKeys.BestScore(level);
-        var best = Math.Max(data.getData(bestKey), score);
+        var best = Math.Max(data.getData(OwnSongKeys.BestScore(level)), score);
         SetText(BestScoreEndGame, "BESTSCORE: " + best.ToString(CultureInfo.InvariantCulture));
         var r = World.Services.Random.Range(0, 6);
         var diamonds = 2 * (r + (5 * iStar));
         SetText(DiamonPlusEndGame, "+" + diamonds.ToString(CultureInfo.InvariantCulture));
-        var starKey = OwnSongKeys.Star(level);
-
-        // One transaction: a kill never pays the diamonds without the score and stars, or the other way round.
-        Span<(string Key, int Value)> result = [(DATAMANAGER.KeyDiamond, data.getData(DATAMANAGER.KeyDiamond) + diamonds), default, default];
-        var changed = 1;
-        if (data.getData(bestKey) < score)
-        {
-            result[changed++] = (bestKey, score);
-        }
-
-        if (data.getData(starKey) < iStar)
-        {
-            result[changed++] = (starKey, iStar);
-        }
-
-        World.Services.Preferences.SetInts(result[..changed]);
+        data.RecordRun(level, score, iStar, diamonds);
     }
 
     public void ButtonHome()

@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Beatlane.Tests.Storage;
 
 /// <summary>
-/// The game in a child process makes one purchase and is killed in the middle of it: inside each commit of the
+/// The game in a child process makes one purchase (or keeps what a run earned) and is killed in the middle of it: inside each commit of the
 /// store, and at moments spread over the whole purchase, at the disk's own speed and with every sync slowed to
 /// 150 ms (as on a slow card). Whatever the moment, the saved progress holds the purchase whole or not at all.
 /// </summary>
@@ -21,7 +21,7 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
     // A data folder after the first launch, holding the balance: each child starts from a copy.
     private readonly TempFolder _prepared = Prepare();
 
-    public static TheoryData<string> Purchases => new() { "level", "ball", "ball-reward" };
+    public static TheoryData<string> Purchases => new() { "level", "ball", "ball-reward", "run" };
 
     public void Dispose() => _prepared.Dispose();
 
@@ -135,6 +135,14 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
     {
         using var store = SqlitePreferenceStore.Open(folder, TextWriter.Null);
         var diamonds = store.GetInt(DATAMANAGER.KeyDiamond);
+        if (purchase == "run")
+        {
+            var earned = (store.GetInt(DATAMANAGER.KeyBestScore + PurchaseSample.Level), store.GetInt(DATAMANAGER.KeyStarLevel + PurchaseSample.Level));
+            return (diamonds, earned) == (Balance, (0, 0)) ? "before"
+                : (diamonds, earned) == (Balance + PurchaseSample.Earned, (PurchaseSample.Score, PurchaseSample.Stars)) ? "after"
+                : "torn";
+        }
+
         var (price, owned, selected) = purchase switch
         {
             "level" => (PurchaseSample.Price, store.GetInt(DATAMANAGER.KeyLockLevel + PurchaseSample.Level) == 1, true),
