@@ -79,7 +79,8 @@ internal static class FuzzCommand
     private static Tally Fuzz(ToolContext context, string loader, int cases, int seed, string kept)
     {
         var seeds = Seeds(context, loader);
-        var random = new Random(HashCode.Combine(seed, loader.GetHashCode(StringComparison.Ordinal)));
+        // String and HashCode hashes change from process to process: the same seed must give the same cases in every run.
+        var random = new Random(loader.Aggregate(seed, (hash, letter) => unchecked((hash * 31) + letter)));
         var tally = new Tally();
         var root = Directory.CreateTempSubdirectory("beatlane-fuzz-content-").FullName;
         try
