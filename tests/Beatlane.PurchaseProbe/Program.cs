@@ -66,6 +66,7 @@ return 0;
 
 static bool Record(DATAMANAGER data)
 {
-    data.RecordRun(new InfoDataLevel(PurchaseSample.Level, "run", 300, 0, 0), PurchaseSample.Score, PurchaseSample.Stars, PurchaseSample.Earned);
+    var level = PurchaseSample.Level.ToString(CultureInfo.InvariantCulture);
+    data.RecordRun(DATAMANAGER.KeyBestScore + level, PurchaseSample.Score, DATAMANAGER.KeyStarLevel + level, PurchaseSample.Stars, PurchaseSample.Earned);
     return true;
 }

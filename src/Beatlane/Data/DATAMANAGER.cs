@@ -1,5 +1,4 @@
 using System.Globalization;
-using Beatlane.OwnSongs;
 using Beatlane.Platform;
 
 namespace Beatlane.Data;
@@ -11,7 +10,7 @@ namespace Beatlane.Data;
 public sealed class DATAMANAGER : Behaviour
 {
     /// <summary>The live store object; set by the first one created.</summary>
-    public static DATAMANAGER instance = null!;
+    public static DATAMANAGER instance { get => Launch.instance; set => Launch.instance = value; }
 
     public static readonly string KeyOpenGame = "Key Open Game";
     public static readonly string KeyLockLevel = "Key Lock Level";
@@ -31,16 +30,10 @@ public sealed class DATAMANAGER : Behaviour
         [(KeyLockLevel + "1", 1), (KeySongPlaying, 1), (KeyLockBall + "1", 1), (KeyBallSelected, 1)];
 
     /// <summary>Every level read from the catalogue, in file order; parses append, nothing removes.</summary>
-    public static List<InfoDataLevel> listLevels = new();
+    public static List<InfoDataLevel> listLevels { get => Launch.listLevels; set => Launch.listLevels = value; }
 
     /// <summary>The layout version this build writes.</summary>
     public int version = GameSettings.DataVersion;
-
-    internal static void ResetStatics()
-    {
-        instance = null!;
-        listLevels = new List<InfoDataLevel>();
-    }
 
     /// <summary>Reads the catalogue and appends one record per level to <see cref="listLevels"/>.</summary>
     public static void getJsonDataLevel(TextAsset? txtAset) =>
@@ -60,7 +53,17 @@ public sealed class DATAMANAGER : Behaviour
         LevelCatalogue.Read(txtAset.Text, source, listLevels, services is null ? _ => { } : services.Notices.Post);
     }
 
-    public void setData(string key, int i) => World.Services.Preferences.SetInt(key, i);
+    /// <summary>The diamond balance has been written.</summary>
+    public event Action? DiamondsChanged;
+
+    public void setData(string key, int i)
+    {
+        World.Services.Preferences.SetInt(key, i);
+        if (key == KeyDiamond)
+        {
+            DiamondsChanged?.Invoke();
+        }
+    }
 
     public int getData(string key) => World.Services.Preferences.GetInt(key);
 
@@ -78,7 +81,7 @@ public sealed class DATAMANAGER : Behaviour
             return false;
         }
 
-        World.Services.Preferences.SetInts(
+        SaveWithBalance(
             (KeyDiamond, getData(KeyDiamond) - price),
             (KeyLockBall + id.ToString(CultureInfo.InvariantCulture), 1),
             (KeyBallSelected, id));
@@ -93,18 +96,16 @@ public sealed class DATAMANAGER : Behaviour
             return false;
         }
 
-        World.Services.Preferences.SetInts((KeyDiamond, getData(KeyDiamond) - price), (LevelUnlockKey(id), 1));
+        SaveWithBalance((KeyDiamond, getData(KeyDiamond) - price), (LevelUnlockKey(id), 1));
         return true;
     }
 
     /// <summary>
-    /// Keeps what a run earned: the diamonds, and the score and stars where they beat the level's best, in one
-    /// transaction, so a kill never pays the diamonds without the score and stars, or the other way round.
+    /// Keeps what a run earned: the diamonds, and the score and stars where they beat the level's best (kept under
+    /// its keys), in one transaction, so a kill never pays the diamonds without the score and stars, or the other way round.
     /// </summary>
-    public void RecordRun(InfoDataLevel level, int score, int stars, int diamonds)
+    public void RecordRun(string bestKey, int score, string starKey, int stars, int diamonds)
     {
-        var bestKey = OwnSongKeys.BestScore(level);
-        var starKey = OwnSongKeys.Star(level);
         Span<(string Key, int Value)> result = [(KeyDiamond, getData(KeyDiamond) + diamonds), default, default];
         var changed = 1;
         if (getData(bestKey) < score)
@@ -117,7 +118,7 @@ public sealed class DATAMANAGER : Behaviour
             result[changed++] = (starKey, stars);
         }
 
-        World.Services.Preferences.SetInts(result[..changed]);
+        SaveWithBalance(result[..changed]);
     }
 
     /// <summary>Unlocks a level for free (an advert's reward).</summary>
@@ -128,12 +129,11 @@ public sealed class DATAMANAGER : Behaviour
 
     private static string LevelUnlockKey(int id) => KeyLockLevel + id.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Designer's reset with 1000 diamonds; it leaves the version unset, so the next launch resets again.</summary>
-    public void TEST()
+    // One transaction that changes the balance among other things; the balance's watchers hear of it as of a setData.
+    private void SaveWithBalance(params ReadOnlySpan<(string Key, int Value)> values)
     {
-        World.Services.Preferences.DeleteAll();
-        WriteStartingProgress();
-        setData(KeyDiamond, 1000);
+        World.Services.Preferences.SetInts(values);
+        DiamondsChanged?.Invoke();
     }
 
     protected override void Awake()
@@ -209,4 +209,14 @@ public sealed class DATAMANAGER : Behaviour
     }
 
     private void WriteStartingProgress() => World.Services.Preferences.SetInts(StartingProgress);
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public DATAMANAGER instance = null!;
+
+        public List<InfoDataLevel> listLevels = new();
+    }
 }

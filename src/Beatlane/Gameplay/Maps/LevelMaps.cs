@@ -20,16 +20,7 @@ public static class LevelMaps
     public const string PlayerFolder = "maps";
 
     /// <summary>A file to play one level on instead, whatever else there is: set when the recorder tries out its map.</summary>
-    public static (int Level, string File)? tryOut;
-
-    // The player's map being read on a worker for the level about to start, by its file.
-    private static (string File, Task<MapFile> Reading)? s_reading;
-
-    internal static void ResetStatics()
-    {
-        tryOut = null;
-        s_reading = null;
-    }
+    public static (int Level, string File)? tryOut { get => Launch.tryOut; set => Launch.tryOut = value; }
 
     /// <summary>
     /// Starts reading the player's own map of a level on a worker, if it has one: a long map takes a while to read,
@@ -39,7 +30,7 @@ public static class LevelMaps
     {
         if (OwnFile(services, id) is { } own && PlayerFiles.Exists(own))
         {
-            s_reading = (own, Task.Run(() => ReadOwn(own)));
+            Launch.reading = (own, Task.Run(() => ReadOwn(own)));
         }
     }
 
@@ -68,8 +59,8 @@ public static class LevelMaps
     // Read afresh each time: the recorder may have written it since.
     private static GameObject? LoadOwn(PlatformServices services, string file)
     {
-        var reading = s_reading is { } started && started.File == file ? started.Reading : null;
-        s_reading = null;
+        var reading = Launch.reading is { } started && started.File == file ? started.Reading : null;
+        Launch.reading = null;
         try
         {
             return MapLoader.Build(reading?.GetAwaiter().GetResult() ?? ReadOwn(file));
@@ -85,5 +76,16 @@ public static class LevelMaps
     {
         using var data = new MemoryStream(PlayerFiles.Read(file, MapFile.MaxBytes));
         return MapFile.Parse(data);
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public (int Level, string File)? tryOut;
+
+        // The player's map being read on a worker for the level about to start, by its file.
+        public (string File, Task<MapFile> Reading)? reading;
     }
 }
