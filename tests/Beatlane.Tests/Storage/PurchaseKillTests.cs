@@ -8,9 +8,10 @@ using Xunit.Abstractions;
 namespace Beatlane.Tests.Storage;
 
 /// <summary>
-/// The game in a child process makes one purchase (or keeps what a run earned) and is killed in the middle of it: inside each commit of the
-/// store, and at moments spread over the whole purchase, at the disk's own speed and with every sync slowed to
-/// 150 ms (as on a slow card). Whatever the moment, the saved progress holds the purchase whole or not at all.
+/// The game in a child process makes one purchase (or keeps what a run earned) and is killed in the middle of it:
+/// inside each commit of the store, and at moments spread over the whole purchase, at the disk's own speed and with
+/// every sync slowed to 150 ms (as on a slow card). Whatever the moment, the saved progress holds the purchase whole
+/// or not at all.
 /// </summary>
 public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
 {
