@@ -78,6 +78,34 @@ public sealed class ProgressiveDecodeTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_that_begins_later_in_its_file_holds_the_file_from_there_even_when_short()
+    {
+        // Silence, then a click at 1.5 s, in a file too short to decode on a worker otherwise.
+        const int rate = 44100;
+        var samples = new short[rate * 2];
+        samples[(int)(1.5 * rate)] = short.MaxValue;
+        var bytes = new byte[samples.Length * 2];
+        Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
+        var path = Path.Combine(_content, "late.wav");
+        File.WriteAllBytes(path, Riff(Fmt(IntTag, 1, rate, 16), ("data", bytes)));
+
+        var decode = ProgressiveDecode.TryBegin("late", path, m => _messages.WriteLine(m), startSeconds: 1)!;
+        while (decode.Step())
+        {
+        }
+
+        var clip = decode.Clip;
+        Assert.InRange(clip.Frames, Mixer.SampleRate - 2, Mixer.SampleRate + 2);
+        var loudest = 0;
+        for (var f = 0; f < clip.Frames; f++)
+        {
+            loudest = Math.Abs(clip.Samples[f * 2]) > Math.Abs(clip.Samples[loudest * 2]) ? f : loudest;
+        }
+
+        Assert.InRange(loudest / (double)Mixer.SampleRate, 0.499, 0.501);
+    }
+
+    [Fact]
     public void A_short_file_is_whole_as_soon_as_it_loads()
     {
         var store = StoreWith("1.wav", Riff(Fmt(IntTag, 2, 44100, 16), WavFile.Data(IntTag, 16, Noise(44100))));
@@ -99,6 +127,24 @@ public sealed class ProgressiveDecodeTests : IDisposable
 
         Assert.StartsWith(what + ":", error.Message);
         Assert.Empty(_workers);
+    }
+
+    [Theory]
+    [InlineData("asks-for-nothing.ogg")]
+    [InlineData("reads-past-the-end.ogg")]
+    public void An_ogg_that_sets_the_decoder_going_round_in_circles_ends_with_a_message_in_plain_words(string name)
+    {
+        var store = StoreWith("1.ogg", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "Damaged", name)));
+
+        // A file this short is decoded whole at its load, a longer one on its worker: either way the decode ends.
+        var clip = store.Load<AudioClip>("Musics/1");
+        _workers.ForEach(work => work());
+
+        Assert.True(clip is null || clip.ReadyFrames == 0);
+        var said = _messages.ToString();
+        Assert.Contains("1.ogg", said);
+        Assert.Contains("the decoder keeps going over the same damaged part of the file without getting further", said);
+        Assert.DoesNotContain("NVorbis", said);
     }
 
     public void Dispose() => Directory.Delete(_content, recursive: true);

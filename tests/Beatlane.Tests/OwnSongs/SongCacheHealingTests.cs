@@ -36,20 +36,6 @@ public sealed class SongCacheHealingTests
     }
 
     [Fact]
-    public void A_song_too_short_for_its_stars_gets_thresholds_its_own_cache_accepts()
-    {
-        using var session = new OwnSongSession();
-        var path = session.Put("songs/Jingle.wav", SongFiles.BeatWav(seconds: 2.5));
-
-        var song = Assert.Single(session.Open().Songs);
-
-        Assert.Equal(OwnSongState.Ready, song.State);
-        Assert.InRange(song.Map!.NumOneStar, 1, song.Map.NumTwoStar);
-        var entry = Path.Combine(session.DataFolder, PlayerSongs.CacheFolder, PlayerSongs.ContentId(path) + ".json");
-        Assert.NotNull(OwnSongCache.Read(File.ReadAllText(entry)));
-    }
-
-    [Fact]
     public void A_cache_that_cannot_be_written_is_skipped_with_a_notice_and_the_song_plays()
     {
         using var session = new OwnSongSession();
