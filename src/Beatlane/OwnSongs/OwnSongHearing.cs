@@ -17,7 +17,8 @@ internal static class OwnSongHearing
     // The bar stops short of full until the map is made too.
     private const float HeardShare = 0.99f;
 
-    public static void Hear(OwnSong song, PlayerSongs files, Func<string, bool> isKnown)
+    /// <param name="tell">Where a song that plays all the same is told of what went wrong (a cache that cannot be written).</param>
+    public static void Hear(OwnSong song, PlayerSongs files, Func<string, bool> isKnown, Action<string>? tell = null)
     {
         try
         {
@@ -44,7 +45,7 @@ internal static class OwnSongHearing
             var map = MapGenerator.Generate(song.Level.id, speed, played);
             FewTiles.Check(map, speed, played.MusicEnd);
             song.Name(name);
-            files.WriteCache(song.ContentId!, new OwnSongCache(OwnSongCache.CurrentFormat, name, heard.Bpm, speed, map.ToJson(), start).ToJson());
+            Keep(song, files, new OwnSongCache(OwnSongCache.CurrentFormat, name, heard.Bpm, speed, map.ToJson(), start), tell);
             song.Finish(map, speed, start);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -58,6 +59,19 @@ internal static class OwnSongHearing
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             song.Refuse(Reason(song, $"it could not be heard ({e.GetType().Name})"));
+        }
+    }
+
+    // A full disk or a read-only folder costs the next launch the hearing again, not this launch the song.
+    private static void Keep(OwnSong song, PlayerSongs files, OwnSongCache entry, Action<string>? tell)
+    {
+        try
+        {
+            files.WriteCache(song.ContentId!, entry.ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            tell?.Invoke($"{Path.GetFileName(song.Path)} plays, but what was heard in it cannot be kept ({e.Message.TrimEnd('.')}), so it is heard again at the next launch.");
         }
     }
 

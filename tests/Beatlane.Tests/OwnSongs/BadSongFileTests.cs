@@ -1,5 +1,6 @@
 using System.Text;
 using Beatlane.OwnSongs;
+using Beatlane.Tests.Audio;
 using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;
@@ -21,7 +22,13 @@ public sealed class BadSongFileTests
         { "noise.ogg", "not a readable Ogg Vorbis file" },
         { "noise.wav", "not a RIFF WAVE file" },
         { "silence.wav", "it is silent" },
+        { "low-rate.wav", "its sample rate of 4000 Hz is too low to hear its beats in" },
+        { "Damaged/bad-frame-index.mp3", "not a readable MP3 file: its audio frames are damaged" },
+        { "Damaged/bad-frame-count.mp3", "not a readable MP3 file: its audio frames are damaged" },
     };
+
+    // What the decoder libraries say of themselves, never shown to a player.
+    private static readonly string[] LibraryWords = ["Exception", "Parameter", "bounds of the array", "Not a valid MPEG", "NVorbis"];
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -36,7 +43,7 @@ public sealed class BadSongFileTests
 
         Assert.Equal(OwnSongState.Refused, song.State);
         Assert.Contains(reason, song.Refusal);
-        Assert.DoesNotContain("Exception", song.Refusal);
+        Assert.All(LibraryWords, word => Assert.DoesNotContain(word, song.Refusal));
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, MostBytes);
     }
 
@@ -99,6 +106,8 @@ public sealed class BadSongFileTests
             "two-hours.mp3" => TwoHoursOfFrames(),
             "letter.mp3" => Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("Dear player, this is not a song. ", 400))),
             "noise.ogg" or "noise.wav" => Noise(),
+            "low-rate.wav" => WavFile.Riff(WavFile.Fmt(WavFile.IntTag, 1, 4000, 16), ("data", new byte[10 * 4000 * 2])),
+            _ when name.StartsWith("Damaged/", StringComparison.Ordinal) => SongFiles.Fixture(name),
             _ => SongFiles.WavClaiming((uint)(10 * rate * 2), new byte[10 * rate * 2]),
         };
     }
