@@ -2,17 +2,11 @@ using Beatlane.Maps;
 
 namespace Beatlane.MapGeneration;
 
-/// <summary>
-/// What a player can do, for the fastest pass of a map: the replays play the same nodes at up to 1.5 times the
-/// pace, so every gap is judged at that pace.
-/// </summary>
+/// <summary>What a player can do on a map, and the rules of the track a map is made for.</summary>
 public static class Playability
 {
     /// <summary>Shortest time between two nodes in play, at the fastest pitch.</summary>
     public const double MinGapSeconds = 0.2;
-
-    /// <summary>How fast a player drags the ball sideways without strain, in world units per second.</summary>
-    public const double LateralSpeed = 450;
 
     /// <summary>Distance between two lanes.</summary>
     public const float LaneSpacing = 75;
@@ -20,13 +14,43 @@ public static class Playability
     /// <summary>The lane the ball starts in, and so the lane of the song's first node.</summary>
     public const int CentreLane = 2;
 
+    /// <summary>The last lane, on the right; lane 0 is on the left.</summary>
+    public const int LastLane = 4;
+
     /// <summary>The first hop lasts at least this long, so the player sees it coming.</summary>
     public const double FirstNodeEarliest = 0.5;
+
+    /// <summary>A landing counts when the ball is less than this far across from a normal node.</summary>
+    public const float NodeTolerance = 80;
+
+    /// <summary>A landing counts when the ball is less than this far across from a big node.</summary>
+    public const float BigNodeTolerance = 240;
+
+    /// <summary>
+    /// What a map leaves spare of the tolerance and of each hop's time, for the frames a landing may come early or
+    /// late and for a hand that is a little off: the generator asks only for landings its hand makes with this room.
+    /// </summary>
+    public const float LandingRoom = 20;
+
+    /// <inheritdoc cref="LandingRoom"/>
+    public const double HopRoomSeconds = 2 / 60.0;
 
     /// <summary>Shortest gap between two nodes in song time.</summary>
     public static double MinSongGap => MinGapSeconds * Pass.FastestPitch;
 
-    /// <summary>The widest lane change a player can make in a gap of song time (at least one lane: a gap is never shorter than <see cref="MinSongGap"/>).</summary>
     public static int MaxLaneJump(double songGap) =>
-        Math.Clamp((int)(LateralSpeed * songGap / Pass.FastestPitch / LaneSpacing), 1, MapFile.Lanes.Count - 1);
+        Math.Clamp((int)(450 * songGap / Pass.FastestPitch / LaneSpacing), 1, MapFile.Lanes.Count - 1);
+
+    /// <summary>The landing tolerance of a node.</summary>
+    public static float Tolerance(bool big) => big ? BigNodeTolerance : NodeTolerance;
+
+    /// <summary>A lane's x across the track.</summary>
+    public static float LaneX(int lane) => MapFile.Lanes[lane];
+
+    /// <summary>Whether a hand that landed on <paramref name="landed"/> lands over <paramref name="next"/> after a hop of <paramref name="seconds"/>, with room; the hand is moved there.</summary>
+    public static bool Reaches(ref HumanHand hand, float landed, float next, double seconds, bool big = false)
+    {
+        hand.Hop(landed, next, seconds - HopRoomSeconds);
+        return MathF.Abs(hand.X - next) < Tolerance(big) - LandingRoom;
+    }
 }
