@@ -26,6 +26,9 @@ internal static class VerifyMapsCommand
     private const double DisplayJitter = 0.1;
     private const double AudibleSeconds = 0.03;
 
+    // Node places are single precision: 60 000 units along the track, one step of them is 0.004 units, 0.01 ms.
+    private const double PlaceRoundingMs = 0.01;
+
     public const string Header = "level  nodes  result          score  stars  landing error ms: mean   mean|.|   max  off onset  still ball   band (limit)  human           lanes % L2 L1  C R1 R2  sides L/R  difficulty";
 
     private static int Run(ToolContext context, IReadOnlyList<string> args)
@@ -82,7 +85,7 @@ internal static class VerifyMapsCommand
         var human = Playthrough.Play(content, level.id, context.Error, displayHz: hz, jitter: jitter, human: true);
         landings.AddRange(r.LandingErrorsMs);
         var silent = map is null || onsets is null ? -1 : OffOnset(map, level.speed, onsets);
-        var good = r.Result == "won" && r.Score == r.Nodes - 2 && r.Stars == 3 && r.MaxMs <= StepMs + 1e-6 && Math.Abs(r.MeanMs) <= (StepMs / 2) + 1e-6 && silent == 0 && human.Result == "won";
+        var good = r.Result == "won" && r.Score == r.Nodes - 2 && r.Stars == 3 && r.MaxMs <= StepMs + PlaceRoundingMs && Math.Abs(r.MeanMs) <= (StepMs / 2) + PlaceRoundingMs && silent == 0 && human.Result == "won";
         var (still, band, limit, shares, difficulty) = ("?", "?", 0, "?", "?");
         if (map is not null)
         {

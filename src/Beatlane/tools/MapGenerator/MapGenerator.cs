@@ -25,6 +25,6 @@ public static class MapGenerator
         }
 
         var cues = NoteChooser.Choose(songEnd, beats, onsets);
-        return PerfectRecording.Record(id, speed, songEnd, LaneChooser.Choose(cues));
+        return PerfectRecording.Record(id, speed, songEnd, LaneChooser.Choose(cues, beats, songEnd));
     }
 }

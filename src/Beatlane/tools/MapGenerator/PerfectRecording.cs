@@ -24,9 +24,9 @@ public static class PerfectRecording
     /// <param name="id">Level id; the map's name.</param>
     /// <param name="speed">The level's speed.</param>
     /// <param name="songEnd">When the song ends and E is pressed, in seconds into the song.</param>
-    /// <param name="song">The song's nodes in time order, times after 0 and before <paramref name="songEnd"/>.</param>
+    /// <param name="passes">The song's nodes in time order for each pass, times after 0 and before <paramref name="songEnd"/>.</param>
     /// <exception cref="InvalidDataException">The nodes do not make a playable map (out of order, past the song's end).</exception>
-    public static MapFile Record(int id, float speed, double songEnd, IReadOnlyList<BeatNode> song)
+    public static MapFile Record(int id, float speed, double songEnd, IReadOnlyList<IReadOnlyList<BeatNode>> passes)
     {
         var nodes = new List<Draft>();
         var thresholds = (One: 0, Two: 0);
@@ -36,7 +36,7 @@ public static class PerfectRecording
         {
             var p = Pass.All[pass];
             var v = speed + p.SpeedUp;
-            foreach (var node in song)
+            foreach (var node in passes[pass])
             {
                 nodes.Add(new Draft { X = MapFile.Lanes[node.Lane], Y = (float)(cursor + (v * node.Time / p.Pitch)), Big = false });
             }

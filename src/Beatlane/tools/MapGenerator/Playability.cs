@@ -27,19 +27,19 @@ public static class Playability
     public const float BigNodeTolerance = 240;
 
     /// <summary>
-    /// What a map leaves spare of the tolerance and of each hop's time, for the frames a landing may come early or
-    /// late and for a hand that is a little off: the generator asks only for landings its hand makes with this room.
+    /// What a map leaves spare of the tolerance, for a hand that is a little off: the generator asks only for
+    /// landings its hand makes with this room.
     /// </summary>
     public const float LandingRoom = 20;
 
-    /// <inheritdoc cref="LandingRoom"/>
-    public const double HopRoomSeconds = 2 / 60.0;
+    /// <summary>
+    /// What a map leaves spare of each hop's time: three frames, one each for a landing that comes a fixed step early,
+    /// a landing seen a frame late, and a finger's move that reaches the ball a frame later.
+    /// </summary>
+    public const double HopRoomSeconds = 3 / 60.0;
 
     /// <summary>Shortest gap between two nodes in song time.</summary>
     public static double MinSongGap => MinGapSeconds * Pass.FastestPitch;
-
-    public static int MaxLaneJump(double songGap) =>
-        Math.Clamp((int)(450 * songGap / Pass.FastestPitch / LaneSpacing), 1, MapFile.Lanes.Count - 1);
 
     /// <summary>The landing tolerance of a node.</summary>
     public static float Tolerance(bool big) => big ? BigNodeTolerance : NodeTolerance;
