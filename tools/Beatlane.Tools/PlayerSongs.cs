@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using Beatlane.Analysis;
+using Beatlane.Data;
 using Beatlane.MapGeneration;
+using Beatlane.OwnSongs;
 using Beatlane.Synth;
+using Beatlane.Synth.Format;
 
 namespace Beatlane.Tools;
 

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Beatlane.Analysis;
+using Beatlane.Data;
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay.Maps;
 using Beatlane.MapGeneration;
-using Beatlane.Maps;
+using Beatlane.Rules;
 
 namespace Beatlane.Tools;
 
@@ -21,7 +24,7 @@ internal static class VerifyMapsCommand
         "play every level with the perfect and the human bot, try lazy players; print the table (--hz N: on a display of N Hz, ±10 % jitter; --songs DIR: the players' songs there)",
         Run);
 
-    private const double StepMs = 1000.0 / 60;
+    private const double StepMs = 1000.0 * TrackRules.WorldFrameSeconds;
     private const double AllLevelsMs = 2;
     private const double DisplayJitter = 0.1;
     private const double AudibleSeconds = 0.03;
