@@ -1,10 +1,12 @@
+using Beatlane.Gameplay.Maps;
+using Beatlane.MapGeneration;
 using Beatlane.Tests.Frontend;
 using Beatlane.Tests.Storage;
 using Xunit;
 
 namespace Beatlane.Tests.Recorder;
 
-/// <summary>The menu's level entry says when a level plays the player's own map, and plays it even without a shipped one.</summary>
+/// <summary>The menu's level entry says when a level plays the player's own map, and plays it even without a shipped one; it shows the map's difficulty.</summary>
 [Collection(GameLaunch.Name)]
 public sealed class OwnMapEntryTests
 {
@@ -21,5 +23,20 @@ public sealed class OwnMapEntryTests
         Assert.Equal("0  ·  YOUR OWN MAP", session.Entry(4).BESTSCORE!.Text);
         Assert.Null(session.Entry(4).Unplayable);
         Assert.Equal("0", session.Entry(1).BESTSCORE!.Text);
+    }
+
+    [Fact]
+    public void Every_entry_shows_the_difficulty_of_the_map_it_plays_on()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        var catalogue = MapLevels.Read(File.ReadAllText(Path.Combine(shipped, MapLevels.Catalogue + ".json")), "levels.json");
+
+        using var session = MenuSession.Start().Revealed();
+
+        foreach (var level in catalogue)
+        {
+            var map = MapFile.Parse(File.ReadAllText(Path.Combine(shipped, "Maps", level.id + ".json")));
+            Assert.Equal(MapDifficulty.Of(map, level.speed).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), session.Entry(level.id).DIFFICULTY!.Text);
+        }
     }
 }
