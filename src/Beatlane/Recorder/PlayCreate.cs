@@ -94,6 +94,9 @@ public sealed class PlayCreate : Behaviour
     /// <summary>Why the finished map was not saved, or, when it was, why the game will refuse to play it; else null.</summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>When the saved map lets a ball held still get past its first tested nodes, what the designer is told; else null.</summary>
+    public string? SteeringWarning { get; private set; }
+
     /// <summary>Whether the song plays: from Space to the first E, and in each replay.</summary>
     public bool SongPlaying => _songPlaying;
 
@@ -335,9 +338,11 @@ public sealed class PlayCreate : Behaviour
         }
 
         string text;
+        MapFile map;
         try
         {
-            text = MapLoader.Capture(MAP!).ToJson();
+            map = MapLoader.Capture(MAP!);
+            text = map.ToJson();
             PlayerFiles.WriteAtomically(file, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
@@ -349,6 +354,7 @@ public sealed class PlayCreate : Behaviour
 
         SavedTo = file;
         World.Services.Messages.WriteLine($"beatlane: saved the map of level {idCreate.ToString(CultureInfo.InvariantCulture)} to {file}");
+        WarnOfStillBall(map);
 
         // Kept all the same, as nothing recorded is thrown away; but the designer hears now what play would say.
         try
@@ -360,6 +366,22 @@ public sealed class PlayCreate : Behaviour
             SaveProblem = e.Message;
             World.Services.Messages.WriteLine($"beatlane: the game will refuse the map {file}: {e.Message}");
         }
+    }
+
+    // Kept as recorded: the designer decides, but learns that players would not need to steer.
+    private void WarnOfStillBall(MapFile map)
+    {
+        var still = LazyPlayers.StillBall(map);
+        if (LazyPlayers.MissedBy(still, LazyPlayers.StillBallNodes))
+        {
+            return;
+        }
+
+        var x = still.At.ToString(CultureInfo.InvariantCulture);
+        SteeringWarning = still.MissedAt is { } j
+            ? $"a ball held still at x {x} gets to node {j.ToString(CultureInfo.InvariantCulture)}, past the first {LazyPlayers.StillBallNodes} tiles: players need not steer"
+            : $"a ball held still at x {x} wins the whole map: players need not steer";
+        World.Services.Messages.WriteLine("beatlane: " + SteeringWarning);
     }
 
     // The saved map, in the gameplay scene, as a player would find it.
