@@ -4,6 +4,7 @@ using Beatlane.Data;
 using Beatlane.Gameplay.Autoplay;
 using Beatlane.Gameplay.Maps;
 using Beatlane.MapGeneration;
+using Beatlane.Platform;
 using Beatlane.Rules;
 
 namespace Beatlane.Tools;
@@ -84,8 +85,9 @@ internal static class VerifyMapsCommand
     /// <summary>Plays one level of a content folder and prints its line; whether it passes.</summary>
     public static bool Row(ToolContext context, string content, string name, InfoDataLevel level, MapFile? map, IReadOnlyList<DetectedOnset>? onsets, int hz, double jitter, List<double> landings)
     {
-        var r = Playthrough.Play(content, level.id, context.Error, displayHz: hz, jitter: jitter);
-        var human = Playthrough.Play(content, level.id, context.Error, displayHz: hz, jitter: jitter, human: true);
+        var options = new HeadlessOptions { ContentRoot = content };
+        var r = Playthrough.Play(new BeatlaneGame(level.id), options, level.id, context.Error, displayHz: hz, jitter: jitter);
+        var human = Playthrough.Play(new BeatlaneGame(level.id), options, level.id, context.Error, displayHz: hz, jitter: jitter, human: true);
         landings.AddRange(r.LandingErrorsMs);
         var silent = map is null || onsets is null ? -1 : OffOnset(map, level.speed, onsets);
         var good = r.Result == "won" && r.Score == r.Nodes - 2 && r.Stars == 3 && r.MaxMs <= StepMs + PlaceRoundingMs && Math.Abs(r.MeanMs) <= (StepMs / 2) + PlaceRoundingMs && silent == 0 && human.Result == "won";

@@ -7,7 +7,6 @@ using Xunit;
 namespace Beatlane.Tests.Recorder;
 
 /// <summary>The menu's level entry says when a level plays the player's own map, and plays it even without a shipped one; it shows the map's difficulty.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class OwnMapEntryTests
 {
     [Fact]

@@ -30,15 +30,11 @@ public sealed record PlaythroughReport(int Level, int Nodes, string Result, int 
 public static class Playthrough
 {
     /// <summary>
-    /// Plays level <paramref name="level"/> of the catalogue in <paramref name="contentRoot"/> on a display of
+    /// Plays the level a game starts on (<paramref name="level"/> names it in the report) on a display of
     /// <paramref name="displayHz"/> frames a second, each frame's length off by up to <paramref name="jitter"/> of it;
     /// with <paramref name="human"/> the bot steers as a person's hand.
     /// </summary>
-    public static PlaythroughReport Play(string contentRoot, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool human = false) =>
-        Play(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = contentRoot }, level, messages, timeoutSeconds, displayHz, jitter, human);
-
-    /// <summary>As the other overload, for the level a game starts on; <paramref name="level"/> names it in the report.</summary>
-    public static PlaythroughReport Play(BeatlaneGame game, HeadlessOptions options, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool human = false)
+    public static PlaythroughReport Play(IGame game, HeadlessOptions options, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool human = false)
     {
         using var host = new HeadlessHost(game, options);
         return Watch(host, level, messages, timeoutSeconds, displayHz, jitter, human);

@@ -1,10 +1,11 @@
 using System.Globalization;
 using Beatlane.Data;
+using Beatlane.Gameplay.Maps;
 using Beatlane.MapGeneration;
 using Beatlane.OwnSongs;
 using Beatlane.Platform;
 
-namespace Beatlane.Gameplay.Maps;
+namespace Beatlane.Menu;
 
 /// <summary>
 /// The difficulty figure of the map a level is played on, for its card and its results: the shipped map, the
