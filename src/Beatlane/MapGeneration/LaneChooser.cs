@@ -7,24 +7,20 @@ namespace Beatlane.MapGeneration;
 /// its falls left, drums carry on the way the ball is going and turn it at the track's edges, accents jump wider,
 /// quiet moments after a long gap may hold, and a bar that sounds like an earlier one is laid out as it was. The opening
 /// crosses the track, so nobody gets far without steering; jumps widen through the first pass and again in the
-/// faster replays. Every lane is one <see cref="HumanHand"/> reaches in time, and the lanes stay evenly used.
+/// faster replays, as far as the challenge allows. Every lane is one <see cref="HumanHand"/> reaches in time, and the
+/// lanes stay evenly used.
 /// </summary>
 internal static class LaneChooser
 {
-    // Lane steps the ball may take at once: through the first pass by how far it has come, then in each replay.
-    private static readonly (double Until, int Step)[] FirstPassSteps = [(0.25, 1), (0.6, 2), (1, 3)];
-    private static readonly int[] ReplaySteps = [3, 4];
-
-    // Cues at least this high among the song's are accents, in the first pass and in each replay.
-    private static readonly double[] AccentRank = [0.8, 0.65, 0.5];
-
     // Cues this low among the song's, after a gap of a beat or more, are calm enough to hold the lane.
     private const double CalmRank = 0.25;
     private const double CalmGap = 0.45;
     private const int LongestHold = 2;
 
-    // Nodes an opening of one-lane steps takes to leave every band of three lanes: 2 1 0 1 2 3.
+    // Nodes an opening takes to leave every band of three lanes behind: 2 1 0 1 2 3 in one-lane steps, 2 0 2 4 in
+    // two-lane steps.
     private const int OneLaneOpening = 6;
+    private const int TwoLaneOpening = 4;
 
     // A lead note this much higher or lower (of its range) moves the ball that way.
     private const float LeadMoves = 0.02f;
@@ -43,7 +39,7 @@ internal static class LaneChooser
     private const double Sparse = 0.16;
     private const int EnoughToTell = 20;
 
-    public static List<BeatNode>[] Choose(IReadOnlyList<Cue> cues, IReadOnlyList<double> beats, double songEnd)
+    public static List<BeatNode>[] Choose(IReadOnlyList<Cue> cues, IReadOnlyList<double> beats, double songEnd, ChallengeRules rules)
     {
         var passes = new List<BeatNode>[TrackRules.Passes.Count];
         var values = cues.Select(c => c.Value).Order().ToArray();
@@ -51,7 +47,7 @@ internal static class LaneChooser
         var walk = new Walk();
         for (var p = 0; p < passes.Length; p++)
         {
-            passes[p] = walk.Pass(cues, bars, p, songEnd, Rank(values, AccentRank[p]), Rank(values, CalmRank));
+            passes[p] = walk.Pass(cues, bars, p, songEnd, rules, Rank(values, rules.AccentRank[p]), Rank(values, CalmRank));
         }
 
         LaneBalance.Repair(passes, songEnd);
@@ -69,7 +65,7 @@ internal static class LaneChooser
         private int _lane = TrackRules.CentreLane;
         private int _dir = -1;
 
-        public List<BeatNode> Pass(IReadOnlyList<Cue> cues, BarSignatures bars, int pass, double songEnd, float accent, float calm)
+        public List<BeatNode> Pass(IReadOnlyList<Cue> cues, BarSignatures bars, int pass, double songEnd, ChallengeRules rules, float accent, float calm)
         {
             var pitch = TrackRules.Passes[pass].Pitch;
             var nodes = new List<BeatNode>(cues.Count);
@@ -95,7 +91,7 @@ internal static class LaneChooser
                     shift = -Math.Sign(Leaning());
                 }
 
-                var step = MaxStep(pass, cue.Time / songEnd);
+                var step = rules.MaxStep(pass, cue.Time / songEnd);
                 var size = cue.Value >= accent ? Math.Min(step, 2 + (pass > 0 && cue.Value >= accent * 1.25f ? 1 : 0)) : 1;
                 var move = shape?[index] ?? 0;
                 var earlier = shape is not null && turn != 0 && !opening
@@ -124,9 +120,11 @@ internal static class LaneChooser
                     if (opening)
                     {
                         // Out to one edge, then across until four lanes have been used; in two-lane steps when
-                        // the song is too short for a band player to be left behind one lane at a time.
+                        // the song is too short for a band player to be left behind one lane at a time, and from
+                        // edge to edge when it is shorter still.
                         dir = lowest > 0 && highest < Playability.LastLane ? _dir : lowest == 0 ? 1 : -1;
-                        size = LazyPlayers.BandShare * cues.Count < OneLaneOpening ? 2 : 1;
+                        var band = LazyPlayers.BandShare * cues.Count;
+                        size = band >= OneLaneOpening ? 1 : band >= TwoLaneOpening ? 2 : dir < 0 ? _lane : Playability.LastLane - _lane;
                     }
                     else if (size > 0)
                     {
@@ -179,24 +177,6 @@ internal static class LaneChooser
             last.Hop(landedX, 0, (songEnd - landedAt) / pitch);
             _hand = last;
             return nodes;
-        }
-
-        private static int MaxStep(int pass, double through)
-        {
-            if (pass > 0)
-            {
-                return ReplaySteps[Math.Min(pass - 1, ReplaySteps.Length - 1)];
-            }
-
-            foreach (var (until, step) in FirstPassSteps)
-            {
-                if (through < until)
-                {
-                    return step;
-                }
-            }
-
-            return FirstPassSteps[^1].Step;
         }
 
         // The lead's movement where it plays; elsewhere none, and the walk goes on its way.

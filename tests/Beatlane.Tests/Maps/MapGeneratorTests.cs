@@ -10,15 +10,30 @@ public sealed class MapGeneratorTests
 {
     private const double Beat = 0.6;
 
-    public static TheoryData<string> Styles => new() { "drums", "melody", "ballad", "busy", "short" };
+    public static TheoryData<string, Challenge> Styles
+    {
+        get
+        {
+            var data = new TheoryData<string, Challenge>();
+            foreach (var style in new[] { "drums", "melody", "ballad", "busy", "short" })
+            {
+                foreach (var challenge in Enum.GetValues<Challenge>())
+                {
+                    data.Add(style, challenge);
+                }
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Styles))]
-    public void Every_map_makes_the_player_steer_from_the_start_and_stays_within_a_human_hand(string style)
+    public void Every_map_makes_the_player_steer_from_the_start_and_stays_within_a_human_hand(string style, Challenge challenge)
     {
         var (end, beats, onsets) = Song(style);
 
-        var map = MapGenerator.Generate(1, 400, end, beats, onsets);
+        var map = MapGenerator.Generate(1, 400, end, beats, onsets, challenge);
 
         var lanes = string.Concat(map.Nodes.Select(n => n.Big ? '|' : (char)('0' + ((int)n.X / 75) + 2)));
         Assert.Equal(0, map.Nodes[1].X);
@@ -31,6 +46,21 @@ public sealed class MapGeneratorTests
         }
 
         Assert.True(LaneShares.Fault(map) is null, $"{LaneShares.Fault(map)}: {lanes}");
+    }
+
+    [Theory]
+    [InlineData("melody")]
+    [InlineData("busy")]
+    public void Easy_has_fewer_nodes_and_hard_more_sideways_movement_than_normal(string style)
+    {
+        var (end, beats, onsets) = Song(style);
+        var maps = Enum.GetValues<Challenge>().ToDictionary(c => c, c => MapGenerator.Generate(1, 400, end, beats, onsets, c));
+
+        var figures = string.Join(", ", maps.Select(m => $"{m.Key} {SongNodes(m.Value).Length} nodes {MapDifficulty.Of(m.Value, 400)}"));
+        Assert.True(SongNodes(maps[Challenge.Easy]).Length < SongNodes(maps[Challenge.Normal]).Length, figures);
+        Assert.True(SongNodes(maps[Challenge.Normal]).Length == SongNodes(maps[Challenge.Hard]).Length, figures);
+        Assert.True(MapDifficulty.Of(maps[Challenge.Easy], 400) < MapDifficulty.Of(maps[Challenge.Normal], 400), figures);
+        Assert.True(MapDifficulty.Of(maps[Challenge.Normal], 400) < MapDifficulty.Of(maps[Challenge.Hard], 400), figures);
     }
 
     [Fact]
