@@ -7,12 +7,14 @@ namespace Beatlane.Menu;
 
 /// <summary>
 /// The parts a level entry shows for a player's own song, hidden on the template: the hearing bar along the
-/// card's foot with its percentage beside the entry's "LISTENING", and a small button that takes the song off the list.
+/// card's foot with its percentage beside the entry's "LISTENING", a small button that takes the song off the list,
+/// and, once heard, the pill that chooses how much its map asks (EASY, NORMAL, HARD).
 /// </summary>
 internal static class OwnSongRowLayout
 {
     private static readonly Vector2 BarSize = new(360, 14);
     private const float RemoveSize = 46;
+    private static readonly Vector2 ChallengeSize = new(100, 36);
 
     public static void Build(World world, GameObject template, GameObject face, InfoLevel info, int sorting)
     {
@@ -21,6 +23,10 @@ internal static class OwnSongRowLayout
         var group = Create(world, "OwnSong", face.Layer, Vector3.Zero, face);
         row.Group = group;
         RoundButton(world, group, "ButtonRemove", "icon_close", new Vector3(186, -38, 0), RemoveSize, sorting + 2, row.ButtonRemove);
+
+        var challenge = PillButton(world, group, "ButtonChallenge", "button_cyan", OwnSongRow.ChallengeText(MapGeneration.Challenge.Normal), new Vector3(106, -34, 0), ChallengeSize, sorting + 2, row.ButtonChallenge);
+        row.Challenge = challenge;
+        row.ChallengeLabel = challenge.Find("Label")!.GetComponent<TextMesh>();
 
         var hearing = Create(world, "Hearing", face.Layer, Vector3.Zero, group);
         row.Hearing = hearing;

@@ -1,5 +1,6 @@
 using Beatlane.Data;
 using Beatlane.Gameplay.Maps;
+using Beatlane.MapGeneration;
 
 
 namespace Beatlane.OwnSongs;
@@ -20,6 +21,7 @@ public sealed class OwnSong
 {
     private readonly Lock _gate = new();
     private float _progress;
+    private IReadOnlyDictionary<Challenge, MapFile>? _maps;
 
     public OwnSong(string path, int levelId)
     {
@@ -45,8 +47,11 @@ public sealed class OwnSong
     /// <summary>Why it was refused.</summary>
     public string? Refusal { get; private set; }
 
-    /// <summary>The map made from what was heard, once ready.</summary>
-    public MapFile? Map { get; private set; }
+    /// <summary>The map made from what was heard for the chosen challenge, once ready.</summary>
+    public MapFile? Map => _maps?[Challenge];
+
+    /// <summary>How much the song's map asks: chosen on its entry in the menu, on the game thread.</summary>
+    public Challenge Challenge { get; set; } = Challenge.Normal;
 
     internal void Report(float progress) => Volatile.Write(ref _progress, Math.Clamp(progress, 0f, 1f));
 
@@ -66,11 +71,11 @@ public sealed class OwnSong
         }
     }
 
-    internal void Finish(MapFile map, float speed)
+    internal void Finish(IReadOnlyDictionary<Challenge, MapFile> maps, float speed)
     {
         lock (_gate)
         {
-            Map = map;
+            _maps = maps;
             Level.speed = speed;
             Report(1);
             State = OwnSongState.Ready;

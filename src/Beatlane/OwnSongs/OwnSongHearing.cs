@@ -6,7 +6,7 @@ namespace Beatlane.OwnSongs;
 
 /// <summary>
 /// Hears one own song on a worker: its content id, then what the cache keeps for it, or else its sound
-/// (<see cref="SongFileHearing"/>) and its map made by the generator. Never throws: a file that cannot be heard is refused
+/// (<see cref="SongFileHearing"/>) and its maps made by the generator, one for each challenge. Never throws: a file that cannot be heard is refused
 /// with the reason.
 /// </summary>
 internal static class OwnSongHearing
@@ -32,17 +32,17 @@ internal static class OwnSongHearing
             if (OwnSongCache.Read(files.ReadCache(song.ContentId!)) is { } cached)
             {
                 song.Name(cached.Entry.Name);
-                song.Finish(cached.Map, cached.Entry.Speed);
+                song.Finish(cached.Maps, cached.Entry.Speed);
                 return;
             }
 
             var (heard, title) = SongFileHearing.Hear(song.Path, p => song.Report(HashShare + ((1 - HashShare) * HeardShare * p)));
             var name = title ?? song.Level.name ?? Path.GetFileNameWithoutExtension(song.Path);
             var speed = OwnSongSpeed.For(heard.Bpm);
-            var map = MapGenerator.Generate(song.Level.id, speed, heard);
+            var maps = Enum.GetValues<Challenge>().ToDictionary(c => c, c => MapGenerator.Generate(song.Level.id, speed, heard, c));
             song.Name(name);
-            files.WriteCache(song.ContentId!, new OwnSongCache(OwnSongCache.CurrentFormat, name, heard.Bpm, speed, map.ToJson()).ToJson());
-            song.Finish(map, speed);
+            files.WriteCache(song.ContentId!, OwnSongCache.Of(name, heard.Bpm, speed, maps).ToJson());
+            song.Finish(maps, speed);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
