@@ -10,6 +10,7 @@ internal static class Program
         VerifyMapsCommand.Command,
         AnalyseSongsCommand.Command,
         FuzzCommand.Command,
+        RenderSongCommand.Command,
     ];
 
     private static int Main(string[] args)

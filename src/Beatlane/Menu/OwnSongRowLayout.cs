@@ -14,7 +14,8 @@ internal static class OwnSongRowLayout
 {
     private static readonly Vector2 BarSize = new(360, 14);
     private const float RemoveSize = 46;
-    private static readonly Vector2 ChallengeSize = new(100, 36);
+    private static readonly Vector2 ChallengeSize = new(104, 38);
+    private const float ChallengeFont = 19;
 
     public static void Build(World world, GameObject template, GameObject face, InfoLevel info, int sorting)
     {
@@ -26,7 +27,8 @@ internal static class OwnSongRowLayout
 
         var challenge = PillButton(world, group, "ButtonChallenge", "button_cyan", OwnSongRow.ChallengeText(MapGeneration.Challenge.Normal), new Vector3(106, -34, 0), ChallengeSize, sorting + 2, row.ButtonChallenge);
         row.Challenge = challenge;
-        row.ChallengeLabel = challenge.Find("Label")!.GetComponent<TextMesh>();
+        row.ChallengeLabel = challenge.Find("Label")!.GetComponent<TextMesh>()!;
+        row.ChallengeLabel.FontSize = ChallengeFont;
 
         var hearing = Create(world, "Hearing", face.Layer, Vector3.Zero, group);
         row.Hearing = hearing;
