@@ -1,22 +1,23 @@
 using System.Diagnostics;
+using Beatlane.Adverts;
 using Beatlane.Desktop.Art;
 using Beatlane.Desktop.Audio;
 using Beatlane.Desktop.Options;
 using Beatlane.Desktop.Rendering;
 using Beatlane.Gameplay.Autoplay;
+using Beatlane.Platform;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform.Links;
 using Beatlane.Platform.Storage;
-using Beatlane.Platform;
 using Raylib_cs;
 
 namespace Beatlane.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game in a window: the window, art, renderer, audio device and services, and the display
-/// frame: input, the advert's close button, the world frames that fell due (built by the platform's
-/// <see cref="FrameRoutine"/>), drawing between the last two of them, screenshots, presenting, pacing.
+/// frame: input, the world frames that fell due (built by the platform's <see cref="FrameRoutine"/>, which also
+/// answers the advert's close button), drawing between the last two of them, screenshots, presenting, pacing.
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
@@ -30,14 +31,17 @@ public sealed class DesktopSession : IDisposable
     private readonly DisplayPacer _pacer;
     private readonly HouseAdvert _advert = new();
     private readonly NoticeBanner _notice = new();
+    private readonly BackdropPainter _backdrop = new();
     private readonly FaultLog _faults = new();
     private readonly List<ScreenshotRequest> _screenshots;
     private readonly TextWriter _messages;
     private readonly double? _quitAfter;
     private readonly AutoplayBot? _bot;
+    private readonly FillMeter? _meter;
 
     // Seconds from a display frame's start (its input and time) to its picture being handed to the display, averaged.
     private double _presentSeconds;
+    private long _presentSamples;
 
     private DesktopSession(DesktopWindow window, SpriteLibrary sprites, FontAtlas font, AudioDevice audio, SqlitePreferenceStore store, PlatformServices services, World world, LaunchSettings settings, TextWriter messages, double artMilliseconds)
     {
@@ -58,6 +62,15 @@ public sealed class DesktopSession : IDisposable
         _pacer = new DisplayPacer(window.FramesPerSecond);
         Frames = new FrameRoutine(world);
         _screenshots = settings.Screenshots.OrderBy(s => s.AtSeconds).ToList();
+        if (settings.Overdraw)
+        {
+            _meter = FillMeter.Available ? new FillMeter(messages) : null;
+            _renderer.Meter = _meter;
+            if (_meter is null)
+            {
+                messages.WriteLine("beatlane: --overdraw counts pixels through libGL on Linux only; it is off here");
+            }
+        }
         ArtMilliseconds = artMilliseconds;
     }
 
@@ -96,7 +109,7 @@ public sealed class DesktopSession : IDisposable
     {
         // Opening the window is most of a launch, so what does not need it runs on other threads meanwhile: the art
         // (kept for the next launch), the type and the saved progress.
-        var content = settings.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var content = settings.ContentRoot ?? ContentFolder.For(AppContext.BaseDirectory);
         var dataFolder = DataFolder.Resolve(settings.DataDir);
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
         var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
@@ -124,6 +137,7 @@ public sealed class DesktopSession : IDisposable
         // the first song is heard late by however long the world's first frame comes after it.
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
+        mixer.IsHeard = audio.Plays;
         var (services, world) = Launch(settings, content, dataFolder, notices, messages, store, mixer);
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
@@ -131,13 +145,17 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Where in the data folder the painted art is kept between launches.</summary>
     public const string ArtCacheFolder = "cache";
 
-    // Each frame moves the average this share of the way: a second of frames settles it.
+    // Each frame moves the average this share of the way once it has settled (the first frames are averaged plainly).
     private const double PresentSmoothing = 0.02;
+
+    // A frame longer than this stalled (the first frames compile code and build the scene); it says nothing of how
+    // long a picture takes to reach the display, and would have the first song heard late by what it added.
+    private const double LongestPresentSample = 0.05;
 
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
 
-    /// <summary>Runs one display frame: input, the advert's close button, the world frames due, drawing, screenshots, presenting.</summary>
+    /// <summary>Runs one display frame: input, the world frames due (the advert's close button first), drawing, screenshots, presenting.</summary>
     public void RunFrame()
     {
         if (Raylib.WindowShouldClose())
@@ -156,19 +174,12 @@ public sealed class DesktopSession : IDisposable
         }
         if (_bot is not null)
         {
-            // The bot has the pointer; the keyboard stays the player's, so Esc still pauses the demo.
-            input = _bot.Next(World) with { KeysDown = input.KeysDown };
+            input = _bot.Next(World, input);
         }
 
         if (_input.FullscreenToggleRequested)
         {
             DesktopWindow.ToggleFullscreen();
-        }
-
-        var ads = Services.Ads;
-        if (ads.Overlay is { } shown && _advert.Update(input, shown))
-        {
-            ads.CloseOverlay();
         }
 
         _audio.Update();
@@ -180,9 +191,10 @@ public sealed class DesktopSession : IDisposable
         // display once presented.
         mixer.PictureLatencySeconds = WorldFrame.Seconds + _presentSeconds;
         Frames.Display(seconds, input);
-        Draw(ads.Overlay);
-        TakeDueScreenshots();
-        _window.Present();
+        Draw(Services.Ads.Overlay, intoTarget: false);
+        TakeDueScreenshots(Services.Ads.Overlay);
+        _meter?.Begin("present");
+        _window.Present(_meter);
         PictureShown();
         _pacer.Wait();
         DesktopWindow.PollInput();
@@ -194,7 +206,11 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Saves a PNG of what the last frame drew; false when it could not be written.</summary>
-    public bool Screenshot(string path) => _window.SaveScreenshot(path);
+    public bool Screenshot(string path)
+    {
+        Draw(Services.Ads.Overlay, intoTarget: true);
+        return _window.SaveScreenshot(path);
+    }
 
     /// <summary>A frame that only clears the window: the cost of presenting, for comparison.</summary>
     public void RunBareFrame()
@@ -213,7 +229,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Draws the world again as it stands and reads it back, flipped upright (for measuring what is shown).</summary>
     public Image CaptureScene()
     {
-        Draw(null);
+        Draw(null, intoTarget: true);
         var image = Raylib.LoadImageFromTexture(_window.Target.Texture);
         Raylib.ImageFlipVertical(ref image);
         return image;
@@ -237,7 +253,7 @@ public sealed class DesktopSession : IDisposable
         var services = new PlatformServices
         {
             Resources = new ResourceStore(content, notices),
-            Preferences = store,
+            Preferences = LaunchProgress.For(settings, store),
             Files = new PlayerFiles(dataFolder),
             Mixer = mixer,
             Random = new GameRandom(Environment.TickCount),
@@ -251,33 +267,51 @@ public sealed class DesktopSession : IDisposable
         return (services, GameLauncher.Launch(game, services, scene));
     }
 
-    private void Draw(AdOverlay? overlay)
+    private void Draw(AdOverlay? overlay, bool intoTarget)
     {
         _window.FitTarget();
-        Raylib.BeginTextureMode(_window.Target);
+        _window.BeginScene(intoTarget);
         Raylib.ClearBackground(Color.Black);
-        _renderer.DrawWorld(World, _window.Target.Texture.Height);
+        _renderer.DrawWorld(World, _window.Scene);
+        _meter?.Begin("notice and advert");
         _notice.Draw(_renderer, Services.Notices);
         if (overlay is { } shown)
         {
-            _advert.Draw(_renderer, shown, Frames.HostTime);
+            _advert.Draw(_renderer, shown, Frames.HostTime, RewardLook.Pending());
         }
 
-        Raylib.EndTextureMode();
+        _window.EndScene();
+        if (_window.HasSurround)
+        {
+            _window.BeginBackdrop();
+            _window.EndBackdrop(_backdrop.Draw(World, _renderer));
+        }
     }
 
     private void PictureShown()
     {
         var sinceBegin = _pacer.SinceBegin;
         LastFrameCostSeconds = sinceBegin;
-        _presentSeconds = _presentSeconds == 0 ? sinceBegin : _presentSeconds + ((sinceBegin - _presentSeconds) * PresentSmoothing);
+        if (sinceBegin <= LongestPresentSample)
+        {
+            _presentSamples++;
+            _presentSeconds += (sinceBegin - _presentSeconds) * Math.Max(PresentSmoothing, 1.0 / _presentSamples);
+        }
         PresentedAt?.Invoke(RealClock.Seconds);
     }
 
-    private void TakeDueScreenshots()
+    private void TakeDueScreenshots(AdOverlay? overlay)
     {
+        var drawn = !_window.DrawsDirect;
         while (_screenshots.Count > 0 && Frames.HostTime >= _screenshots[0].AtSeconds)
         {
+            if (!drawn)
+            {
+                // The picture went straight to the window; the screenshot is drawn again into the render target.
+                Draw(overlay, intoTarget: true);
+                drawn = true;
+            }
+
             var shot = _screenshots[0];
             _screenshots.RemoveAt(0);
             if (!_window.SaveScreenshot(shot.Path))

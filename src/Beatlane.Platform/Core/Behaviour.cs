@@ -10,7 +10,8 @@ namespace Beatlane.Platform;
 /// <item>each frame while shown: <see cref="FixedUpdate"/> for every fixed step that fell due, then <see cref="Update"/>;</item>
 /// <item><see cref="OnDestroy"/> when the object is destroyed.</item>
 /// </list>
-/// Sequences and scheduled operations belong to the behaviour and end with its object.
+/// Sequences and scheduled operations belong to the behaviour and end with its object, or earlier through the
+/// <see cref="Pending"/> handle that starting them returns.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -54,8 +55,8 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence; its first step runs before this call returns. The handle ends it early.</summary>
     protected Pending StartSequence(IEnumerator<Wait> sequence) => World.Sequences.Start(this, sequence);
 
-    /// <summary>Runs the named parameterless operation of this behaviour once, in the first frame after the delay.</summary>
-    protected void Invoke(string operation, float delaySeconds) => World.Scheduled.Schedule(this, operation, delaySeconds);
+    /// <summary>Runs an operation once, in the first frame after the delay, unless this behaviour's object is gone by then.</summary>
+    protected Pending Invoke(Action operation, float delaySeconds) => World.Scheduled.Schedule(this, operation, delaySeconds);
 
     /// <summary>Destroys an object at the end of the frame.</summary>
     protected void Destroy(GameObject target) => World.Destroy(target);

@@ -120,12 +120,17 @@ public sealed class PlayerController : Behaviour
     // single precision drifts by up to a tenth of a millisecond within one hop and pushes landings past a step.
     private double _alongTrack;
 
+    private DrawnHop? _drawnHop;
+
     protected override void Awake()
     {
         if (instance is null || !instance.GameObject.IsAlive)
         {
             instance = this;
         }
+
+        _drawnHop = new DrawnHop(this);
+        Transform.DrawnPlace = _drawnHop;
     }
 
     protected override void Start()
@@ -169,7 +174,8 @@ public sealed class PlayerController : Behaviour
             return;
         }
 
-        var down = Input.PointerWentDown;
+        // A press on a button is the button's: it neither starts the ball nor steers it.
+        var down = Input.PointerWentDown && World.Controls.ButtonAt(Input.PointerPosition) is null;
         if (down && !isRun)
         {
             LightPlayer?.SetActive(false);
@@ -179,6 +185,7 @@ public sealed class PlayerController : Behaviour
             getFirtJump();
             isRun = true;
             _alongTrack = Transform.Position.Y;
+            _drawnHop!.FirstHopFrom = Transform.Position.Y;
         }
         else if (!isRun)
         {
@@ -401,8 +408,8 @@ public sealed class PlayerController : Behaviour
             PlayAt(parStarLineWin, last.Transform.Position);
         }
 
-        Invoke(nameof(HideParStarLine), 1f);
-        Invoke(nameof(Win), 3f);
+        Invoke(HideParStarLine, 1f);
+        Invoke(Win, 3f);
         AUDIOMANAGER.ins.ClipWin();
         MUSICMANAGER.ins.OffSong();
         isRun = false;
@@ -415,7 +422,7 @@ public sealed class PlayerController : Behaviour
             PlayAt(parStarLine, node);
         }
 
-        Invoke(nameof(HideParStarLine), 1f);
+        Invoke(HideParStarLine, 1f);
     }
 
     // Shown over a node at the ball's height.
@@ -471,11 +478,11 @@ public sealed class PlayerController : Behaviour
         }
 
         AUDIOMANAGER.ins.ClipDie();
-        Invoke(nameof(Lose), 2f);
+        Invoke(Lose, 2f);
     }
 
     // A share of the distance to the next node, as a depth change upwards, kept between the depth limits.
-    private float Rise(int a, int b) => Math.Clamp((NodeY(b) - NodeY(a)) * -RiseShare, minJump, maxJump);
+    internal float Rise(int a, int b) => Math.Clamp((NodeY(b) - NodeY(a)) * -RiseShare, minJump, maxJump);
 
     private float NodeY(int index) => ListNodeMap!.GetChild(index).Transform.Position.Y;
 

@@ -47,7 +47,7 @@ internal static class LaneChooser
         var walk = new Walk();
         for (var p = 0; p < passes.Length; p++)
         {
-            passes[p] = walk.Pass(cues, bars, p, songEnd, rules, Rank(values, rules.AccentRank[p]), Rank(values, CalmRank));
+            passes[p] = walk.Pass(cues, bars, p, songEnd, rules, Rank(values, rules.AccentRank[p]), Rank(values, CalmRank), p > 0 ? passes[0] : null);
         }
 
         LaneBalance.Repair(passes, songEnd);
@@ -65,7 +65,9 @@ internal static class LaneChooser
         private int _lane = TrackRules.CentreLane;
         private int _dir = -1;
 
-        public List<BeatNode> Pass(IReadOnlyList<Cue> cues, BarSignatures bars, int pass, double songEnd, ChallengeRules rules, float accent, float calm)
+        // A replay moves the ways the first pass did, repeats included, at least as far, where the music leaves the
+        // way free.
+        public List<BeatNode> Pass(IReadOnlyList<Cue> cues, BarSignatures bars, int pass, double songEnd, ChallengeRules rules, float accent, float calm, List<BeatNode>? firstPass)
         {
             var pitch = TrackRules.Passes[pass].Pitch;
             var nodes = new List<BeatNode>(cues.Count);
@@ -83,7 +85,7 @@ internal static class LaneChooser
                 var gap = (cue.Time - landedAt) / pitch;
                 int next;
                 var (signature, index, bar) = bars.At(i);
-                var shape = signature is not null && phrases.TryGetValue(signature, out var kept) && kept.Bar != bar && kept.Moves.Count > index ? kept.Moves : null;
+                var shape = firstPass is null && signature is not null && phrases.TryGetValue(signature, out var kept) && kept.Bar != bar && kept.Moves.Count > index ? kept.Moves : null;
                 var shift = 0;
                 if (shape is not null && index == 0)
                 {
@@ -111,6 +113,12 @@ internal static class LaneChooser
                 else
                 {
                     var dir = Direction(cue, lead);
+                    var before = firstPass is not null && i > 0 ? firstPass[i].Lane - firstPass[i - 1].Lane : 0;
+                    if (dir == 0 && before != 0)
+                    {
+                        (dir, size) = (Math.Sign(before), Math.Min(step, Math.Max(size, Math.Abs(before))));
+                    }
+
                     var mayHold = held < LongestHold && !opening;
                     if (cue.Value <= calm && gap * pitch >= CalmGap && mayHold)
                     {

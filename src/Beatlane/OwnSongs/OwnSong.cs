@@ -47,6 +47,9 @@ public sealed class OwnSong
     /// <summary>Why it was refused.</summary>
     public string? Refusal { get; private set; }
 
+    /// <summary>Seconds into the file where the song starts playing, past a long leading silence; 0 for most.</summary>
+    public double Start { get; private set; }
+
     /// <summary>The map made from what was heard for the chosen challenge, once ready.</summary>
     public MapFile? Map => _maps?[Challenge];
 
@@ -71,11 +74,12 @@ public sealed class OwnSong
         }
     }
 
-    internal void Finish(IReadOnlyDictionary<Challenge, MapFile> maps, float speed)
+    internal void Finish(IReadOnlyDictionary<Challenge, MapFile> maps, float speed, double start)
     {
         lock (_gate)
         {
             _maps = maps;
+            Start = start;
             Level.speed = speed;
             Report(1);
             State = OwnSongState.Ready;

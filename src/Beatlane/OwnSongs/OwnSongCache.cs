@@ -5,21 +5,19 @@ using Beatlane.MapGeneration;
 namespace Beatlane.OwnSongs;
 
 /// <summary>
-/// What was heard in a song, as kept in the data folder by its content id: its name, tempo, speed and its map at each
-/// challenge (<see cref="Map"/> the normal one).
+/// What was heard in a song, as kept in the data folder by its content id: its name, tempo, speed, its map at each
+/// challenge (<see cref="Map"/> the normal one) and where in the file it starts.
 /// </summary>
-internal sealed record OwnSongCache(int Format, string Name, double Bpm, float Speed, string Map, string Easy, string Hard)
+internal sealed record OwnSongCache(int Format, string Name, double Bpm, float Speed, string Map, string Easy, string Hard, double Start)
 {
     /// <summary>Bumped whenever hearing or mapping changes, so old entries are heard again.</summary>
     public const int CurrentFormat = 3;
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, OwnSongJson.Default.OwnSongCache);
 
     /// <summary>An entry of the current format.</summary>
-    public static OwnSongCache Of(string name, double bpm, float speed, IReadOnlyDictionary<Challenge, MapFile> maps) =>
-        new(CurrentFormat, name, bpm, speed, maps[Challenge.Normal].ToJson(), maps[Challenge.Easy].ToJson(), maps[Challenge.Hard].ToJson());
+    public static OwnSongCache Of(string name, double bpm, float speed, IReadOnlyDictionary<Challenge, MapFile> maps, double start) =>
+        new(CurrentFormat, name, bpm, speed, maps[Challenge.Normal].ToJson(), maps[Challenge.Easy].ToJson(), maps[Challenge.Hard].ToJson(), start);
 
     /// <summary>The entry in <paramref name="text"/>, or null when it is of another format or damaged: the song is heard again.</summary>
     public static (OwnSongCache Entry, IReadOnlyDictionary<Challenge, MapFile> Maps)? Read(string? text)
@@ -31,8 +29,9 @@ internal sealed record OwnSongCache(int Format, string Name, double Bpm, float S
 
         try
         {
-            var entry = JsonSerializer.Deserialize<OwnSongCache>(text, Options);
-            if (entry is null || entry.Format != CurrentFormat || string.IsNullOrWhiteSpace(entry.Name) || !float.IsFinite(entry.Speed) || entry.Speed <= 0)
+            var entry = JsonSerializer.Deserialize(text, OwnSongJson.Default.OwnSongCache);
+            if (entry is null || entry.Format != CurrentFormat || string.IsNullOrWhiteSpace(entry.Name) || !float.IsFinite(entry.Speed) || entry.Speed <= 0
+                || !double.IsFinite(entry.Start) || entry.Start < 0)
             {
                 return null;
             }

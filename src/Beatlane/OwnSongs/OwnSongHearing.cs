@@ -32,17 +32,19 @@ internal static class OwnSongHearing
             if (OwnSongCache.Read(files.ReadCache(song.ContentId!)) is { } cached)
             {
                 song.Name(cached.Entry.Name);
-                song.Finish(cached.Maps, cached.Entry.Speed);
+                song.Finish(cached.Maps, cached.Entry.Speed, cached.Entry.Start);
                 return;
             }
 
             var (heard, title) = SongFileHearing.Hear(song.Path, p => song.Report(HashShare + ((1 - HashShare) * HeardShare * p)));
             var name = title ?? song.Level.name ?? Path.GetFileNameWithoutExtension(song.Path);
             var speed = OwnSongSpeed.For(heard.Bpm);
-            var maps = Enum.GetValues<Challenge>().ToDictionary(c => c, c => MapGenerator.Generate(song.Level.id, speed, heard, c));
+            var start = LeadingSilence.Start(heard.MusicStart);
+            var from = heard.From(start);
+            var maps = Enum.GetValues<Challenge>().ToDictionary(c => c, c => MapGenerator.Generate(song.Level.id, speed, from, c));
             song.Name(name);
-            files.WriteCache(song.ContentId!, OwnSongCache.Of(name, heard.Bpm, speed, maps).ToJson());
-            song.Finish(maps, speed);
+            files.WriteCache(song.ContentId!, OwnSongCache.Of(name, heard.Bpm, speed, maps, start).ToJson());
+            song.Finish(maps, speed, start);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

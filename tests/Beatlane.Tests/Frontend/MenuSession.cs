@@ -20,7 +20,7 @@ internal sealed class MenuSession : IDisposable
 
     private readonly string _content = Directory.CreateTempSubdirectory("beatlane-menu-").FullName;
 
-    private MenuSession(string? catalogue, string[] removed, IReadOnlyDictionary<string, string>? files, string? dataFolder, Action<IPreferenceStore>? progress, Action<HeadlessHost>? beforeMenu)
+    private MenuSession(string? catalogue, string[] removed, IReadOnlyDictionary<string, string>? files, string? dataFolder, Action<IPreferenceStore>? progress, Action<HeadlessHost>? beforeMenu, IAdsSdk? ads)
     {
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), _content);
         if (catalogue is not null)
@@ -38,7 +38,7 @@ internal sealed class MenuSession : IDisposable
             File.WriteAllText(Path.Combine(_content, file), text);
         }
 
-        Host = new HeadlessHost(new BeatlaneGame(), new HeadlessOptions { ContentRoot = _content, DataFolder = dataFolder });
+        Host = new HeadlessHost(new BeatlaneGame(), new HeadlessOptions { ContentRoot = _content, DataFolder = dataFolder, Ads = ads });
         progress?.Invoke(Host.Services.Preferences);
         beforeMenu?.Invoke(Host);
     }
@@ -61,8 +61,9 @@ internal sealed class MenuSession : IDisposable
         IReadOnlyDictionary<string, string>? files = null,
         string? dataFolder = null,
         Action<IPreferenceStore>? progress = null,
-        Action<HeadlessHost>? beforeMenu = null) =>
-        new MenuSession(catalogue, removed ?? [], files, dataFolder, progress, beforeMenu).ToMenu();
+        Action<HeadlessHost>? beforeMenu = null,
+        IAdsSdk? ads = null) =>
+        new MenuSession(catalogue, removed ?? [], files, dataFolder, progress, beforeMenu, ads).ToMenu();
 
     /// <summary>A catalogue of levels given as (id, name, type, price).</summary>
     public static string Catalogue(params (int Id, string Name, int Type, int Price)[] levels) =>

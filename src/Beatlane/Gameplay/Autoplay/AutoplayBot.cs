@@ -118,6 +118,13 @@ public sealed class AutoplayBot
         }
     }
 
+    /// <summary>
+    /// The input for the next frame when a player sits beside the bot: the keyboard is always the player's (Esc
+    /// pauses the demo), and so is the pointer while the game is paused, so the pause panel's buttons answer them.
+    /// </summary>
+    public InputSnapshot Next(World world, in InputSnapshot player) =>
+        (world.PausedBy & PauseReasons.Game) != 0 ? player : Next(world) with { KeysDown = player.KeysDown };
+
     /// <summary>Hands <see cref="Next"/> to a headless host's pointer.</summary>
     public void Drive(HeadlessHost host)
     {
