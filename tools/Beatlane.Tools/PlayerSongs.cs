@@ -18,7 +18,7 @@ internal static class PlayerSongs
 {
     private static readonly string[] Kinds = [".wav", ".ogg", ".mp3", ".song"];
 
-    public static int Verify(ToolContext context, string folder, int hz, double jitter)
+    public static int Verify(ToolContext context, string folder, int hz, double jitter, Challenge challenge)
     {
         var files = Directory.EnumerateFiles(folder).Where(f => Kinds.Contains(Path.GetExtension(f).ToLowerInvariant())).Order(StringComparer.Ordinal).ToList();
         var work = Path.Combine(Path.GetTempPath(), "beatlane-verify-songs-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
@@ -35,7 +35,7 @@ internal static class PlayerSongs
             context.Out.WriteLine(VerifyMapsCommand.Header);
             for (var i = 0; i < files.Count; i++)
             {
-                failed += One(context, files[i], Path.Combine(work, i.ToString(CultureInfo.InvariantCulture)), (i + 1).ToString(CultureInfo.InvariantCulture), hz, jitter, all) ? 0 : 1;
+                failed += One(context, files[i], Path.Combine(work, i.ToString(CultureInfo.InvariantCulture)), (i + 1).ToString(CultureInfo.InvariantCulture), hz, jitter, challenge, all) ? 0 : 1;
             }
 
             return VerifyMapsCommand.Total(context, all) && failed == 0 ? 0 : 1;
@@ -46,7 +46,7 @@ internal static class PlayerSongs
         }
     }
 
-    private static bool One(ToolContext context, string file, string content, string name, int hz, double jitter, List<double> all)
+    private static bool One(ToolContext context, string file, string content, string name, int hz, double jitter, Challenge challenge, List<double> all)
     {
         Directory.CreateDirectory(Path.Combine(content, "Maps"));
         Directory.CreateDirectory(Path.Combine(content, "Musics"));
@@ -80,7 +80,7 @@ internal static class PlayerSongs
 
         var speed = OwnSongSpeed.For(heard.Bpm);
         var level = new InfoDataLevel(1, Path.GetFileNameWithoutExtension(file), speed, 0, 0);
-        var map = MapGenerator.Generate(1, speed, heard);
+        var map = MapGenerator.Generate(1, speed, heard, challenge);
         File.WriteAllText(Path.Combine(content, "Maps", "1.json"), map.ToJson());
         File.WriteAllText(Path.Combine(content, MapLevels.Catalogue + ".json"), JsonSerializer.Serialize(new { Level = new[] { new { id = 1, name = level.name, speed, type = 0, price = 0 } } }));
         return VerifyMapsCommand.Row(context, content, name, level, map, heard.Onsets, hz, jitter, all);

@@ -16,13 +16,14 @@ namespace Beatlane.Tools;
 /// band player get, the human bot's result, the share of each lane and the difficulty. Fails unless every level is
 /// won by both bots with score n − 2 and three stars, each level's landings are within one fixed step and their mean
 /// within half a step, all landings together within 2 ms, no node is on silence, the lazy players miss in time and
-/// the lanes are shared out. With --songs DIR it does the same for the players' songs in a folder.
+/// the lanes are shared out. With --songs DIR it does the same for the players' songs in a folder, at the challenge
+/// --challenge names (normal unless it says easy or hard).
 /// </summary>
 internal static class VerifyMapsCommand
 {
     public static readonly ToolCommand Command = new(
         "verify-maps",
-        "play every level with the perfect and the human bot, try lazy players; print the table (--hz N: on a display of N Hz, ±10 % jitter; --songs DIR: the players' songs there)",
+        "play every level with the perfect and the human bot, try lazy players; print the table (--hz N: on a display of N Hz, ±10 % jitter; --songs DIR: the players' songs there; --challenge easy|normal|hard: theirs at that challenge)",
         Run);
 
     private const double StepMs = 1000.0 * TrackRules.WorldFrameSeconds;
@@ -40,6 +41,7 @@ internal static class VerifyMapsCommand
         var hz = 60;
         var jitter = 0.0;
         string? songs = null;
+        var challenge = Challenge.Normal;
         for (var i = 0; i < args.Count; i += 2)
         {
             if (args[i] == "--hz" && i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out hz) && hz is >= 10 and <= 1000)
@@ -50,14 +52,18 @@ internal static class VerifyMapsCommand
             {
                 songs = args[i + 1];
             }
+            else if (args[i] == "--challenge" && i + 1 < args.Count && Enum.TryParse<Challenge>(args[i + 1], ignoreCase: true, out var chosen) && Enum.IsDefined(chosen))
+            {
+                challenge = chosen;
+            }
             else
             {
-                context.Error.WriteLine($"verify-maps: takes --hz N (a display rate from 10 to 1000) and --songs DIR (a folder), not '{string.Join(' ', args)}'");
+                context.Error.WriteLine($"verify-maps: takes --hz N (a display rate from 10 to 1000) --songs DIR (a folder) and --challenge easy|normal|hard, not '{string.Join(' ', args)}'");
                 return 2;
             }
         }
 
-        return songs is null ? Levels(context, hz, jitter) : PlayerSongs.Verify(context, songs, hz, jitter);
+        return songs is null ? Levels(context, hz, jitter) : PlayerSongs.Verify(context, songs, hz, jitter, challenge);
     }
 
     private static int Levels(ToolContext context, int hz, double jitter)
