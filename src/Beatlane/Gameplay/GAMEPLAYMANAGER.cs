@@ -63,6 +63,9 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public Sprite? bgLoadHowToPlay;
     public Sprite? sprStarEndGame;
     public TextMesh? NameSongEndGame;
+
+    /// <summary>The difficulty of the map just played, under the song's name.</summary>
+    public TextMesh? DifficultyEndGame;
     public TextMesh? ScoreEndGame;
     public TextMesh? BestScoreEndGame;
     public TextMesh? DiamonPlusEndGame;
@@ -292,6 +295,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     {
         sprStarEndGame?.SetSprite("star_" + iStar.ToString(CultureInfo.InvariantCulture));
         SetText(NameSongEndGame, level.name ?? "");
+        SetText(DifficultyEndGame, Menu.LevelDifficulty.Of(World.Services, level) is { } difficulty ? "DIFFICULTY " + Menu.LevelDifficulty.Text(difficulty) : "");
         SetText(ScoreEndGame, score.ToString(CultureInfo.InvariantCulture));
         SetText(BestScoreEndGame, "BESTSCORE: " + best.ToString(CultureInfo.InvariantCulture));
         SetText(DiamonPlusEndGame, "+" + diamonds.ToString(CultureInfo.InvariantCulture));

@@ -6,7 +6,7 @@ namespace Beatlane.OwnSongs;
 
 /// <summary>
 /// Hears one own song on a worker: its content id, then what the cache keeps for it, or else its sound
-/// (<see cref="SongFileHearing"/>) and its map made by the generator. Never throws: a file that cannot be heard is refused
+/// (<see cref="SongFileHearing"/>) and its maps made by the generator, one for each challenge. Never throws: a file that cannot be heard is refused
 /// with the reason.
 /// </summary>
 internal static class OwnSongHearing
@@ -33,7 +33,7 @@ internal static class OwnSongHearing
             if (OwnSongCache.Read(files.ReadCache(song.ContentId!)) is { } cached)
             {
                 song.Name(cached.Entry.Name);
-                song.Finish(cached.Map, cached.Entry.Speed, cached.Entry.Start);
+                song.Finish(cached.Maps, cached.Entry.Speed, cached.Entry.Start);
                 return;
             }
 
@@ -42,11 +42,11 @@ internal static class OwnSongHearing
             var speed = OwnSongSpeed.For(heard.Bpm);
             var start = LeadingSilence.Start(heard.MusicStart);
             var played = heard.From(start);
-            var map = MapGenerator.Generate(song.Level.id, speed, played);
-            FewTiles.Check(map, speed, played.MusicEnd);
+            var maps = Enum.GetValues<Challenge>().ToDictionary(c => c, c => MapGenerator.Generate(song.Level.id, speed, played, c));
+            FewTiles.Check(maps[Challenge.Normal], speed, played.MusicEnd);
             song.Name(name);
-            Keep(song, files, new OwnSongCache(OwnSongCache.CurrentFormat, name, heard.Bpm, speed, map.ToJson(), start), tell);
-            song.Finish(map, speed, start);
+            Keep(song, files, OwnSongCache.Of(name, heard.Bpm, speed, maps, start), tell);
+            song.Finish(maps, speed, start);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -151,6 +151,7 @@ public sealed class OwnSongLibrary
     /// </summary>
     public bool Prepare(OwnSong song)
     {
+        song.Challenge = OwnSongKeys.SavedChallenge(song);
         if (song.State != OwnSongState.Ready || song.Map is null)
         {
             return false;

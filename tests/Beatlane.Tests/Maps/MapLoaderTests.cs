@@ -107,7 +107,7 @@ public sealed class MapLoaderTests : IDisposable
     public void A_saved_map_loads_back_to_the_same_map()
     {
         var song = Enumerable.Range(1, 12).Select(i => new BeatNode(i * 0.5, i % 5)).ToArray();
-        var made = PerfectRecording.Record(3, 450, 7, song);
+        var made = PerfectRecording.Record(3, 450, 7, [song, song, song]);
         File.WriteAllText(Path.Combine(_content, "Maps", "3.json"), made.ToJson());
 
         var template = _store.Load<GameObject>("Maps/3");
