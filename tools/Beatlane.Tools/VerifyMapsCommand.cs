@@ -63,7 +63,7 @@ internal static class VerifyMapsCommand
             }
         }
 
-        return songs is null ? Levels(context, hz, jitter) : PlayerSongs.Verify(context, songs, hz, jitter, challenge);
+        return songs is null ? Levels(context, hz, jitter) : SongFolderMaps.Verify(context, songs, hz, jitter, challenge);
     }
 
     private static int Levels(ToolContext context, int hz, double jitter)

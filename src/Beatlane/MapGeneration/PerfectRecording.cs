@@ -88,7 +88,11 @@ public static class PerfectRecording
     {
         var c = nodes.Count;
         var numNode = c - 2;
-        var (one, two) = MapMarks.StarThresholds(numNode);
+        var (first, second) = MapMarks.StarThresholds(numNode);
+
+        // A song of under three nodes would put a star on the start node, where no run is ever tested.
+        var one = Math.Max(1, first);
+        var two = Math.Max(one, second);
         nodes[one].Markers.Add(MapMarker.Star(1));
         nodes[two].Markers.Add(MapMarker.Star(2));
         nodes[c - 2].Markers.Add(MapMarker.Star(3));

@@ -197,17 +197,13 @@ public sealed class InfoLevel : Behaviour
 
     private void BuyWithDiamonds()
     {
-        var data = DATAMANAGER.instance;
-        var diamonds = data.getData(DATAMANAGER.KeyDiamond);
-        if (diamonds < infoDataLevel!.price)
+        if (!DATAMANAGER.instance.BuyLevel(infoDataLevel!.id, infoDataLevel.price))
         {
             AUDIOMANAGER.ins.ClipClick();
             return;
         }
 
         AUDIOMANAGER.ins.ClipBuySong();
-        data.setData(DATAMANAGER.KeyDiamond, diamonds - infoDataLevel.price);
-        data.setData(DATAMANAGER.KeyLockLevel + Id, 1);
         ShowPlayable(0, 0);
     }
 

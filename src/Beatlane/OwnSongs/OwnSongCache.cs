@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Beatlane.Data;
 using Beatlane.Gameplay.Maps;
 using Beatlane.MapGeneration;
 
@@ -30,8 +31,8 @@ internal sealed record OwnSongCache(int Format, string Name, double Bpm, float S
         try
         {
             var entry = JsonSerializer.Deserialize(text, OwnSongJson.Default.OwnSongCache);
-            if (entry is null || entry.Format != CurrentFormat || string.IsNullOrWhiteSpace(entry.Name) || !float.IsFinite(entry.Speed) || entry.Speed <= 0
-                || !double.IsFinite(entry.Start) || entry.Start < 0)
+            if (entry is not { Format: CurrentFormat, Map: not null, Bpm: > 0 and < double.PositiveInfinity, Start: >= 0 and < double.PositiveInfinity }
+                || string.IsNullOrWhiteSpace(entry.Name) || LevelPace.SpeedProblem(entry.Speed) is not null)
             {
                 return null;
             }
@@ -42,7 +43,7 @@ internal sealed record OwnSongCache(int Format, string Name, double Bpm, float S
                 [Challenge.Normal] = MapFile.Parse(entry.Map),
                 [Challenge.Hard] = MapFile.Parse(entry.Hard),
             };
-            return (entry, maps);
+            return maps.Values.All(map => LevelPace.RunProblem(entry.Speed, map.Nodes[^1].Y) is null) ? (entry, maps) : null;
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
         {

@@ -77,7 +77,7 @@ public sealed class MapLoaderTests : IDisposable
 
     [Theory]
     [InlineData("invalid UTF-8", "it is not UTF-8 text")]
-    [InlineData("too large", "more than the 10485760 such a file may have")]
+    [InlineData("too large", "more than the 2097152 such a file may have")]
     public void A_map_file_that_is_not_text_or_too_large_is_refused_before_it_is_parsed(string fault, string reason)
     {
         var file = Path.Combine(_content, "Maps", "3.json");

@@ -39,6 +39,20 @@ public sealed class PerfectRecordingTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_song_too_short_for_its_stars_gets_thresholds_the_game_reads_back(int nodes)
+    {
+        var pass = Song[..nodes];
+        var map = PerfectRecording.Record(7, Speed, SongEnd, [pass, pass, pass]);
+
+        // What the song cache and the game read: a star on the start node would be refused at every launch.
+        var read = MapFile.Parse(map.ToJson());
+        Assert.InRange(read.NumOneStar, 1, read.NumTwoStar);
+    }
+
+    [Theory]
     [MemberData(nameof(Passes))]
     public void A_pass_starts_at_its_big_node_and_lays_the_song_out_at_its_speed_and_pitch(int open, float speed, float pitch)
     {

@@ -14,7 +14,7 @@ namespace Beatlane.Tools;
 /// level of a content folder of its own. A ".song" description is first rendered to a WAV file, so it is heard from
 /// its sound alone, as a recording is.
 /// </summary>
-internal static class PlayerSongs
+internal static class SongFolderMaps
 {
     private static readonly string[] Kinds = [".wav", ".ogg", ".mp3", ".song"];
 
