@@ -8,14 +8,20 @@ namespace Beatlane.Desktop.Rendering;
 /// The pictures a camera begins with when they lie one over another on one rectangle (a level's ring picture
 /// and its stars, the menu's backdrop and vignette), composed once into a layer the size of the scene and then
 /// copied pixel for pixel each frame: one plain pass instead of two or three filtered, blended ones. A picture
-/// fading over the others (the ring's cross-fade) is a second layer, composed with the pictures added over it and
-/// copied over the first at its own opacity, so the cross-fade costs one more copy instead of a recomposition.
-/// Composition happens again only when what the layer holds changes.
+/// fading over the others (the ring's cross-fade) is a second layer, composed with the pictures added over it; the
+/// two are mixed into a third at the fade's opacity, in steps too fine to see and at most every few frames, so a
+/// frame of a cross-fade mostly costs one plain copy. Composition happens again only when what a layer holds changes.
 /// </summary>
 public sealed class BackdropCache : IDisposable
 {
     /// <summary>The most pictures taken into the layers.</summary>
     public const int MaxPictures = 4;
+
+    /// <summary>The opacities a cross-fade is mixed at: a step moves a colour by a few levels in 255 at most.</summary>
+    public const int FadeSteps = 64;
+
+    // Frames between two mixes of a fade (its first and last steps excepted): a mix costs two copies.
+    private const int MixEveryFrames = 3;
 
     // OpenGL's names: a layer is copied texel for pixel, so it is never filtered.
     private const int MinFilter = 0x2801;
@@ -26,6 +32,8 @@ public sealed class BackdropCache : IDisposable
     private readonly Picture[] _run = new Picture[MaxPictures];
     private readonly Layer _base = new();
     private readonly Layer _fading = new();
+    private readonly Layer _mixed = new();
+    private int _framesSinceMix;
 
     /// <summary>
     /// Draws the leading pictures of a camera's translucent things that qualify and returns how many it drew
@@ -58,14 +66,26 @@ public sealed class BackdropCache : IDisposable
             }
         }
 
-        meter?.Begin("backdrop");
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        _base.Copy(opaque: true, 1f);
+        var shown = _base;
         if (fading)
         {
-            _fading.Copy(opaque: false, _run[opaque].Tint.A);
+            var step = FadeStep(_run[opaque].Tint.A);
+            _framesSinceMix++;
+            var due = _framesSinceMix >= MixEveryFrames || step is 0 or FadeSteps;
+            if (!_mixed.Mixes(_base, _fading, scene) || (_mixed.MixedStep != step && due))
+            {
+                meter?.Begin("backdrop mix");
+                _mixed.Mix(_base, _fading, step, scene);
+                _framesSinceMix = 0;
+            }
+
+            shown = _mixed;
         }
+
+        meter?.Begin("backdrop");
+        shown.Copy(opaque: true, 1f);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldToClip));
@@ -76,7 +96,11 @@ public sealed class BackdropCache : IDisposable
     {
         _base.Dispose();
         _fading.Dispose();
+        _mixed.Dispose();
     }
+
+    /// <summary>The step of <see cref="FadeSteps"/> a fade's opacity is mixed at.</summary>
+    public static int FadeStep(float alpha) => Math.Clamp((int)MathF.Round(alpha * FadeSteps), 0, FadeSteps);
 
     // The qualifying run of the leading plain pictures that share the first one's rectangle.
     private int Collect(ReadOnlySpan<DrawItem> items, SpriteLibrary sprites, out int opaque, out bool fading)
@@ -169,6 +193,7 @@ public sealed class BackdropCache : IDisposable
         private readonly Picture[] _holds = new Picture[MaxPictures];
         private readonly Picture[] _wanted = new Picture[MaxPictures];
         private int _heldCount = -1;
+        private (int Below, int Over, int Step) _mixedFrom = (-1, -1, -1);
         private int _wantedCount;
         private Color4 _heldClear;
         private Color4 _wantedClear;
@@ -178,6 +203,9 @@ public sealed class BackdropCache : IDisposable
         private int _height;
 
         public bool Ready { get; private set; }
+
+        // Counts compositions, so that a mix of layers knows when one of them has changed.
+        public int Generation { get; private set; }
 
         // What the layer should hold this frame: some pictures, then the added ones, each opaque as drawn into it.
         public void Want(Picture[] from, int start, int count, Picture[] added, int addedStart, int addedCount, Color4 clear, in SceneTarget scene)
@@ -205,11 +233,7 @@ public sealed class BackdropCache : IDisposable
                 return;
             }
 
-            Fit(scene.Width, scene.Height);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableFramebuffer(_framebuffer);
-            Rlgl.Viewport(0, 0, _width, _height);
-            Rlgl.DisableScissorTest();
+            Target(scene);
             Rlgl.ClearColor(ToByte(_wantedClear.R), ToByte(_wantedClear.G), ToByte(_wantedClear.B), ToByte(_wantedClear.A));
             Rlgl.ClearScreenBuffers();
             for (var i = 0; i < _wantedCount; i++)
@@ -218,21 +242,31 @@ public sealed class BackdropCache : IDisposable
                 renderer.DrawSprite(p.Matrix, p.Texture, p.Size, p.Tint, p.Additive, Vector2.One);
             }
 
-            Rlgl.DrawRenderBatchActive();
-            if (scene.Framebuffer == 0)
-            {
-                Rlgl.DisableFramebuffer();
-            }
-            else
-            {
-                Rlgl.EnableFramebuffer(scene.Framebuffer);
-            }
-
-            Rlgl.Viewport(scene.X, scene.Y, scene.Width, scene.Height);
+            Restore(scene);
             Array.Copy(_wanted, _holds, _wantedCount);
             _heldCount = _wantedCount;
             _heldClear = _wantedClear;
+            _mixedFrom = (-1, -1, -1);
             Ready = true;
+            Generation++;
+        }
+
+        // The step of the fade this layer was last mixed at.
+        public int MixedStep => _mixedFrom.Step;
+
+        // Whether this layer is a mix of these two layers as they are now, at the scene's size.
+        public bool Mixes(Layer below, Layer over, in SceneTarget scene) =>
+            _framebuffer != 0 && _width == scene.Width && _height == scene.Height && _mixedFrom.Below == below.Generation && _mixedFrom.Over == over.Generation;
+
+        // This layer becomes the one below with the one over it copied on at a step of the fade; the projection is the identity.
+        public void Mix(Layer below, Layer over, int step, in SceneTarget scene)
+        {
+            Target(scene);
+            below.Copy(opaque: true, 1f);
+            over.Copy(opaque: false, step / (float)FadeSteps);
+            Restore(scene);
+            _mixedFrom = (below.Generation, over.Generation, step);
+            _heldCount = -1;
         }
 
         // The layer over the whole scene, texel for pixel; opaque, or blended at an opacity.
@@ -261,6 +295,30 @@ public sealed class BackdropCache : IDisposable
 
         public void Dispose() => Release();
 
+        private void Target(in SceneTarget scene)
+        {
+            Fit(scene.Width, scene.Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(_framebuffer);
+            Rlgl.Viewport(0, 0, _width, _height);
+            Rlgl.DisableScissorTest();
+        }
+
+        private static void Restore(in SceneTarget scene)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (scene.Framebuffer == 0)
+            {
+                Rlgl.DisableFramebuffer();
+            }
+            else
+            {
+                Rlgl.EnableFramebuffer(scene.Framebuffer);
+            }
+
+            Rlgl.Viewport(scene.X, scene.Y, scene.Width, scene.Height);
+        }
+
         private unsafe void Fit(int width, int height)
         {
             if (_framebuffer != 0 && width == _width && height == _height)
@@ -276,6 +334,7 @@ public sealed class BackdropCache : IDisposable
             Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
             (_width, _height) = (width, height);
             _heldCount = -1;
+            _mixedFrom = (-1, -1, -1);
         }
 
         private void Release()
