@@ -109,7 +109,8 @@ public sealed class BackdropCache : IDisposable
         var read = 0;
         while (read < MaxPictures && read < items.Length && Read(items[read], sprites, out var picture))
         {
-            if (read > 0 && (picture.Matrix != _run[0].Matrix || picture.Piece.Min != _run[0].Piece.Min || picture.Piece.Max != _run[0].Piece.Max))
+            // An added picture may lie anywhere over them (the menu disc's halo); the others cover the first one's rectangle.
+            if (read > 0 && !picture.Additive && (picture.Matrix != _run[0].Matrix || picture.Piece.Min != _run[0].Piece.Min || picture.Piece.Max != _run[0].Piece.Max))
             {
                 break;
             }
