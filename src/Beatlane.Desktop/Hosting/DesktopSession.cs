@@ -87,7 +87,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>A screenshot asked for could not be written (the launch then ends with a non-zero code).</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    /// <summary>True once the window was closed or --quit-after was reached.</summary>
+    /// <summary>True once the window was closed, the game quit or --quit-after was reached.</summary>
     public bool Finished { get; private set; }
 
     /// <summary>Opens everything a run needs; null (after saying why) when the window cannot open.</summary>
@@ -155,8 +155,8 @@ public sealed class DesktopSession : IDisposable
         }
         if (_bot is not null)
         {
-            // The bot has the pointer; the keyboard stays the player's, so Esc still pauses the demo.
-            input = _bot.Next(World) with { KeysDown = input.KeysDown };
+            // The bot has the pointer; the keyboard and gamepad stay the player's, so Esc still pauses the demo.
+            input = input.WithPointer(_bot.Next(World));
         }
 
         if (_input.FullscreenToggleRequested)
@@ -186,7 +186,7 @@ public sealed class DesktopSession : IDisposable
         _pacer.Wait();
         DesktopWindow.PollInput();
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        if (_quitAfter is { } quit && Frames.HostTime >= quit)
+        if ((_quitAfter is { } quit && Frames.HostTime >= quit) || World.QuitRequested)
         {
             Finished = true;
         }
