@@ -1,10 +1,13 @@
 using System.Globalization;
-using Beatlane;
-using Beatlane.Platform;
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay;
+using Beatlane.Menu;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform.Links;
 using Beatlane.Platform.Storage;
+using Beatlane.Platform;
+using Beatlane;
 
 // Managed bytes the game thread allocates in each frame of a run (first touch to the end of the run), with the
 // bot playing each level at 60 frames a second. Each level is played twice in one launch, the second time by

@@ -1,8 +1,10 @@
 using System.Globalization;
-using Beatlane;
+using Beatlane.Audio;
 using Beatlane.AvSyncBench;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
+using Beatlane.Gameplay;
+using Beatlane.MapGeneration;
 
 // Heard against shown, end to end: starts a PulseAudio server of its own with a null sink (installing it by a
 // script when missing), plays level 1 with the bot in a real window at 60 Hz with the game's sound going to that

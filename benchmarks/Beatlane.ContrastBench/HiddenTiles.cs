@@ -1,4 +1,5 @@
-using Beatlane.Maps;
+using Beatlane.Gameplay.Maps;
+using Beatlane.Gameplay;
 using Beatlane.Platform;
 
 namespace Beatlane.ContrastBench;

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Beatlane;
 using Beatlane.ContrastBench;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
-using Beatlane.Maps;
+using Beatlane.Gameplay.Maps;
+using Beatlane.Gameplay;
+using Beatlane.Menu;
 using Beatlane.Platform;
 using Raylib_cs;
 

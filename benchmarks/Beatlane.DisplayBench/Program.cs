@@ -1,7 +1,7 @@
 using System.Globalization;
-using Beatlane;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
+using Beatlane.Gameplay;
 
 // Runs level 1 played by the bot in a real window at a display rate (default 144 Hz; xvfb-run on a machine
 // without a display), silent, and prints: of the display frames shown while the ball hops, how many drew the

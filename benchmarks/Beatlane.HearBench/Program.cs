@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using Beatlane;
 using Beatlane.LoadBench;
-using Beatlane.Platform;
+using Beatlane.Menu;
+using Beatlane.OwnSongs;
 using Beatlane.Platform.Storage;
+using Beatlane.Platform;
+using Beatlane.Synth.Format;
 using Beatlane.Synth;
+using Beatlane;
 
 // Hears a 4-minute player's song in the menu while the game runs in real time at 60 frames a second, with a
 // thread draining the mixer as the audio device would: the time until the song is ready to play (its sound

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Beatlane;
+using Beatlane.Audio;
 using Beatlane.LoadBench;
-using Beatlane.Platform;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
 
 // Measures the frame that loads and starts a song, as the menu does (LoadMusic then PlayMusic), with a thread
 // draining the mixer as the audio device would. Every load is in a fresh launch, so nothing is cached.

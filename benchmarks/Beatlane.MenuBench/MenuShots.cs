@@ -1,4 +1,7 @@
+using Beatlane.Data;
 using Beatlane.Desktop.Hosting;
+using Beatlane.Gameplay;
+using Beatlane.Menu;
 using Beatlane.Platform;
 
 namespace Beatlane.MenuBench;

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Beatlane;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
 using Beatlane.FrameBench;
+using Beatlane.Menu;
 using Beatlane.MenuBench;
 
 // Prints the CPU time per frame of the menu with a catalogue of 200 levels, as a player sees it (the plain

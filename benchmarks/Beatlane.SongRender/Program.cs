@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Beatlane.Synth;
 using Beatlane.SongRender;
+using Beatlane.Synth.Format;
+using Beatlane.Synth;
 
 // Renders every song under content/Musics to WAV and prints what it cost and how loud it came out.
 var output = "/tmp/songs";

@@ -1,7 +1,10 @@
 using System.Globalization;
-using Beatlane;
-using Beatlane.Platform;
+using Beatlane.Audio;
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
+using Beatlane;
 
 // Plays level 1 headless with the bot on a 60 Hz display while a sound device drains the mixer in real time,
 // and stalls the game once, 20 s into the run (the device plays on meanwhile, as a real one does). Prints the

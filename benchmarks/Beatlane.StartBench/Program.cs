@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Beatlane;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
+using Beatlane.Gameplay;
 using Raylib_cs;
 
 // Start-up of the game against a bare Raylib-cs window, both built from this one executable and launched in

@@ -1,4 +1,6 @@
 using Beatlane.Platform;
+using Beatlane.Recorder;
+using Beatlane.Scenes;
 
 namespace Beatlane;
 

@@ -1,6 +1,9 @@
-using Beatlane.Maps;
-using Beatlane.Platform;
+using Beatlane.Audio;
+using Beatlane.Gameplay.Maps;
+using Beatlane.Gameplay;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
+using Beatlane.Synth.Format;
 using Beatlane.Synth;
 
 namespace Beatlane;

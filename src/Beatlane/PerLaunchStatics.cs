@@ -1,3 +1,13 @@
+using Beatlane.Adverts;
+using Beatlane.Audio;
+using Beatlane.Data;
+using Beatlane.Gameplay.Maps;
+using Beatlane.Gameplay;
+using Beatlane.Menu;
+using Beatlane.OwnSongs;
+using Beatlane.Settings;
+using Beatlane.Shop;
+
 namespace Beatlane;
 
 /// <summary>
@@ -23,6 +33,6 @@ internal static class PerLaunchStatics
         SettingManager.ResetStatics();
         LevelStart.ResetStatics();
         OwnSongLibrary.ResetStatics();
-        Maps.LevelMaps.ResetStatics();
+        Gameplay.Maps.LevelMaps.ResetStatics();
     }
 }

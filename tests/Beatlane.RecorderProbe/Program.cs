@@ -1,6 +1,7 @@
 using System.Globalization;
-using Beatlane;
 using Beatlane.Platform;
+using Beatlane.Recorder;
+using Beatlane;
 
 // Child process for the save-kill test: records maps of level 1 with the real recorder, headless, one after
 // another, each a few nodes longer than the last, and saves each to the same file. It says "saving <nodes>" just

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Beatlane.Analysis;
+using Beatlane.Data;
 using Beatlane.MapGeneration;
 using Beatlane.Synth;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Beatlane.Analysis;
+using Beatlane.Synth.Format;
 using Beatlane.Synth;
 
 namespace Beatlane.Tools;

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Beatlane.Gameplay.Maps;
+using Beatlane.Gameplay;
 using Beatlane.MapGeneration;
-using Beatlane.Maps;
-using Beatlane.Platform;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
 
 namespace Beatlane.Tools;
 

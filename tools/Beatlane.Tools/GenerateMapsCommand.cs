@@ -1,7 +1,7 @@
 using System.Globalization;
-using Beatlane.MapGeneration;
-using Beatlane.Maps;
 using Beatlane.Analysis;
+using Beatlane.Gameplay.Maps;
+using Beatlane.MapGeneration;
 
 namespace Beatlane.Tools;
 

@@ -1,3 +1,4 @@
+using Beatlane.Data;
 using Beatlane.MapGeneration;
 
 namespace Beatlane.Tools;

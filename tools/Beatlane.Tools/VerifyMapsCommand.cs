@@ -1,6 +1,9 @@
 using System.Globalization;
+using Beatlane.Data;
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay.Maps;
 using Beatlane.MapGeneration;
-using Beatlane.Maps;
+using Beatlane.Synth.Composition;
 
 namespace Beatlane.Tools;
 

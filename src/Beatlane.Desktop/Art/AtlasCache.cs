@@ -1,4 +1,5 @@
 using System.Text;
+using Beatlane.Gameplay;
 
 namespace Beatlane.Desktop.Art;
 

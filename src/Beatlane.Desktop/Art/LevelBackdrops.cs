@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatlane.Gameplay;
 
 namespace Beatlane.Desktop.Art;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatlane.Platform;
+using Beatlane.Synth.Composition;
 
 namespace Beatlane.Desktop.Demo;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Beatlane.Platform;
 using Beatlane.Platform.Ads;
+using Beatlane.Platform;
+using Beatlane.Rules;
+using Beatlane.Synth.Composition;
 
 namespace Beatlane.Desktop.Demo;
 
@@ -67,7 +69,7 @@ public static class DemoLayout
         var track = Create(world, "Track", TrackLayer, Vector3.Zero);
         for (var lane = -2; lane <= 2; lane++)
         {
-            var line = Create(world, "Lane", TrackLayer, new Vector3(lane * 75f, DemoTrack.TileCount * DemoTrack.Spacing / 2f, 1f), track).AddComponent<Sprite>();
+            var line = Create(world, "Lane", TrackLayer, new Vector3(lane * TrackRules.LaneSpacing, DemoTrack.TileCount * DemoTrack.Spacing / 2f, 1f), track).AddComponent<Sprite>();
             line.Collection = "game";
             line.SpriteName = "lane";
             line.Size = new Vector2(10f, DemoTrack.TileCount * DemoTrack.Spacing);
@@ -188,24 +190,24 @@ public static class DemoLayout
         var hud = Create(world, "Hud", UiLayer, Vector3.Zero);
 
         // The far end of the track fades into the night behind the score.
-        var shade = Picture(world, hud, "ui", "shade", At(360, 170), new Vector2(720f, 340f));
+        var shade = Picture(world, hud, "ui", "shade", At(TrackRules.ScreenCentreX, 170), new Vector2(720f, 340f));
         shade.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         shade.Color = new Color4(0.03f, 0.02f, 0.1f, 0.85f);
         shade.SortingOrder = 0;
         Label(world, hud, "NEON DRIVE", At(40, 52), 30, Color4.FromHex("CFC8FF"), TextAnchor.Left);
         Picture(world, hud, "ui", "level_star_2", At(610, 52), new Vector2(150f, 75f));
-        var score = Label(world, hud, "0", At(360, 150), 120, Color4.White, TextAnchor.Center);
+        var score = Label(world, hud, "0", At(TrackRules.ScreenCentreX, 150), 120, Color4.White, TextAnchor.Center);
         score.Glow = new Color4(0.23f, 0.94f, 1f, 0.85f);
-        Label(world, hud, "BEST  248", At(360, 232), 30, Color4.FromHex("B9A8FF"), TextAnchor.Center).Spacing = 2f;
-        Picture(world, hud, "ui", "bar_back", At(360, 282), new Vector2(520f, 30f));
-        var bar = Create(world, "Progress", UiLayer, At(360, 282), hud).AddComponent<ClippedSprite>();
+        Label(world, hud, "BEST  248", At(TrackRules.ScreenCentreX, 232), 30, Color4.FromHex("B9A8FF"), TextAnchor.Center).Spacing = 2f;
+        Picture(world, hud, "ui", "bar_back", At(TrackRules.ScreenCentreX, 282), new Vector2(520f, 30f));
+        var bar = Create(world, "Progress", UiLayer, At(TrackRules.ScreenCentreX, 282), hud).AddComponent<ClippedSprite>();
         bar.SpriteName = "bar_fill";
         bar.Size = new Vector2(520f, 30f);
         bar.SortingOrder = 1;
 
         var hand = Picture(world, hud, "game", "hand", At(500, 770), new Vector2(110f, 110f));
         hand.GameObject.AddComponent<DemoPulse>().Target = hand;
-        Label(world, hud, "HOLD & DRAG", At(360, 860), 28, new Color4(1f, 1f, 1f, 0.75f), TextAnchor.Center).Spacing = 3f;
+        Label(world, hud, "HOLD & DRAG", At(TrackRules.ScreenCentreX, 860), 28, new Color4(1f, 1f, 1f, 0.75f), TextAnchor.Center).Spacing = 3f;
 
         BuildPanel(world, ball);
         ball.Score = score;
@@ -214,7 +216,7 @@ public static class DemoLayout
 
     private static void BuildPanel(World world, DemoBall ball)
     {
-        var panel = Create(world, "Panel", UiLayer, At(360, 1070));
+        var panel = Create(world, "Panel", UiLayer, At(TrackRules.ScreenCentreX, 1070));
         var face = panel.AddComponent<Sprite>();
         face.SpriteName = "panel";
         face.Size = new Vector2(680f, 390f);

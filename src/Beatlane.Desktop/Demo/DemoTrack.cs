@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatlane.Platform;
+using Beatlane.Rules;
 
 namespace Beatlane.Desktop.Demo;
 
@@ -23,7 +24,7 @@ public static class DemoTrack
 
     public static Vector3 TilePosition(int index)
     {
-        var x = IsBig(index) ? 0f : (Lanes[index % Lanes.Length] - 2) * 75f;
+        var x = IsBig(index) ? 0f : TrackRules.Lanes[Lanes[index % Lanes.Length]];
         return new Vector3(x, index * Spacing, 0f);
     }
 

@@ -3,11 +3,12 @@ using Beatlane.Desktop.Art;
 using Beatlane.Desktop.Audio;
 using Beatlane.Desktop.Options;
 using Beatlane.Desktop.Rendering;
-using Beatlane.Platform;
+using Beatlane.Gameplay.Autoplay;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform.Links;
 using Beatlane.Platform.Storage;
+using Beatlane.Platform;
 using Raylib_cs;
 
 namespace Beatlane.Desktop.Hosting;
@@ -177,7 +178,7 @@ public sealed class DesktopSession : IDisposable
 
         // A moment of the game is drawn a world frame later (drawing runs between the last two) and reaches the
         // display once presented.
-        mixer.PictureLatencySeconds = FrameRoutine.WorldFrameSeconds + _presentSeconds;
+        mixer.PictureLatencySeconds = WorldFrame.Seconds + _presentSeconds;
         Frames.Display(seconds, input);
         Draw(ads.Overlay);
         TakeDueScreenshots();

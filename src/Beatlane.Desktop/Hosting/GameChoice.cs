@@ -1,6 +1,7 @@
 using Beatlane.Desktop.Demo;
 using Beatlane.Desktop.Options;
 using Beatlane.Platform;
+using Beatlane.Recorder;
 
 namespace Beatlane.Desktop.Hosting;
 

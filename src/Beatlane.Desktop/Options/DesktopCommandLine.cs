@@ -1,9 +1,10 @@
-using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
+using System.CommandLine;
 using System.Globalization;
 using System.Reflection;
 using Beatlane.Desktop.Hosting;
+using Beatlane.Recorder;
 
 namespace Beatlane.Desktop.Options;
 
@@ -157,7 +158,7 @@ public sealed class DesktopCommandLine
             yield return "--snap and --out are options of the recorder (--scene recorder).";
         }
 
-        if (r.GetValue(_snap) is { } snap && !Beatlane.RecorderOptions.Snaps.Contains(snap))
+        if (r.GetValue(_snap) is { } snap && !Beatlane.Recorder.RecorderOptions.Snaps.Contains(snap))
         {
             yield return "--snap must be 4 or 8.";
         }

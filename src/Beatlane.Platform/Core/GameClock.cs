@@ -6,9 +6,6 @@ public sealed class GameClock
     /// <summary>The longest frame that game time follows; longer frames are clamped.</summary>
     public const double MaxFrameSeconds = 0.1;
 
-    /// <summary>Duration of a fixed step.</summary>
-    public const float FixedDelta = 1f / 60f;
-
     /// <summary>The most fixed steps run in one frame.</summary>
     public const int MaxFixedStepsPerFrame = 5;
 
@@ -19,7 +16,7 @@ public sealed class GameClock
     public float DeltaTime { get; private set; }
 
     /// <summary>Duration of a fixed step.</summary>
-    public float FixedDeltaTime => FixedDelta;
+    public float FixedDeltaTime => WorldFrame.Delta;
 
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
@@ -29,8 +26,6 @@ public sealed class GameClock
 
     /// <summary>Fixed steps skipped because a frame would have needed more than the cap.</summary>
     public long DroppedFixedSteps { get; internal set; }
-
-    internal const double FixedDeltaSeconds = 1.0 / 60.0;
 
     // Frame lengths are sums of doubles; a wait or a step that is due "exactly" must not miss by rounding.
     internal const double Epsilon = 1e-7;

@@ -337,18 +337,18 @@ public sealed class World
     private void RunFixedSteps()
     {
         var steps = 0;
-        while (Clock.Accumulator >= GameClock.FixedDeltaSeconds - GameClock.Epsilon)
+        while (Clock.Accumulator >= WorldFrame.Seconds - GameClock.Epsilon)
         {
             if (steps == GameClock.MaxFixedStepsPerFrame)
             {
                 // Game time the cap left behind is dropped rather than replayed in a burst later.
-                var dropped = (long)((Clock.Accumulator + GameClock.Epsilon) / GameClock.FixedDeltaSeconds);
+                var dropped = (long)((Clock.Accumulator + GameClock.Epsilon) / WorldFrame.Seconds);
                 Clock.DroppedFixedSteps += dropped;
-                Clock.Accumulator -= dropped * GameClock.FixedDeltaSeconds;
+                Clock.Accumulator -= dropped * WorldFrame.Seconds;
                 break;
             }
 
-            Clock.Accumulator -= GameClock.FixedDeltaSeconds;
+            Clock.Accumulator -= WorldFrame.Seconds;
             Clock.FixedStepCount++;
             steps++;
             var count = _behaviours.Count;

@@ -5,14 +5,11 @@ namespace Beatlane.Platform;
 /// world frame takes it, so no press, release, key or focus loss falls between two world frames. Each world
 /// frame pumps the advertising SDK on the host's clock; while an advert covers the screen the world is paused
 /// (the song holds where it is) and gets no input, and it goes on in step when the advert closes.
-/// Display frames of any length become world frames of <see cref="WorldFrameSeconds"/> from an accumulator of
+/// Display frames of any length become world frames of <see cref="WorldFrame.Seconds"/> from an accumulator of
 /// real time: a fast display runs a world frame every few refreshes and draws in between, a slow one runs several.
 /// </summary>
 public sealed class FrameRoutine
 {
-    /// <summary>The world's frame: the game's frame-stepped sequences were made for 60 a second.</summary>
-    public const double WorldFrameSeconds = 1.0 / 60.0;
-
     /// <summary>
     /// The most world frames one display frame runs. A stall is made up over the following display frames at up
     /// to this many each, so the ball catches up with the song instead of losing the time.
@@ -79,11 +76,11 @@ public sealed class FrameRoutine
         Latch(input);
         HostTime += seconds;
         _accumulator += Math.Max(0, seconds);
-        if (_accumulator > MaxBehindSeconds + WorldFrameSeconds)
+        if (_accumulator > MaxBehindSeconds + WorldFrame.Seconds)
         {
-            var dropped = _accumulator - WorldFrameSeconds;
+            var dropped = _accumulator - WorldFrame.Seconds;
             DroppedSeconds += dropped;
-            _accumulator = WorldFrameSeconds;
+            _accumulator = WorldFrame.Seconds;
 
             // The song played on through the stall; it goes back by what the world let go, to stay on the ball.
             _world.Services.Mixer.Rewind(dropped);
@@ -91,18 +88,18 @@ public sealed class FrameRoutine
         }
 
         var ran = 0;
-        while (_accumulator >= WorldFrameSeconds - GameClock.Epsilon && ran < MaxWorldFramesPerDisplay)
+        while (_accumulator >= WorldFrame.Seconds - GameClock.Epsilon && ran < MaxWorldFramesPerDisplay)
         {
-            _accumulator = Math.Max(0, _accumulator - WorldFrameSeconds);
+            _accumulator = Math.Max(0, _accumulator - WorldFrame.Seconds);
 
             // What is still owed after this frame is how long ago its moment came: a song it starts begins that far in.
             _world.Services.Mixer.WorldFrameLateSeconds = _accumulator;
-            Build(WorldFrameSeconds);
+            Build(WorldFrame.Seconds);
             ran++;
         }
 
         WorldFramesLastDisplay = ran;
-        _world.SetInterpolation((float)Math.Min(1.0, _accumulator / WorldFrameSeconds));
+        _world.SetInterpolation((float)Math.Min(1.0, _accumulator / WorldFrame.Seconds));
     }
 
     private void Build(double seconds)

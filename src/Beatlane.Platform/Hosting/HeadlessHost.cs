@@ -31,9 +31,6 @@ public sealed class HeadlessOptions
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    /// <summary>The length of a frame at 60 frames per second.</summary>
-    public const double Frame60 = 1.0 / 60.0;
-
     private readonly string? _temporaryFolder;
     private readonly SqlitePreferenceStore? _ownedStore;
     private InputSnapshot _next;
@@ -108,7 +105,7 @@ public sealed class HeadlessHost : IDisposable
     public double Time => World.Clock.Time;
 
     /// <summary>Runs one world frame of a duration.</summary>
-    public void Frame(double seconds = Frame60)
+    public void Frame(double seconds = WorldFrame.Seconds)
     {
         Frames.Latch(TakeInput());
         Frames.RunWorldFrame(seconds);
@@ -124,7 +121,7 @@ public sealed class HeadlessHost : IDisposable
     public void LoseFocus() => _next.FocusLost = true;
 
     /// <summary>Runs frames of a duration until a span of time has passed (game time, or host time while paused).</summary>
-    public void RunFor(double seconds, double frame = Frame60)
+    public void RunFor(double seconds, double frame = WorldFrame.Seconds)
     {
         var end = Frames.HostTime + seconds - 1e-9;
         while (Frames.HostTime < end)
@@ -134,7 +131,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs frames until a condition holds or the timeout passes; returns whether it held.</summary>
-    public bool RunUntil(Func<bool> condition, double timeoutSeconds, double frame = Frame60)
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds, double frame = WorldFrame.Seconds)
     {
         var end = Frames.HostTime + timeoutSeconds;
         while (!condition())

@@ -1,6 +1,8 @@
-using Beatlane.Platform;
+using Beatlane.Adverts;
+using Beatlane.Data;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform.Storage;
+using Beatlane.Platform;
 using Beatlane.Tests.GameData;
 using Beatlane.Tests.Storage;
 using Xunit;

@@ -1,6 +1,11 @@
-using Beatlane.Platform;
+using Beatlane.Adverts;
+using Beatlane.Audio;
+using Beatlane.Data;
+using Beatlane.Menu;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
+using Beatlane.Shop;
 using Beatlane.Tests.GameData;
 
 namespace Beatlane.Tests.Ads;

@@ -1,6 +1,9 @@
-using Beatlane.Platform;
+using Beatlane.Adverts;
+using Beatlane.Audio;
+using Beatlane.Data;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
 using Beatlane.Tests.GameData;
 using Xunit;
 
@@ -58,7 +61,7 @@ public sealed class SimulatedAdvertTests : IDisposable
         var gameTime = _host.Time;
 
         // Frame by frame: game time stands still meanwhile, the host's clock does not.
-        for (var n = 0; n < seconds / HeadlessHost.Frame60; n++)
+        for (var n = 0; n < seconds / WorldFrame.Seconds; n++)
         {
             _host.Frame();
         }

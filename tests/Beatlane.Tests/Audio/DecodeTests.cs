@@ -35,7 +35,7 @@ public class DecodeTests
             ("LIST", new byte[5]),
             Fmt(tag, channels, Mixer.SampleRate, bits, extensible),
             ("junk", new byte[3]),
-            Data(tag, bits, Values));
+            WavFile.Data(tag, bits, Values));
 
         var clip = AudioClip.Decode("effect", new MemoryStream(file), ".WAV");
 
@@ -53,7 +53,7 @@ public class DecodeTests
     [Fact]
     public void WavAtAnotherRateIsResampledToTheMixerRate()
     {
-        var file = Riff(Fmt(IntTag, 1, 44100, 16), Data(IntTag, 16, new float[4410]));
+        var file = Riff(Fmt(IntTag, 1, 44100, 16), WavFile.Data(IntTag, 16, new float[4410]));
 
         var clip = AudioClip.Decode("click", new MemoryStream(file), ".wav");
 
@@ -86,7 +86,7 @@ public class DecodeTests
 
     public static TheoryData<string, byte[], string> BrokenFiles()
     {
-        var samples = Data(IntTag, 16, new float[100]);
+        var samples = WavFile.Data(IntTag, 16, new float[100]);
         var valid = Riff(Fmt(IntTag, 1, 48000, 16), samples);
         var ogg = File.ReadAllBytes(FixturePath);
         var garbage = new byte[4000];

@@ -19,7 +19,7 @@ public sealed class ProgressiveDecodeTests : IDisposable
     [InlineData(96000, 2, FloatTag, 32)]
     public void A_long_wav_loads_before_decoding_and_fills_to_the_samples_of_a_whole_decode(int rate, int channels, int tag, int bits)
     {
-        var file = Riff(Fmt(tag, channels, rate, bits), Data(tag, bits, Noise(3 * rate * channels)));
+        var file = Riff(Fmt(tag, channels, rate, bits), WavFile.Data(tag, bits, Noise(3 * rate * channels)));
         var store = StoreWith("1.wav", file);
 
         var clip = store.Load<AudioClip>("Musics/1")!;
@@ -38,7 +38,7 @@ public sealed class ProgressiveDecodeTests : IDisposable
     {
         const int rate = 44100;
         var samples = Noise(3 * rate);
-        var file = Riff(Fmt(IntTag, 1, rate, 16), Data(IntTag, 16, samples));
+        var file = Riff(Fmt(IntTag, 1, rate, 16), WavFile.Data(IntTag, 16, samples));
         // Cut in the middle of a sample, well past the first decoding steps.
         var kept = 2 * rate + 1234;
         var store = StoreWith("1.wav", file[..^((samples.Length - kept) * 2 - 1)]);
@@ -46,7 +46,7 @@ public sealed class ProgressiveDecodeTests : IDisposable
         var clip = store.Load<AudioClip>("Musics/1")!;
         RunWorkers();
 
-        var available = AudioClip.Decode("available", new MemoryStream(Riff(Fmt(IntTag, 1, rate, 16), Data(IntTag, 16, samples[..kept]))), ".wav");
+        var available = AudioClip.Decode("available", new MemoryStream(Riff(Fmt(IntTag, 1, rate, 16), WavFile.Data(IntTag, 16, samples[..kept]))), ".wav");
         Assert.Equal(3 * Mixer.SampleRate, clip.Frames);
         Assert.Equal(available.Frames, clip.ReadyFrames);
         Assert.True(available.Samples.SequenceEqual(clip.Samples[..available.Samples.Length]));
@@ -80,7 +80,7 @@ public sealed class ProgressiveDecodeTests : IDisposable
     [Fact]
     public void A_short_file_is_whole_as_soon_as_it_loads()
     {
-        var store = StoreWith("1.wav", Riff(Fmt(IntTag, 2, 44100, 16), Data(IntTag, 16, Noise(44100))));
+        var store = StoreWith("1.wav", Riff(Fmt(IntTag, 2, 44100, 16), WavFile.Data(IntTag, 16, Noise(44100))));
 
         var clip = store.Load<AudioClip>("Musics/1")!;
 

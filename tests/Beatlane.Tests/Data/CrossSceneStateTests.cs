@@ -1,3 +1,5 @@
+using Beatlane.Audio;
+using Beatlane.Data;
 using Beatlane.Platform;
 using Xunit;
 

@@ -1,3 +1,4 @@
+using Beatlane.Data;
 using Beatlane.Platform;
 using Xunit;
 

@@ -1,5 +1,6 @@
-using Beatlane.Platform;
+using Beatlane.Data;
 using Beatlane.Platform.Storage;
+using Beatlane.Platform;
 using Beatlane.Tests.Storage;
 using Xunit;
 

@@ -1,3 +1,4 @@
+using Beatlane.Data;
 using Beatlane.Platform;
 
 namespace Beatlane.Tests.GameData;

@@ -1,4 +1,6 @@
+using Beatlane.Data;
 using Beatlane.Platform;
+using Beatlane.Synth.Format;
 using Beatlane.Synth;
 using Xunit;
 

@@ -1,4 +1,7 @@
+using Beatlane.Audio;
+using Beatlane.Data;
 using Beatlane.Platform;
+using Beatlane.Settings;
 using Beatlane.Tests.Storage;
 using Xunit;
 

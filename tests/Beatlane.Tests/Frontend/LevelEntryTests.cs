@@ -1,3 +1,7 @@
+using Beatlane.Adverts;
+using Beatlane.Audio;
+using Beatlane.Data;
+using Beatlane.Gameplay;
 using Beatlane.Platform;
 using Xunit;
 

@@ -1,5 +1,10 @@
-using Beatlane.Platform;
+using Beatlane.Adverts;
+using Beatlane.Audio;
+using Beatlane.Data;
+using Beatlane.Gameplay;
+using Beatlane.Menu;
 using Beatlane.Platform.Ads;
+using Beatlane.Platform;
 using Beatlane.Tests.Storage;
 using Xunit;
 

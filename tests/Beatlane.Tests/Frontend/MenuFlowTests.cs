@@ -1,3 +1,4 @@
+using Beatlane.Data;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Beatlane.Data;
+using Beatlane.Gameplay;
+using Beatlane.Menu;
 using Beatlane.Platform;
 using Xunit;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Beatlane.Platform;
+using Beatlane.Gameplay;
+using Beatlane.Menu;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform.Storage;
+using Beatlane.Platform;
 
 namespace Beatlane.Tests.Frontend;
 

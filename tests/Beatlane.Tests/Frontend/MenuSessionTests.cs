@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Audio;
+using Beatlane.Data;
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay;
 using Beatlane.Platform;
 using Xunit;
 

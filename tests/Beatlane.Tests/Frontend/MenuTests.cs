@@ -1,6 +1,10 @@
 using System.Numerics;
-using Beatlane.Platform;
+using Beatlane.Adverts;
+using Beatlane.Data;
+using Beatlane.Gameplay;
+using Beatlane.Menu;
 using Beatlane.Platform.Ads;
+using Beatlane.Platform;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;

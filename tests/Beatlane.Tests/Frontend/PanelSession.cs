@@ -1,5 +1,8 @@
-using Beatlane.Platform;
+using Beatlane.Menu;
 using Beatlane.Platform.Storage;
+using Beatlane.Platform;
+using Beatlane.Settings;
+using Beatlane.Shop;
 
 namespace Beatlane.Tests.Frontend;
 

@@ -1,5 +1,9 @@
-using Beatlane.Platform;
+using Beatlane.Adverts;
+using Beatlane.Data;
+using Beatlane.Gameplay;
 using Beatlane.Platform.Ads;
+using Beatlane.Platform;
+using Beatlane.Shop;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;

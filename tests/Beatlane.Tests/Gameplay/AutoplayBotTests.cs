@@ -1,3 +1,5 @@
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;

@@ -1,4 +1,6 @@
 using System.Text;
+using Beatlane.Data;
+using Beatlane.Gameplay;
 using Beatlane.Platform;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Beatlane.Maps;
+using Beatlane.Gameplay.Maps;
+using Beatlane.Gameplay;
 using Beatlane.Platform;
 using Xunit;
 

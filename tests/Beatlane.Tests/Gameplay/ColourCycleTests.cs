@@ -1,3 +1,5 @@
+using Beatlane.Gameplay;
+using Beatlane.Menu;
 using Beatlane.Platform;
 using Beatlane.Tests.Engine;
 using Xunit;

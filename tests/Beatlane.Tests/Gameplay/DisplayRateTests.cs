@@ -1,5 +1,8 @@
-using Beatlane.Platform;
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay;
+using Beatlane.Menu;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatlane.Gameplay;
 using Beatlane.Platform;
 
 namespace Beatlane.Tests.Gameplay;

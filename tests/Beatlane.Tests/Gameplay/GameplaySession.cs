@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Beatlane.Platform;
+using Beatlane.Gameplay;
 using Beatlane.Platform.Storage;
+using Beatlane.Platform;
 using Beatlane.Tests.Audio;
 
 namespace Beatlane.Tests.Gameplay;

@@ -1,3 +1,6 @@
+using Beatlane.Audio;
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay;
 using Beatlane.Platform;
 using Xunit;
 

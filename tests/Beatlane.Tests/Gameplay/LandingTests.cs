@@ -1,3 +1,4 @@
+using Beatlane.Gameplay;
 using Beatlane.Platform;
 using Xunit;
 

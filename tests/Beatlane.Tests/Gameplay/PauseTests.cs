@@ -1,5 +1,7 @@
-using Beatlane.Platform;
+using Beatlane.Audio;
+using Beatlane.Gameplay;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;

@@ -1,3 +1,4 @@
+using Beatlane.Gameplay;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;

@@ -1,3 +1,5 @@
+using Beatlane.Data;
+using Beatlane.Gameplay;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;

@@ -1,3 +1,7 @@
+using Beatlane.Audio;
+using Beatlane.Data;
+using Beatlane.Gameplay;
+using Beatlane.Menu;
 using Beatlane.Platform;
 using Xunit;
 

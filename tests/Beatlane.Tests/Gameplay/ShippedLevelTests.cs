@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.Synth.Composition;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;

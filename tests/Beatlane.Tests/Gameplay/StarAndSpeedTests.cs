@@ -1,3 +1,5 @@
+using Beatlane.Audio;
+using Beatlane.Gameplay;
 using Beatlane.Platform.Audio;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatlane.Gameplay;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Beatlane.Gameplay.Maps;
+using Beatlane.Gameplay;
 using Beatlane.MapGeneration;
-using Beatlane.Maps;
 using Beatlane.Platform;
 using Xunit;
 

@@ -1,5 +1,6 @@
+using Beatlane.Gameplay.Maps;
 using Beatlane.MapGeneration;
-using Beatlane.Maps;
+using Beatlane.Rules;
 using Xunit;
 
 namespace Beatlane.Tests.Maps;
@@ -31,7 +32,7 @@ public sealed class PerfectRecordingTests
         Assert.All(Map.Nodes.Where(n => n.Big), n => Assert.Equal(0, n.X));
         foreach (var open in new[] { 0, 6, 12 })
         {
-            Assert.Equal(Song.Select(n => MapFile.Lanes[n.Lane]), Map.Nodes.Skip(open + 1).Take(5).Select(n => n.X));
+            Assert.Equal(Song.Select(n => TrackRules.Lanes[n.Lane]), Map.Nodes.Skip(open + 1).Take(5).Select(n => n.X));
         }
     }
 

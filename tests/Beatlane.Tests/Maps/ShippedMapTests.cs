@@ -1,7 +1,9 @@
 using Beatlane.Analysis;
+using Beatlane.Data;
+using Beatlane.Gameplay.Maps;
 using Beatlane.MapGeneration;
-using Beatlane.Maps;
 using Beatlane.Platform;
+using Beatlane.Synth.Format;
 using Beatlane.Synth;
 using Xunit;
 

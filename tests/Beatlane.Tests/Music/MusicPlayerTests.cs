@@ -1,5 +1,6 @@
-using Beatlane.Platform;
+using Beatlane.Audio;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
 using Beatlane.Tests.GameData;
 using Xunit;
 using static Beatlane.Tests.Audio.Signals;

@@ -1,5 +1,7 @@
-using Beatlane.Platform;
+using Beatlane.Audio;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
+using Beatlane.Synth.Format;
 using Beatlane.Synth;
 using Beatlane.Tests.Audio;
 using Xunit;

@@ -1,5 +1,6 @@
-using Beatlane.Platform;
+using Beatlane.Audio;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
 using Beatlane.Synth;
 using Beatlane.Tests.GameData;
 using Xunit;

@@ -1,4 +1,5 @@
 using System.Text;
+using Beatlane.OwnSongs;
 using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;

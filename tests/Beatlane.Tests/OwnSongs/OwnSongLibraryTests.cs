@@ -1,3 +1,5 @@
+using Beatlane.Data;
+using Beatlane.OwnSongs;
 using Beatlane.Platform.Storage;
 using Xunit;
 

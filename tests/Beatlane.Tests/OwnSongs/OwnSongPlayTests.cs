@@ -1,5 +1,9 @@
-using Beatlane.Platform;
+using Beatlane.Data;
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.OwnSongs;
 using Beatlane.Platform.Storage;
+using Beatlane.Platform;
+using Beatlane.Synth.Composition;
 using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;

@@ -1,8 +1,9 @@
-using Beatlane.Platform;
+using Beatlane.OwnSongs;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform.Links;
 using Beatlane.Platform.Storage;
+using Beatlane.Platform;
 
 namespace Beatlane.Tests.OwnSongs;
 

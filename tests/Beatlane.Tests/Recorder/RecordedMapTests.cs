@@ -1,5 +1,9 @@
-using Beatlane.Maps;
+using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay.Maps;
+using Beatlane.Gameplay;
 using Beatlane.Platform;
+using Beatlane.Recorder;
+using Beatlane.Synth.Composition;
 using Xunit;
 
 namespace Beatlane.Tests.Recorder;

@@ -1,5 +1,6 @@
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
+using Beatlane.Recorder;
 using Xunit;
 
 namespace Beatlane.Tests.Recorder;

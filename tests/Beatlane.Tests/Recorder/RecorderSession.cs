@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Beatlane.Platform;
+using Beatlane.Recorder;
 using Beatlane.Tests.Synth;
 
 namespace Beatlane.Tests.Recorder;
@@ -72,7 +73,7 @@ internal sealed class RecorderSession : IDisposable
     /// <summary>Runs display frames until the next world frame's fixed step is nearest a moment of the song as it plays now, and presses keys there.</summary>
     public void PressAt(double songSeconds, params Key[] keys)
     {
-        var step = GameClock.FixedDelta * Pitch;
+        var step = WorldFrame.Delta * Pitch;
         while (Recorder.SongSeconds + step < songSeconds - (step / 2) - 1e-9)
         {
             Host.Display(1.0 / _displayHz);

@@ -1,6 +1,8 @@
-using Beatlane.Maps;
-using Beatlane.Platform;
+using Beatlane.Gameplay.Maps;
+using Beatlane.Gameplay;
 using Beatlane.Platform.Audio;
+using Beatlane.Platform;
+using Beatlane.Recorder;
 using Xunit;
 
 namespace Beatlane.Tests.Recorder;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Beatlane.Maps;
-using Xunit;
+using Beatlane.Gameplay.Maps;
 using Xunit.Abstractions;
+using Xunit;
 
 namespace Beatlane.Tests.Recorder;
 

@@ -1,3 +1,4 @@
+using Beatlane.Synth.Format;
 using Beatlane.Synth;
 using Xunit;
 

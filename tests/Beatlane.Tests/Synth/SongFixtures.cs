@@ -1,3 +1,4 @@
+using Beatlane.Synth.Format;
 using Beatlane.Synth;
 
 namespace Beatlane.Tests.Synth;

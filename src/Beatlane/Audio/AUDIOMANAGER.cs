@@ -1,0 +1,68 @@
+using Beatlane.Platform;
+using Beatlane.Platform.Audio;
+
+namespace Beatlane.Audio;
+
+/// <summary>Plays the six short sounds as one-shots on its own source while effects are on. Only the first one created is used.</summary>
+public sealed class AUDIOMANAGER : Behaviour
+{
+    /// <summary>The live player; set by the first one created.</summary>
+    public static AUDIOMANAGER ins = null!;
+
+    /// <summary>The effects switch; set at start, flipped by the settings panel, never saved.</summary>
+    public static bool isOnAudio;
+
+    /// <summary>The source on this object, taken at start; null before.</summary>
+    public AudioSource? aSource;
+
+    public AudioClip? clipDie;
+    public AudioClip? clipWin;
+    public AudioClip? clipBuySong;
+    public AudioClip? clipEndGame;
+    public AudioClip? clipClick;
+    public AudioClip? clipPlay;
+
+    internal static void ResetStatics()
+    {
+        ins = null!;
+        isOnAudio = false;
+    }
+
+    public void ClipDie() => Play(clipDie);
+
+    public void ClipWin() => Play(clipWin);
+
+    public void ClipBuySong() => Play(clipBuySong);
+
+    public void ClipEndGame() => Play(clipEndGame);
+
+    public void ClipClick() => Play(clipClick);
+
+    public void ClipPlay() => Play(clipPlay);
+
+    protected override void Awake()
+    {
+        if (ins?.GameObject.IsAlive == true)
+        {
+            World.DestroyImmediate(GameObject);
+            return;
+        }
+
+        ins = this;
+        DontDestroyOnLoad();
+    }
+
+    protected override void Start()
+    {
+        aSource = GameObject.GetComponent<AudioSource>();
+        isOnAudio = true;
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (isOnAudio)
+        {
+            aSource?.PlayOneShot(clip);
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using Beatlane.Platform;
+
+namespace Beatlane.Data;
+
+/// <summary>
+/// Saved progress: the keys of the preference store, the first-run reset, and the shared level list.
+/// The first one created serves the whole launch; a later one still checks the data version, then removes itself.
+/// </summary>
+public sealed class DATAMANAGER : Behaviour
+{
+    /// <summary>The live store object; set by the first one created.</summary>
+    public static DATAMANAGER instance = null!;
+
+    public static readonly string KeyOpenGame = "Key Open Game";
+    public static readonly string KeyLockLevel = "Key Lock Level";
+    public static readonly string KeyStarLevel = "Key Star Level";
+    public static readonly string KeyBestScore = "Key BestScore";
+    public static readonly string KeySongPlaying = "Key Song Playing";
+    public static readonly string KeyDiamond = "Key Diamond";
+    public static readonly string KeyLockBall = "Key Lock Ball";
+    public static readonly string KeyBallSelected = "Key Char Selected";
+    public static readonly string KeyRate = "Key Rate";
+
+    /// <summary>The player's audio offset in milliseconds; written only when the player sets it.</summary>
+    public static readonly string KeyAudioOffset = "Key Audio Offset";
+
+    /// <summary>Every level read from the catalogue, in file order; parses append, nothing removes.</summary>
+    public static List<InfoDataLevel> listLevels = new();
+
+    /// <summary>The layout version this build writes.</summary>
+    public int version = GameSettings.DataVersion;
+
+    internal static void ResetStatics()
+    {
+        instance = null!;
+        listLevels = new List<InfoDataLevel>();
+    }
+
+    /// <summary>Reads the catalogue and appends one record per level to <see cref="listLevels"/>.</summary>
+    public static void getJsonDataLevel(TextAsset? txtAset) =>
+        getJsonDataLevel(txtAset, instance?.GameObject.IsAlive == true ? instance.World.Services : null);
+
+    /// <summary>The same, saying what is wrong with the catalogue on the messages of the given services.</summary>
+    public static void getJsonDataLevel(TextAsset? txtAset, PlatformServices? services)
+    {
+        // A missing catalogue has already been reported by the resource store.
+        if (txtAset is null)
+        {
+            return;
+        }
+
+        var file = services?.Resources.Locate<TextAsset>(txtAset.Name);
+        var source = file is null ? $"'{txtAset.Name}'" : $"'{txtAset.Name}' ({file})";
+        LevelCatalogue.Read(txtAset.Text, source, listLevels, services is null ? _ => { } : services.Notices.Post);
+    }
+
+    public void setData(string key, int i) => World.Services.Preferences.SetInt(key, i);
+
+    public int getData(string key) => World.Services.Preferences.GetInt(key);
+
+    /// <summary>Buys a ball and puts it in play. The caller has checked the balance.</summary>
+    public void UnlockBall(int id, int price)
+    {
+        setData(KeyDiamond, getData(KeyDiamond) - price);
+        setData(KeyLockBall + id, 1);
+        setData(KeyBallSelected, id);
+    }
+
+    /// <summary>Designer's reset with 1000 diamonds; it leaves the version unset, so the next launch resets again.</summary>
+    public void TEST()
+    {
+        World.Services.Preferences.DeleteAll();
+        WriteStartingProgress();
+        setData(KeyDiamond, 1000);
+    }
+
+    protected override void Awake()
+    {
+        if (instance?.GameObject.IsAlive != true)
+        {
+            instance = this;
+            DontDestroyOnLoad();
+        }
+        else
+        {
+            Destroy(GameObject);
+        }
+
+        var stored = getData(KeyOpenGame);
+        if (stored == version || !KeepOtherVersion(stored))
+        {
+            return;
+        }
+
+        World.Services.Preferences.DeleteAll();
+        WriteStartingProgress();
+        setData(KeyOpenGame, version);
+    }
+
+    /// <summary>
+    /// Copies progress of another data version aside before the reset wipes it, and tells the player; false when
+    /// it could not be kept, and then the reset waits for a launch that can keep it.
+    /// </summary>
+    private bool KeepOtherVersion(int stored)
+    {
+        var preferences = World.Services.Preferences;
+        if (preferences.Keys.Count == 0)
+        {
+            return true;
+        }
+
+        var written = preferences.HasKey(KeyOpenGame) ? stored.ToString(CultureInfo.InvariantCulture) : "none";
+        var current = version.ToString(CultureInfo.InvariantCulture);
+        if (!preferences.TryKeepCopy("version-" + written, out var copy))
+        {
+            World.Services.Notices.Post($"Saved progress of data version {written} could not be copied aside, so it was left as it is; this build reads version {current}.");
+            return false;
+        }
+
+        if (copy is not null)
+        {
+            World.Services.Notices.Post($"Saved progress of data version {written} cannot be read by this build (version {current}). It was copied to {copy} and the game starts afresh.");
+        }
+
+        return true;
+    }
+
+    private void WriteStartingProgress()
+    {
+        setData(KeyLockLevel + "1", 1);
+        setData(KeySongPlaying, 1);
+        setData(KeyLockBall + "1", 1);
+        setData(KeyBallSelected, 1);
+    }
+}

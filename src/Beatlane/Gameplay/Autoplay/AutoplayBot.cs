@@ -1,0 +1,234 @@
+using System.Numerics;
+using Beatlane.Platform;
+using Beatlane.Rules;
+
+namespace Beatlane.Gameplay.Autoplay;
+
+/// <summary>
+/// Plays like a player who watches the screen: it touches the ball to start, then drags so that the ball lies
+/// over each coming node as it comes down, gliding from lane to lane between nodes. It looks at the ball and at
+/// the nodes' positions and at nothing else of the game; its only way in is the pointer. With replays on, it taps
+/// Replay a while after the results open, so that the game plays on as a demo.
+/// </summary>
+public sealed class AutoplayBot
+{
+    // Where the finger rests on the screen: low, where a thumb would.
+    private const float FingerY = 1000;
+
+    // A touch that starts nothing (the start sequence was still on) is lifted and tried again after this long.
+    private const double RetryAfter = 0.25;
+
+    // A ball that has not moved forward for this long has ended its run.
+    private const double StoppedAfter = 0.2;
+
+    // The ball stays over a node this many fixed steps either side of it: a landing may come a step early or late.
+    private const float HoldSteps = 2.5f;
+
+    private readonly bool _replays;
+    private readonly double _replayAfter;
+    private State _state;
+    private GameObject? _ball;
+    private GameObject? _map;
+    private double _pressedAt;
+    private float _pressedX;
+    private float _offset;
+    private float _lastY;
+    private double _movedAt;
+    private float _speed;
+    private int _coming;
+    private double? _resultsSince;
+
+    // A lifted finger is still somewhere: a release inside a button clicks it.
+    private Vector2 _finger = new(TrackRules.ScreenCentreX, FingerY);
+
+    /// <summary>A bot; with <paramref name="replays"/> it taps Replay <paramref name="replayAfter"/> seconds after the results open.</summary>
+    public AutoplayBot(bool replays = false, double replayAfter = 4)
+    {
+        _replays = replays;
+        _replayAfter = replayAfter;
+    }
+
+    private enum State
+    {
+        Waiting,
+        Touching,
+        Steering,
+        Done,
+        Tapped,
+    }
+
+    /// <summary>The pointer for the next frame, from what the world shows now.</summary>
+    public InputSnapshot Next(World world)
+    {
+        var now = world.Clock.Time;
+        var player = PlayerController.instance;
+        var map = GAMEPLAYMANAGER.ListNode;
+        if (player is null || !player.GameObject.IsAlive || map is null || !map.IsAlive)
+        {
+            return Lift(State.Waiting);
+        }
+
+        var ball = player.Transform.Position;
+        if (!ReferenceEquals(player.GameObject, _ball) || !ReferenceEquals(map, _map))
+        {
+            _ball = player.GameObject;
+            _map = map;
+            _state = State.Waiting;
+            _coming = 1;
+            _speed = 0;
+            _lastY = ball.Y;
+            _movedAt = now;
+            _resultsSince = null;
+        }
+
+        if (ball.Y != _lastY)
+        {
+            _speed = (ball.Y - _lastY) / (float)Math.Max(now - _movedAt, 1e-6);
+            _lastY = ball.Y;
+            _movedAt = now;
+        }
+
+        switch (_state)
+        {
+            case State.Waiting:
+                return Press(ball.X, now);
+            case State.Touching when _movedAt > _pressedAt:
+                _state = State.Steering;
+                return Steer(map, ball.Y);
+            case State.Touching when now - _pressedAt >= RetryAfter:
+                return Lift(State.Waiting);
+            case State.Touching:
+                return Hold(_pressedX);
+            case State.Steering when now - _movedAt >= StoppedAfter:
+                return Lift(State.Done);
+            case State.Steering:
+                return Steer(map, ball.Y);
+            case State.Done:
+                return Results(world, now);
+            default:
+                return Lift(State.Done);
+        }
+    }
+
+    /// <summary>Hands <see cref="Next"/> to a headless host's pointer.</summary>
+    public void Drive(HeadlessHost host)
+    {
+        var input = Next(host.World);
+        if (input.PointerWentDown)
+        {
+            host.PointerDown(input.PointerPosition);
+        }
+        else if (input.PointerHeld)
+        {
+            host.PointerMove(input.PointerPosition);
+        }
+        else if (input.PointerReleased)
+        {
+            host.PointerUp();
+        }
+    }
+
+    private InputSnapshot Press(float ballX, double now)
+    {
+        // Touching where the ball is leaves no offset between finger and ball.
+        _pressedX = ScreenX(ballX);
+        _offset = ballX - WorldX(_pressedX);
+        _pressedAt = now;
+        _state = State.Touching;
+        return Down(new Vector2(_pressedX, FingerY));
+    }
+
+    private InputSnapshot Down(Vector2 at)
+    {
+        _finger = at;
+        return new InputSnapshot { PointerWentDown = true, PointerHeld = true, PointerPosition = at };
+    }
+
+    private InputSnapshot Hold(float screenX)
+    {
+        _finger = new Vector2(screenX, FingerY);
+        return new InputSnapshot { PointerHeld = true, PointerPosition = _finger };
+    }
+
+    private InputSnapshot Lift(State next)
+    {
+        var held = _state is State.Touching or State.Steering or State.Tapped;
+        _state = next;
+        return new InputSnapshot { PointerReleased = held, PointerPosition = _finger };
+    }
+
+    private InputSnapshot Steer(GameObject map, float ballY) => Hold(ScreenX(TargetX(map, ballY) - _offset));
+
+    private InputSnapshot Results(World world, double now)
+    {
+        var replay = _replays ? ShownReplayButton(world) : null;
+        var ui = OverlayCamera(world);
+        _resultsSince ??= replay is null ? null : now;
+        if (replay is null || ui is null || now - _resultsSince < _replayAfter)
+        {
+            return new InputSnapshot { PointerPosition = _finger };
+        }
+
+        var at = ui.WorldToScreen(replay.Transform.Position);
+        _state = State.Tapped;
+        return Down(new Vector2(at.X, at.Y));
+    }
+
+    // Over node c−1 until a little past it, then gliding to arrive over node c a little before it.
+    private float TargetX(GameObject map, float ballY)
+    {
+        var n = map.ChildCount;
+        var hold = _speed * WorldFrame.Delta * HoldSteps;
+        while (_coming < n && NodeY(map, _coming) <= ballY - hold)
+        {
+            _coming++;
+        }
+
+        if (_coming >= n)
+        {
+            return map.GetChild(n - 1).Transform.Position.X;
+        }
+
+        var from = map.GetChild(_coming - 1).Transform.Position;
+        var to = map.GetChild(_coming).Transform.Position;
+        var start = from.Y + hold;
+        var end = to.Y - hold;
+        var u = end - start > 1e-3f
+            ? Math.Clamp((ballY - start) / (end - start), 0, 1)
+            : (ballY >= (from.Y + to.Y) / 2 ? 1 : 0);
+        return from.X + ((to.X - from.X) * u * u * (3 - (2 * u)));
+    }
+
+    private static float NodeY(GameObject map, int i) => map.GetChild(i).Transform.Position.Y;
+
+    private static float ScreenX(float worldX) => TrackRules.ScreenX(worldX);
+
+    private static float WorldX(float screenX) => TrackRules.WorldX(screenX);
+
+    private static GameObject? ShownReplayButton(World world)
+    {
+        foreach (var root in world.Roots)
+        {
+            if (root.Name == "ENDGAME" && root.IsAlive && root.ActiveSelf)
+            {
+                var button = root.Find("panel/Buttons/ButtonReplay");
+                return button is not null && button.ActiveInHierarchy ? button : null;
+            }
+        }
+
+        return null;
+    }
+
+    private static Camera? OverlayCamera(World world)
+    {
+        foreach (var c in world.Cameras)
+        {
+            if (c.Orthographic && c.Draws(GamePlayLayout.UiLayer))
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+}

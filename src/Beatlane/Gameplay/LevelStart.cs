@@ -1,0 +1,86 @@
+using System.Globalization;
+using Beatlane.Audio;
+using Beatlane.Data;
+using Beatlane.OwnSongs;
+using Beatlane.Platform;
+
+namespace Beatlane.Gameplay;
+
+/// <summary>
+/// Starts a level straight from launch: reads the catalogue as the loading scene does, then chooses the level
+/// as its menu entry would (its song loaded and remembered, the cross-scene record set) and opens the gameplay scene.
+/// A player's song file is first added to their own songs and heard, then played the same way.
+/// </summary>
+public sealed class LevelStart : Behaviour
+{
+    /// <summary>Resource path of the level catalogue.</summary>
+    public const string Catalogue = "levels";
+
+    /// <summary>Id of the level to start.</summary>
+    public int level = 1;
+
+    /// <summary>A level asked for at launch that the catalogue does not hold, so the gameplay scene can name it.</summary>
+    public static int? missingLevel;
+
+    /// <summary>A player's song file to play instead of a catalogue level; null for none.</summary>
+    public string? song;
+
+    private OwnSong? _own;
+    private OwnSongLibrary? _library;
+
+    internal static void ResetStatics() => missingLevel = null;
+
+    protected override void Start()
+    {
+        DATAMANAGER.getJsonDataLevel(World.Services.Resources.Load<TextAsset>(Catalogue));
+
+        if (song is not null)
+        {
+            _library = OwnSongLibrary.Open(World.Services);
+            _own = _library?.Add(song);
+            if (_own is null)
+            {
+                World.Services.Messages.WriteLine("beatlane: this host keeps no data folder for your own songs");
+                World.LoadScene(BeatlaneGame.GamePlayScene);
+            }
+
+            return;
+        }
+
+        var chosen = DATAMANAGER.listLevels.Find(l => l.id == level);
+        if (chosen is null)
+        {
+            World.Services.Messages.WriteLine($"beatlane: there is no level {level.ToString(CultureInfo.InvariantCulture)} in the catalogue");
+            missingLevel = level;
+        }
+        else
+        {
+            MUSICMANAGER.ins.LoadMusic(chosen.id);
+            DATAMANAGER.instance.setData(DATAMANAGER.KeySongPlaying, chosen.id);
+            GAMEMANAGER.infoDataLevel = chosen;
+            MUSICMANAGER.ins.OffSong();
+        }
+
+        World.LoadScene(BeatlaneGame.GamePlayScene);
+    }
+
+    // A player's song waits here while it is heard; a refused one leaves its notice and the gameplay scene says no map.
+    protected override void Update()
+    {
+        if (_own is null || _library is null || _own.State == OwnSongState.Hearing)
+        {
+            return;
+        }
+
+        _library.Update();
+        if (_own.State == OwnSongState.Ready && _library.Prepare(_own))
+        {
+            MUSICMANAGER.ins.LoadMusic(_own.Level.id);
+            GAMEMANAGER.infoDataLevel = _own.Level;
+            MUSICMANAGER.ins.OffSong();
+        }
+
+        _own = null;
+        World.LoadScene(BeatlaneGame.GamePlayScene);
+    }
+}

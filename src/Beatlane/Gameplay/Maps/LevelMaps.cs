@@ -1,0 +1,63 @@
+using System.Globalization;
+using Beatlane.Platform;
+using Beatlane.Platform.Storage;
+
+namespace Beatlane.Gameplay.Maps;
+
+/// <summary>A level's map as play found it: the template (none when refused), where it came from, and whose it is.</summary>
+/// <param name="Template">The map template; null when it is missing or damaged.</param>
+/// <param name="Source">The shipped resource path ("Maps/3") or the full path of the player's file.</param>
+/// <param name="PlayersOwn">The player's own recording rather than the shipped map.</param>
+public sealed record LevelMap(GameObject? Template, string Source, bool PlayersOwn);
+
+/// <summary>
+/// Which map a level is played on. A map the player recorded, maps/&lt;id&gt;.json in the data folder, is played
+/// in place of the shipped one of the same id; a damaged one is refused, naming its file, as a shipped one is.
+/// </summary>
+public static class LevelMaps
+{
+    /// <summary>Folder of the player's maps inside the data folder.</summary>
+    public const string PlayerFolder = "maps";
+
+    /// <summary>A file to play one level on instead, whatever else there is: set when the recorder tries out its map.</summary>
+    public static (int Level, string File)? tryOut;
+
+    internal static void ResetStatics() => tryOut = null;
+
+    /// <summary>Where a map recorded for a level is kept in the data folder; null when there is no data folder.</summary>
+    public static string? PlayerMapFile(PlatformServices services, int id) =>
+        services.Files?.InFolder(PlayerFolder + "/" + id.ToString(CultureInfo.InvariantCulture) + ".json");
+
+    /// <summary>Whether a level would be played on the player's own map.</summary>
+    public static bool IsPlayersOwn(PlatformServices services, int id) => OwnFile(services, id) is { } own && PlayerFiles.Exists(own);
+
+    /// <summary>Loads the map a level is played on; a refused map has been reported on the messages.</summary>
+    public static LevelMap Load(PlatformServices services, int id)
+    {
+        if (OwnFile(services, id) is { } own && PlayerFiles.Exists(own))
+        {
+            return new LevelMap(LoadOwn(services, own), own, PlayersOwn: true);
+        }
+
+        var path = MapLoader.Folder + id.ToString(CultureInfo.InvariantCulture);
+        return new LevelMap(services.Resources.Load<GameObject>(path), path, PlayersOwn: false);
+    }
+
+    private static string? OwnFile(PlatformServices services, int id) =>
+        tryOut is { } t && t.Level == id ? t.File : PlayerMapFile(services, id);
+
+    // Read afresh each time: the recorder may have written it since.
+    private static GameObject? LoadOwn(PlatformServices services, string file)
+    {
+        try
+        {
+            using var data = new MemoryStream(PlayerFiles.Read(file, MapFile.MaxBytes));
+            return MapLoader.Load(data, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            services.Messages.WriteLine($"beatlane: your map {file} cannot be played: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using System.Text.Json;
+using Beatlane.Gameplay.Maps;
+
+namespace Beatlane.OwnSongs;
+
+/// <summary>What was heard in a song, as kept in the data folder by its content id: its name, tempo, speed and map.</summary>
+internal sealed record OwnSongCache(int Format, string Name, double Bpm, float Speed, string Map)
+{
+    /// <summary>Bumped whenever hearing or mapping changes, so old entries are heard again.</summary>
+    public const int CurrentFormat = 1;
+
+    private static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Options);
+
+    /// <summary>The entry in <paramref name="text"/>, or null when it is of another format or damaged: the song is heard again.</summary>
+    public static (OwnSongCache Entry, MapFile Map)? Read(string? text)
+    {
+        if (text is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var entry = JsonSerializer.Deserialize<OwnSongCache>(text, Options);
+            if (entry is null || entry.Format != CurrentFormat || string.IsNullOrWhiteSpace(entry.Name) || !float.IsFinite(entry.Speed) || entry.Speed <= 0)
+            {
+                return null;
+            }
+
+            return (entry, MapFile.Parse(entry.Map));
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Beatlane.Audio;
+using Beatlane.Menu;
+using Beatlane.Platform;
+
+namespace Beatlane.OwnSongs;
+
+/// <summary>
+/// What a level entry adds for a player's own song: a bar and a percentage while the song is being heard, and
+/// a button that takes the song off the list (its file stays). Catalogue entries carry it unused and hidden.
+/// </summary>
+public sealed class OwnSongRow : Behaviour
+{
+    /// <summary>What the entry says while its song is being heard.</summary>
+    public const string Listening = "LISTENING";
+
+    public InfoLevel? info;
+
+    /// <summary>Everything the row adds; shown only on an own song's entry.</summary>
+    public GameObject? Group;
+
+    /// <summary>The bar and its percentage, shown while the song is being heard.</summary>
+    public GameObject? Hearing;
+
+    public ClippedSprite? Bar;
+    public TextMesh? Percent;
+
+    private OwnSong? _song;
+    private OwnSongState _state;
+    private int _percent = -1;
+
+    /// <summary>The song the entry stands for, or null on a catalogue entry.</summary>
+    public OwnSong? Song => _song;
+
+    /// <summary>Makes the entry an own song's: shows the row and follows the song's hearing.</summary>
+    public void Show(OwnSong song)
+    {
+        _song = song;
+        _state = song.State;
+        Group?.SetActive(true);
+        Follow();
+    }
+
+    /// <summary>Takes the song off the list; the menu lets its entry go.</summary>
+    public void ButtonRemove()
+    {
+        AUDIOMANAGER.ins.ClipClick();
+        if (_song is not null)
+        {
+            OwnSongLibrary.Open(World.Services)?.Remove(_song);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_song is not null)
+        {
+            Follow();
+        }
+    }
+
+    private void Follow()
+    {
+        if (_song!.State != _state)
+        {
+            // The name may come from the file's tags, known only once heard.
+            _state = _song.State;
+            info?.ShowInfoLevel();
+        }
+
+        Hearing?.SetActive(_state == OwnSongState.Hearing);
+        var percent = (int)(_song.Progress * 100);
+        if (percent == _percent)
+        {
+            return;
+        }
+
+        // A new text at most a hundred times a song.
+        _percent = percent;
+        if (Bar is not null)
+        {
+            Bar.ClipTopRight = new Vector2(percent / 100f, 1);
+        }
+
+        if (Percent is not null)
+        {
+            Percent.Text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Beatlane.Menu;
+using Beatlane.Platform;
+using Beatlane.Scenes;
+using static Beatlane.Scenes.LayoutKit;
+using static Beatlane.Scenes.PanelKit;
+
+namespace Beatlane.OwnSongs;
+
+/// <summary>
+/// The parts a level entry shows for a player's own song, hidden on the template: the hearing bar along the
+/// card's foot with its percentage beside the entry's "LISTENING", and a small button that takes the song off the list.
+/// </summary>
+internal static class OwnSongRowLayout
+{
+    private static readonly Vector2 BarSize = new(360, 14);
+    private const float RemoveSize = 46;
+
+    public static void Build(World world, GameObject template, GameObject face, InfoLevel info, int sorting)
+    {
+        var row = template.AddComponent<OwnSongRow>();
+        row.info = info;
+        var group = Create(world, "OwnSong", face.Layer, Vector3.Zero, face);
+        row.Group = group;
+        RoundButton(world, group, "ButtonRemove", "icon_close", new Vector3(186, -38, 0), RemoveSize, sorting + 2, row.ButtonRemove);
+
+        var hearing = Create(world, "Hearing", face.Layer, Vector3.Zero, group);
+        row.Hearing = hearing;
+        var bar = Create(world, "Bar", face.Layer, new Vector3(-82, -52, 0), hearing).AddComponent<ClippedSprite>();
+        bar.SpriteName = "bar_fill";
+        bar.Size = BarSize;
+        bar.SortingOrder = sorting + 3;
+        bar.ClipTopRight = new Vector2(0, 1);
+        row.Bar = bar;
+        Picture(world, bar.GameObject, face.Layer, "ui", "bar_back", Vector3.Zero, BarSize, sorting + 2).Color = new Color4(1, 1, 1, 0.35f);
+        var percent = Label(world, hearing, "Percent", "0%", new Vector3(-90, -30, 0), 24, Cyan, sorting + 2);
+        percent.Anchor = TextAnchor.Left;
+        row.Percent = percent;
+        group.SetActive(false);
+    }
+}

@@ -1,0 +1,23 @@
+using Beatlane.Gameplay;
+using Beatlane.Menu;
+using Beatlane.Platform;
+using Beatlane.Recorder;
+
+namespace Beatlane.Scenes;
+
+/// <summary>The registry of the game's scene layouts.</summary>
+internal static class SceneLayouts
+{
+    public static void Register(SceneRegistry scenes, int startLevel, string? startSong, RecorderOptions recorder)
+    {
+        scenes.Add(BeatlaneGame.LevelStartScene, world => LevelStartLayout.Build(world, startLevel, startSong));
+
+        scenes.Add(BeatlaneGame.LoadingScene, LoadingLayout.Build);
+
+        scenes.Add(GAMEPLAYMANAGER.MenuScene, MenuGameLayout.Build);
+
+        // Home leads to the menu once there is one; until then the results offer a replay only.
+        scenes.Add(BeatlaneGame.GamePlayScene, world => GamePlayLayout.Build(world, scenes.Contains(GAMEPLAYMANAGER.MenuScene)));
+        scenes.Add(BeatlaneGame.RecorderScene, world => RecorderLayout.Build(world, startLevel, recorder));
+    }
+}
