@@ -88,6 +88,7 @@ internal static class GamePlayLayout
 
         var ball = Create(world, "Player", TrackLayer, Vector3.Zero);
         var player = ball.AddComponent<PlayerController>();
+        ball.AddComponent<BallSteering>().Ball = player;
         lanes.AddComponent<LaneGuide>().Ball = ball.Transform;
 
         var body = Create(world, "PlayerChild", TrackLayer, new Vector3(0, 0, -BallSize / 2), ball);

@@ -33,20 +33,20 @@ public static class Playthrough
     /// Plays level <paramref name="level"/> of the catalogue in <paramref name="contentRoot"/> on a display of
     /// <paramref name="displayHz"/> frames a second, each frame's length off by up to <paramref name="jitter"/> of it.
     /// </summary>
-    public static PlaythroughReport Play(string contentRoot, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0) =>
-        Play(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = contentRoot }, level, messages, timeoutSeconds, displayHz, jitter);
+    public static PlaythroughReport Play(string contentRoot, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool byKeys = false) =>
+        Play(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = contentRoot }, level, messages, timeoutSeconds, displayHz, jitter, byKeys);
 
     /// <summary>As the other overload, for the level a game starts on; <paramref name="level"/> names it in the report.</summary>
-    public static PlaythroughReport Play(BeatlaneGame game, HeadlessOptions options, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0)
+    public static PlaythroughReport Play(BeatlaneGame game, HeadlessOptions options, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool byKeys = false)
     {
         using var host = new HeadlessHost(game, options);
-        return Watch(host, level, messages, timeoutSeconds, displayHz, jitter);
+        return Watch(host, level, messages, timeoutSeconds, displayHz, jitter, byKeys);
     }
 
     /// <summary>Plays on in a running host, from wherever it is, until the gameplay scene's results open.</summary>
-    public static PlaythroughReport Watch(HeadlessHost host, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0)
+    public static PlaythroughReport Watch(HeadlessHost host, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool byKeys = false)
     {
-        var bot = new AutoplayBot();
+        var bot = new AutoplayBot(byKeys: byKeys);
         var errors = new List<double>();
         var landed = 0;
         var speed = 0f;
