@@ -68,6 +68,9 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     /// <summary>The run ended on the last node rather than in a fall.</summary>
     public bool RunWon;
 
+    /// <summary>The results' lines on how the run went.</summary>
+    public ResultsBreakdown? Breakdown;
+
     /// <summary>Says which map could not be placed.</summary>
     public TextMesh? MapRefusedText;
 
@@ -158,7 +161,8 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         var score = PlayerController.idNote;
         SetText(ScoreEndGame, score.ToString(CultureInfo.InvariantCulture));
         var bestKey = OwnSongKeys.BestScore(level);
-        if (data.getData(bestKey) < score)
+        var savedBest = data.getData(bestKey);
+        if (savedBest < score)
         {
             data.setData(bestKey, score);
         }
@@ -168,6 +172,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         var diamonds = 2 * (r + (5 * iStar));
         SetText(DiamonPlusEndGame, "+" + diamonds.ToString(CultureInfo.InvariantCulture));
         data.setData(DATAMANAGER.KeyDiamond, data.getData(DATAMANAGER.KeyDiamond) + diamonds);
+        Breakdown?.Show(score, savedBest, iStar, diamonds, lucky: 2 * r);
         var starKey = OwnSongKeys.Star(level);
         if (data.getData(starKey) < iStar)
         {
