@@ -104,6 +104,7 @@ public sealed class MUSICMANAGER : Behaviour
         auSource!.Volume = 0f;
         isOnMusic = true;
         AudioOffset.Apply(World, AudioOffset.Stored(World));
+        SoundLevels.Apply(SoundKind.Music, SoundLevels.Stored(World, SoundKind.Music));
     }
 
     // The fades start from wherever fVolumeShow stands and step it in single precision.

@@ -25,6 +25,15 @@ public sealed class DATAMANAGER : Behaviour
     /// <summary>The player's audio offset in milliseconds; written only when the player sets it.</summary>
     public static readonly string KeyAudioOffset = "Key Audio Offset";
 
+    /// <summary>The music's volume in percent, 0 to 100; full while never set. Begins unlike every key above.</summary>
+    public static readonly string KeyMusicVolume = "Volume Music";
+
+    /// <summary>The sound effects' volume in percent, 0 to 100; full while never set.</summary>
+    public static readonly string KeyEffectsVolume = "Volume Effects";
+
+    /// <summary>1 once the first launch has explained stars and diamonds.</summary>
+    public static readonly string KeyIntroSeen = "Intro Stars Diamonds Seen";
+
     /// <summary>Every level read from the catalogue, in file order; parses append, nothing removes.</summary>
     public static List<InfoDataLevel> listLevels = new();
 

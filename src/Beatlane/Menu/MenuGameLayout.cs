@@ -52,7 +52,7 @@ internal static class MenuGameLayout
         Picture(world, null, UiLayer, "bg", "menu", Vector3.Zero, FullScreen, 0).GameObject.Name = "Backdrop";
         Picture(world, null, UiLayer, "ui", "vignette", Vector3.Zero, FullScreen, 1).GameObject.Name = "Vignette";
 
-        BuildTopBar(world, manager);
+        var bar = BuildTopBar(world, manager);
         BuildDisc(world, manager);
         BuildList(world, manager);
         manager.LevelSong = MenuEntryLayout.Build(world, UiLayer, ListScale, ListSorting);
@@ -63,6 +63,8 @@ internal static class MenuGameLayout
         SettingLayout.Build(world, manager.SETTING);
         manager.CONNECTFAIL = MenuPopupLayout.BuildConnectFail(world, manager, PopupSorting);
         manager.SHOWRATE = MenuPopupLayout.BuildRate(world, manager, PopupSorting + 20);
+        MenuQuitLayout.Build(world, bar, Screen(254, 70), 84, BarSorting, PopupSorting + 40);
+        FirstLaunchIntroLayout.Build(world, PopupSorting + 60);
 
         var howTo = Picture(world, null, UiLayer, "ui", "howtoplay", Vector3.Zero, FullScreen, HowToPlaySorting);
         howTo.GameObject.Name = "BGLoadHowToPlay";
@@ -77,7 +79,7 @@ internal static class MenuGameLayout
         manager.BGLoadMenu = cover;
     }
 
-    private static void BuildTopBar(World world, MENUGAMEMANAGER manager)
+    private static GameObject BuildTopBar(World world, MENUGAMEMANAGER manager)
     {
         var bar = Create(world, "TopBar", UiLayer, Vector3.Zero);
         RoundButton(world, bar, "ButtonSetting", "icon_gear", Screen(62, 70), 84, BarSorting, manager.ButtonSetting_Click);
@@ -96,6 +98,7 @@ internal static class MenuGameLayout
         title.Glow = Magenta.WithAlpha(0.8f);
         title.Spacing = 8;
         Label(world, bar, "Tagline", "ONE BALL  ·  FIVE LANES  ·  YOUR SONG", Screen(CentreX, 232), 24, Soft, BarSorting).Spacing = 2;
+        return bar;
     }
 
     private static void BuildDisc(World world, MENUGAMEMANAGER manager)

@@ -5,7 +5,7 @@ namespace Beatlane.Menu;
 /// <summary>
 /// The keyboard on the menu's list: arrows move by one entry, Page Up and Page Down by a view, Home and End to
 /// the ends, and Enter clicks the entry in the middle of the view. Keys reach the list only while no popup or
-/// panel is open (none shows a back button) and no level is starting.
+/// panel is open (none shows a back button), no Enter has just closed one, and no level is starting.
 /// </summary>
 public sealed class MenuListKeys : Behaviour
 {
@@ -42,7 +42,7 @@ public sealed class MenuListKeys : Behaviour
     protected override void Update()
     {
         var menu = MENUGAMEMANAGER.ins;
-        if (list is null || menu is null || World.Controls.TopmostBack() is not null || menu.BGLoadHowToPlay?.GameObject.ActiveSelf == true)
+        if (list is null || menu is null || World.Controls.TopmostBack() is not null || World.Controls.DefaultClicked || menu.BGLoadHowToPlay?.GameObject.ActiveSelf == true)
         {
             return;
         }
