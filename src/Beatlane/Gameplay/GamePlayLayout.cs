@@ -213,6 +213,7 @@ internal static class GamePlayLayout
         var hint = Label(world, tutorials, "Hint", "HOLD & DRAG", Screen(CentreX, 880), 40, Color4.White, TutorialSorting);
         hint.Spacing = 4;
         hint.Glow = Cyan.WithAlpha(0.9f);
+        Label(world, tutorials, "KeysHint", "OR PRESS SPACE, THEN LEFT AND RIGHT", Screen(CentreX, 935), 22, Soft, TutorialSorting).Spacing = 2;
         player.Tutorials = tutorials;
 
         BuildLoading(world, manager);

@@ -10,8 +10,8 @@ namespace Beatlane.Settings;
 internal static class VolumeSliderLayout
 {
     // The track runs from under the switch row's title to before the value, which sits under the switch's label.
-    private const float TrackLength = 300;
-    private const float TrackX = 10;
+    private const float TrackLength = 280;
+    private const float TrackX = 50;
     private const float ValueX = 250;
     private static readonly Vector2 TrackSize = new(TrackLength, 12);
     private static readonly Vector2 KnobSize = new(44, 44);
