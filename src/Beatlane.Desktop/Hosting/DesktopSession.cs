@@ -169,6 +169,9 @@ public sealed class DesktopSession : IDisposable
         if (ads.Overlay is { } shown && _advert.Update(input, shown))
         {
             ads.CloseOverlay();
+
+            // What closed the advert was the advert's: the game under it sees nothing of it.
+            input = new InputSnapshot { PointerPosition = input.PointerPosition };
         }
 
         _audio.Update();

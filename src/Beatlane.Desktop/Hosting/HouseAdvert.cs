@@ -34,6 +34,12 @@ public sealed class HouseAdvert
     /// <summary>Feeds the pointer to the advert; true when its close button was clicked (pressed and released on it).</summary>
     public bool Update(in InputSnapshot input, AdOverlay overlay)
     {
+        // Esc, or a gamepad's B, closes it as its button would, once it may close.
+        if (overlay.CanClose && (input.HasKey(Key.Escape) || (input.PadDown & (1u << (int)PadButton.B)) != 0))
+        {
+            return true;
+        }
+
         var over = MathF.Abs(input.PointerPosition.X - CloseCentre.X) <= CloseSize / 2f && MathF.Abs(input.PointerPosition.Y - CloseCentre.Y) <= CloseSize / 2f;
         if (input.PointerWentDown)
         {
