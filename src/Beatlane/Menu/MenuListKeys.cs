@@ -4,8 +4,9 @@ namespace Beatlane.Menu;
 
 /// <summary>
 /// The keyboard on the menu's list: arrows move by one entry, Page Up and Page Down by a view, Home and End to
-/// the ends, and Enter clicks the entry in the middle of the view. Keys reach the list only while no popup or
-/// panel is open (none shows a back button), no Enter has just closed one, and no level is starting.
+/// the ends, and Enter clicks the entry in the middle of the view; a gamepad's d-pad and A do as the arrows and
+/// Enter. Keys reach the list only while no popup or panel is open (none shows a back button), no Enter has just
+/// closed one, and no level is starting.
 /// </summary>
 public sealed class MenuListKeys : Behaviour
 {
@@ -30,8 +31,8 @@ public sealed class MenuListKeys : Behaviour
     {
         var entry = MENUGAMEMANAGER.EntryLength;
         var page = list!.ViewSize.Y - entry;
-        return Input.KeyWentDown(Key.Up) ? -entry
-            : Input.KeyWentDown(Key.Down) ? entry
+        return Input.KeyWentDown(Key.Up) || Input.PadWentDown(PadButton.Up) ? -entry
+            : Input.KeyWentDown(Key.Down) || Input.PadWentDown(PadButton.Down) ? entry
             : Input.KeyWentDown(Key.PageUp) ? -page
             : Input.KeyWentDown(Key.PageDown) ? page
             : Input.KeyWentDown(Key.Home) ? float.NegativeInfinity
@@ -52,7 +53,7 @@ public sealed class MenuListKeys : Behaviour
             list.Offset = float.IsInfinity(step) ? (step > 0 ? list.MaxOffset : 0) : list.Offset + step;
         }
 
-        if (Input.KeyWentDown(Key.Enter))
+        if (Input.ConfirmWentDown)
         {
             MiddleEntry()?.LevelClick();
         }
