@@ -172,7 +172,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         var diamonds = 2 * (r + (5 * iStar));
         SetText(DiamonPlusEndGame, "+" + diamonds.ToString(CultureInfo.InvariantCulture));
         data.setData(DATAMANAGER.KeyDiamond, data.getData(DATAMANAGER.KeyDiamond) + diamonds);
-        Breakdown?.Show(score, savedBest, iStar, diamonds, lucky: 2 * r);
+        Breakdown?.Show(score, RunWon, savedBest, iStar, diamonds, lucky: 2 * r);
         var starKey = OwnSongKeys.Star(level);
         if (data.getData(starKey) < iStar)
         {

@@ -32,16 +32,20 @@ public sealed class ResultsBreakdown : Behaviour
 
     /// <summary>Fills the lines in for a run that scored <paramref name="score"/> and earned <paramref name="stars"/>.</summary>
     /// <param name="score">The run's score, a node index.</param>
+    /// <param name="won">Whether the run arrived over the last node rather than fell.</param>
     /// <param name="savedBest">The best score saved before this run.</param>
     /// <param name="stars">Stars the run earned.</param>
     /// <param name="diamonds">Diamonds it earned.</param>
     /// <param name="lucky">The share of those that came by chance rather than by stars.</param>
-    public void Show(int score, int savedBest, int stars, int diamonds, int lucky)
+    public void Show(int score, bool won, int savedBest, int stars, int diamonds, int lucky)
     {
         NewBest?.SetActive(score > savedBest);
         var map = GAMEPLAYMANAGER.ListNode;
         var songNodes = map is null ? 0 : SongShare.SongNodes(map);
-        SetText(Reached, Percent(SongShare.Percent(score, songNodes)) + " OF THE SONG");
+
+        // A fall scores the node it missed: the ball got as far as the one before it. A win got to the last node.
+        var reached = won && map is not null ? map.ChildCount - 1 : Math.Max(0, score - 1);
+        SetText(Reached, Percent(SongShare.Percent(reached, songNodes)) + " OF THE SONG");
         for (var star = 1; star <= Stars; star++)
         {
             var place = map is null ? -1 : StarNode(map, star);

@@ -11,13 +11,14 @@ public sealed class ResultsBreakdownTests
 {
     private static readonly string BestKey = DATAMANAGER.KeyBestScore + "1";
 
+    // A fall's score is the node it missed, so it reached the one before; a win reached the last node.
     [Theory]
-    [InlineData(30, 12, 2, true, "75%")]
-    [InlineData(12, 12, 1, false, "30%")]
-    [InlineData(0, 0, 0, false, "0%")]
-    [InlineData(39, 50, 3, false, "97%")]
-    [InlineData(40, 0, 3, true, "100%")]
-    public void The_breakdown_says_how_far_the_run_came_where_the_stars_lie_and_how_the_diamonds_add_up(int score, int savedBest, int stars, bool newBest, string reached)
+    [InlineData(31, false, 12, 2, true, "75%")]
+    [InlineData(12, false, 12, 1, false, "27%")]
+    [InlineData(0, false, 0, 0, false, "0%")]
+    [InlineData(39, true, 50, 3, false, "100%")]
+    [InlineData(39, true, 0, 3, true, "100%")]
+    public void The_breakdown_says_how_far_the_run_came_where_the_stars_lie_and_how_the_diamonds_add_up(int score, bool won, int savedBest, int stars, bool newBest, string reached)
     {
         // Stars at nodes 10 and 20 and the big node at 40, of a song 40 nodes long: 25%, 50% and 100%.
         using var session = GameplaySession.Start(FixtureMap.Build(10, 20, FixtureMap.Straight(41)));
@@ -25,6 +26,7 @@ public sealed class ResultsBreakdownTests
         session.Ready();
         PlayerController.idNote = score;
         GAMEPLAYMANAGER.iStar = stars;
+        session.Manager.RunWon = won;
         session.Manager.ShowEndGame();
         var breakdown = session.Manager.Breakdown!;
 
