@@ -1,7 +1,7 @@
 using System.Globalization;
+using Beatlane.Scenes;
 using Beatlane.Gameplay.Autoplay;
 using Beatlane.Gameplay;
-using Beatlane.Menu;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform.Links;

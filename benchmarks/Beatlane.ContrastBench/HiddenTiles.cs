@@ -1,5 +1,4 @@
 using Beatlane.Gameplay.Maps;
-using Beatlane.Gameplay;
 using Beatlane.Platform;
 
 namespace Beatlane.ContrastBench;

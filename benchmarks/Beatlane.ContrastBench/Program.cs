@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Scenes;
 using Beatlane.ContrastBench;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
 using Beatlane.Gameplay.Maps;
 using Beatlane.Gameplay;
-using Beatlane.Menu;
 using Beatlane.Platform;
 using Raylib_cs;
 

@@ -1,5 +1,5 @@
-using Beatlane.Data;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 
 namespace Beatlane.LoadBench;
 
@@ -9,8 +9,6 @@ internal sealed class LoadGame : IGame
     private readonly BeatlaneGame _game = new();
 
     public string FirstScene => "Bench";
-
-    public void ResetStatics() => _game.ResetStatics();
 
     public void RegisterScenes(SceneRegistry scenes) => scenes.Add("Bench", GameServices.Create);
 

@@ -1,10 +1,9 @@
 using Beatlane.Platform;
 using Beatlane.Recorder;
-using Beatlane.Scenes;
 
 namespace Beatlane;
 
-/// <summary>The game as the hosts launch it: its scenes, its resource kinds and its per-launch statics.</summary>
+/// <summary>The game as the hosts launch it: its scenes and its resource kinds.</summary>
 public sealed class BeatlaneGame : IGame
 {
     /// <summary>Name of the gameplay scene.</summary>
@@ -45,9 +44,6 @@ public sealed class BeatlaneGame : IGame
 
     /// <inheritdoc />
     public string FirstScene { get; }
-
-    /// <inheritdoc />
-    public void ResetStatics() => PerLaunchStatics.Reset();
 
     /// <inheritdoc />
     public void RegisterScenes(SceneRegistry scenes)

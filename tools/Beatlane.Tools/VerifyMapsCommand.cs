@@ -1,4 +1,5 @@
 using System.Globalization;
+using Beatlane.Platform;
 using Beatlane.Data;
 using Beatlane.Gameplay.Autoplay;
 using Beatlane.Gameplay.Maps;
@@ -51,7 +52,7 @@ internal static class VerifyMapsCommand
         var all = new List<double>();
         foreach (var level in levels)
         {
-            var r = Playthrough.Play(context.Content, level.id, context.Error, displayHz: hz, jitter: jitter);
+            var r = Playthrough.Play(new BeatlaneGame(level.id), new HeadlessOptions { ContentRoot = context.Content }, level.id, context.Error, displayHz: hz, jitter: jitter);
             all.AddRange(r.LandingErrorsMs);
             var silent = OffOnset(context, level);
             var good = r.Result == "won" && r.Score == r.Nodes - 2 && r.Stars == 3 && r.MaxMs <= StepMs + 1e-6 && Math.Abs(r.MeanMs) <= (StepMs / 2) + 1e-6 && silent == 0;

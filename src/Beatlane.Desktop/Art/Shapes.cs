@@ -70,20 +70,6 @@ public static class Shapes
         return corners;
     }
 
-    /// <summary>Corners of a regular polygon, the first straight up.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Vector2[] RegularCorners(Vector2 centre, float radius, int sides, float turn = 0f)
-    {
-        var corners = new Vector2[sides];
-        for (var i = 0; i < sides; i++)
-        {
-            var angle = (MathF.PI / 2f) + turn + (i * 2f * MathF.PI / sides);
-            corners[i] = centre + new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
-        }
-
-        return corners;
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Union(float a, float b) => MathF.Min(a, b);
 

@@ -9,10 +9,6 @@ public sealed class DemoGame : IGame
 
     public string FirstScene => SceneName;
 
-    public void ResetStatics()
-    {
-    }
-
     public void RegisterScenes(SceneRegistry scenes) => scenes.Add(SceneName, DemoLayout.Build);
 
     public void RegisterResources(ResourceStore resources)

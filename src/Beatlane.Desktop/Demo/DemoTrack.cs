@@ -12,7 +12,7 @@ public static class DemoTrack
     public const float HopSeconds = 0.5f;
     private static readonly int[] Lanes = [2, 1, 0, 1, 2, 3, 4, 3, 2, 2, 1, 3, 4, 2, 0, 1];
 
-    public static readonly Color4[] Colors =
+    private static readonly Color4[] Colors =
     [
         new(0.23f, 0.94f, 1f, 1f),
         new(1f, 0.23f, 0.83f, 1f),

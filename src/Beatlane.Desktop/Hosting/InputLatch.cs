@@ -65,8 +65,11 @@ public sealed class InputLatch : IDisposable
             }
         }
 
-        foreach (var (raylib, engine) in KeyMap.Mapped)
+        // Indexed, not enumerated: an enumerator through the interface would be garbage every frame.
+        var keys = KeyMap.Mapped;
+        for (var i = 0; i < keys.Count; i++)
         {
+            var (raylib, engine) = keys[i];
             if (Raylib.IsKeyDown(raylib))
             {
                 snapshot.KeysHeld |= 1UL << (int)engine;
@@ -85,8 +88,10 @@ public sealed class InputLatch : IDisposable
             return;
         }
 
-        foreach (var (raylib, engine) in KeyMap.Pad)
+        var buttons = KeyMap.Pad;
+        for (var i = 0; i < buttons.Count; i++)
         {
+            var (raylib, engine) = buttons[i];
             var bit = 1u << (int)engine;
             if (Raylib.IsGamepadButtonDown(Gamepad, raylib))
             {

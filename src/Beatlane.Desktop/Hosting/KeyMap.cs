@@ -7,14 +7,14 @@ namespace Beatlane.Desktop.Hosting;
 public static class KeyMap
 {
     /// <summary>Every raylib key that stands for an engine key, with it: the keys whose held state is read each frame.</summary>
-    public static readonly (KeyboardKey Raylib, Key Engine)[] Mapped = Enum.GetValues<KeyboardKey>()
+    public static readonly IReadOnlyList<(KeyboardKey Raylib, Key Engine)> Mapped = Enum.GetValues<KeyboardKey>()
         .Select(k => (k, ToEngine(k)))
         .Where(p => p.Item2 != Key.None)
         .Distinct()
         .ToArray();
 
     /// <summary>The gamepad buttons the game reads, as raylib names them (A is the lower face button).</summary>
-    public static readonly (GamepadButton Raylib, PadButton Engine)[] Pad =
+    public static readonly IReadOnlyList<(GamepadButton Raylib, PadButton Engine)> Pad =
     [
         (GamepadButton.RightFaceDown, PadButton.A),
         (GamepadButton.RightFaceRight, PadButton.B),

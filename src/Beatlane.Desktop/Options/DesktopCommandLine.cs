@@ -142,7 +142,7 @@ public sealed class DesktopCommandLine
             yield return "--ad-latency must be a number of seconds, 0 or more.";
         }
 
-        var recorder = r.GetValue(_scene) == Hosting.GameChoice.RecorderScene;
+        var recorder = r.GetValue(_scene) == GameChoice.RecorderScene;
         if (((r.GetValue(_level) is not null && !recorder) || r.GetValue(_autoplay)) && r.GetValue(_scene) is not null)
         {
             yield return "--level and --autoplay start the gameplay scene; they cannot be given with --scene, except --level with --scene recorder.";

@@ -51,8 +51,8 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>Starts a timed sequence; its first step runs before this call returns.</summary>
-    protected void StartSequence(IEnumerator<Wait> sequence) => World.Sequences.Start(this, sequence);
+    /// <summary>Starts a timed sequence; its first step runs before this call returns. The handle ends it early.</summary>
+    protected Pending StartSequence(IEnumerator<Wait> sequence) => World.Sequences.Start(this, sequence);
 
     /// <summary>Runs the named parameterless operation of this behaviour once, in the first frame after the delay.</summary>
     protected void Invoke(string operation, float delaySeconds) => World.Scheduled.Schedule(this, operation, delaySeconds);

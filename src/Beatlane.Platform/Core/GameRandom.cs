@@ -3,16 +3,13 @@ namespace Beatlane.Platform;
 /// <summary>Uniform random whole numbers from a seedable source.</summary>
 public sealed class GameRandom
 {
-    private Random _random;
+    private readonly Random _random;
 
     /// <summary>Creates a source; a seed makes it repeatable.</summary>
     public GameRandom(int? seed = null)
     {
         _random = seed is int s ? new Random(s) : new Random();
     }
-
-    /// <summary>Starts the sequence again from a seed.</summary>
-    public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>A whole number in [min, max); min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

@@ -11,6 +11,9 @@ namespace Beatlane.Platform;
 /// </summary>
 public sealed class World
 {
+    // The world of each thread of control (a test, the desktop's main loop, the tasks they start).
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
+
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _newBehaviours = new();
@@ -31,7 +34,14 @@ public sealed class World
         Sequences = new SequenceRunner(this);
         Scheduled = new ScheduledCalls(this);
         Controls = new ControlDispatcher(this);
+        MakeCurrent();
     }
+
+    /// <summary>The world created or run last on this thread of control; null before any.</summary>
+    public static World? Current => CurrentWorld.Value;
+
+    /// <summary>The game's state shared across scenes for this launch.</summary>
+    public LaunchState Launch { get; } = new();
 
     /// <summary>The platform services: resources, preferences, audio, randomness, links, adverts.</summary>
     public PlatformServices Services { get; }
@@ -234,6 +244,7 @@ public sealed class World
     /// <summary>Runs one frame of the given duration with the given input (while paused, a paused frame).</summary>
     public void RunFrame(double frameSeconds, in InputSnapshot input)
     {
+        MakeCurrent();
         if (IsPaused)
         {
             RunPausedFrame(frameSeconds, input);
@@ -249,6 +260,15 @@ public sealed class World
         Sequences.RunDue();
         Scheduled.RunDue();
         EndFrame();
+    }
+
+    // Setting the value allocates, so only when another world ran here last.
+    private void MakeCurrent()
+    {
+        if (CurrentWorld.Value != this)
+        {
+            CurrentWorld.Value = this;
+        }
     }
 
     private void RunPausedFrame(double frameSeconds, in InputSnapshot input)

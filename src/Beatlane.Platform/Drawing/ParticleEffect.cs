@@ -62,9 +62,6 @@ public sealed class ParticleEffect : Component
         PlayCount++;
     }
 
-    /// <summary>Whether particles of the last burst may still be alive at a time.</summary>
-    public bool IsAliveAt(double time) => !double.IsNaN(PlayedAt) && (Looping || time - PlayedAt < Lifetime);
-
     /// <inheritdoc />
     protected internal override void OnCloned()
     {

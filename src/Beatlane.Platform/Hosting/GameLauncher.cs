@@ -1,12 +1,11 @@
 namespace Beatlane.Platform;
 
-/// <summary>Starts a game in a new world: statics back to their starting values, resources and scenes registered.</summary>
+/// <summary>Starts a game in a new world, whose launch state starts afresh: resources and scenes registered.</summary>
 public static class GameLauncher
 {
     /// <summary>Launches a game and builds a scene (its first scene unless another is named).</summary>
     public static World Launch(IGame game, PlatformServices services, string? scene = null)
     {
-        game.ResetStatics();
         game.RegisterResources(services.Resources);
         var scenes = new SceneRegistry();
         game.RegisterScenes(scenes);

@@ -6,9 +6,6 @@ public interface IGame
     /// <summary>The scene a launch starts with.</summary>
     string FirstScene { get; }
 
-    /// <summary>Puts every static of the game back to its value at class initialisation.</summary>
-    void ResetStatics();
-
     /// <summary>Registers the layouts of the game's scenes.</summary>
     void RegisterScenes(SceneRegistry scenes);
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 namespace Beatlane.Synth.Format;
 
 /// <summary>How one track sounds: a voice type and its named settings.</summary>
@@ -25,10 +26,10 @@ internal sealed class SoundSettings
 /// <summary>Ranges every setting must lie in, and the sound each track starts from.</summary>
 internal static class SoundDefaults
 {
-    public static readonly string[] ToneTypes = ["saw", "square", "pulse", "supersaw", "triangle", "sine", "fm"];
+    public static IReadOnlyList<string> ToneTypes { get; } = ["saw", "square", "pulse", "supersaw", "triangle", "sine", "fm"];
 
     // Limits as written in the format's README; kept in double so that a value written at a limit is inside it.
-    public static readonly Dictionary<string, (double Min, double Max)> Ranges = new()
+    public static readonly FrozenDictionary<string, (double Min, double Max)> Ranges = new Dictionary<string, (double Min, double Max)>
     {
         ["gain"] = (0, 2),
         ["pan"] = (-1, 1),
@@ -61,7 +62,7 @@ internal static class SoundDefaults
         ["idecay"] = (0.005, 8),
         ["spread"] = (0, 1),
         ["legato"] = (0.1, 1),
-    };
+    }.ToFrozenDictionary();
 
     public static SoundSettings For(TrackKind kind) => kind switch
     {

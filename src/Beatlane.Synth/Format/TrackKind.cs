@@ -17,7 +17,7 @@ internal enum TrackKind
 
 internal static class TrackKinds
 {
-    public static readonly TrackKind[] All = Enum.GetValues<TrackKind>();
+    public static IReadOnlyList<TrackKind> All { get; } = Enum.GetValues<TrackKind>();
 
     public static bool IsDrum(this TrackKind kind) => kind <= TrackKind.Crash;
 

@@ -1,10 +1,8 @@
 using System.Globalization;
 using Beatlane.Audio;
 using Beatlane.Data;
-using Beatlane.Menu;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform;
-using Beatlane.Shop;
 
 namespace Beatlane.Adverts;
 
@@ -12,37 +10,28 @@ namespace Beatlane.Adverts;
 /// The game's link to the advertising SDK: the opening interstitial, rewarded videos and their rewards.
 /// The SDK's handlers only set flags and start loads; rewards, sounds and screens change in <see cref="Update"/>.
 /// The word Video in <see cref="Offical_VideoID"/>, <see cref="isReloadVideo"/> and <see cref="isVideoDone"/> means
-/// the interstitial; Reward means the rewarded video.
+/// the interstitial; Reward means the rewarded video. A reward is saved here; the entries that show it hear of it
+/// through <see cref="RewardPaid"/>, so nothing of a scene is held across scenes.
 /// </summary>
 public sealed class ADSMANAGER : Behaviour
 {
     /// <summary>What a watched diamond video pays, whatever the network says the reward is.</summary>
     public const int DiamondReward = 15;
 
-    /// <summary>Pending reward kinds of <see cref="idRewardsClick"/>.</summary>
-    public const int RewardLevel = 0;
-
-    public const int RewardDiamonds = 1;
-
-    public const int RewardBall = 2;
-
     /// <summary>The live ad manager, or null before one is created.</summary>
-    public static ADSMANAGER? instance;
+    public static ADSMANAGER? instance { get => Launch.instance; set => Launch.instance = value; }
 
     /// <summary>Build switch: no SDK, no advert requests, no loading bar and no opening interstitial.</summary>
-    public static bool isCodeGame = AdSettings.CodeGame;
+    public static bool isCodeGame { get => Launch.isCodeGame; set => Launch.isCodeGame = value; }
 
     /// <summary>The opening interstitial of this launch is still due; cleared once and never set again.</summary>
-    public static bool isAdsOpenGame = true;
+    public static bool isAdsOpenGame { get => Launch.isAdsOpenGame; set => Launch.isAdsOpenGame = value; }
 
-    /// <summary>Kind of the pending reward: 0 level, 1 diamonds, 2 ball.</summary>
-    public static int idRewardsClick;
+    /// <summary>Kind of the pending reward.</summary>
+    public static RewardKind idRewardsClick { get => Launch.idRewardsClick; set => Launch.idRewardsClick = value; }
 
-    /// <summary>The entry whose level a level reward unlocks.</summary>
-    public static InfoLevel? infoLevelAds;
-
-    /// <summary>The entry whose ball a ball reward unlocks.</summary>
-    public static InfoShop? infoShop;
+    /// <summary>Id of the level or ball the pending reward unlocks; 0 for diamonds.</summary>
+    public static int idRewardItem { get => Launch.idRewardItem; set => Launch.idRewardItem = value; }
 
     /// <summary>Build switch: ask for the network's test adverts instead of our own.</summary>
     public bool isTestGame = AdSettings.TestGame;
@@ -76,15 +65,11 @@ public sealed class ADSMANAGER : Behaviour
 
     private IAdsSdk Sdk => World.Services.Ads;
 
-    internal static void ResetStatics()
-    {
-        instance = null;
-        isCodeGame = AdSettings.CodeGame;
-        isAdsOpenGame = true;
-        idRewardsClick = 0;
-        infoLevelAds = null;
-        infoShop = null;
-    }
+    /// <summary>A reward has been saved: its kind and the id of its level or ball.</summary>
+    public event Action<RewardKind, int>? RewardPaid;
+
+    /// <summary>A rewarded video was asked for and none was loaded.</summary>
+    public event Action? NoVideoAvailable;
 
     /// <summary>Starts loading a new interstitial, discarding the one before, pending or loaded.</summary>
     public void RequestInterstitial()
@@ -128,9 +113,14 @@ public sealed class ADSMANAGER : Behaviour
         isAdsOpenGame = false;
     }
 
-    /// <summary>Shows the rewarded video if one is loaded; otherwise asks for another and says none is available.</summary>
-    public void ShowRewardBasedVideo()
+    /// <summary>
+    /// Shows the rewarded video for a reward (and the level or ball it unlocks) if one is loaded; otherwise asks for
+    /// another and says none is available.
+    /// </summary>
+    public void ShowRewardBasedVideo(RewardKind reward, int item = 0)
     {
+        idRewardsClick = reward;
+        idRewardItem = item;
         if (rewardBasedVideo?.IsLoaded() == true)
         {
             rewardBasedVideo.Show();
@@ -139,10 +129,7 @@ public sealed class ADSMANAGER : Behaviour
 
         isReloadReward = false;
         RequestRewardBasedVideo();
-        if (MENUGAMEMANAGER.ins?.GameObject.IsAlive == true)
-        {
-            MENUGAMEMANAGER.ins.ButtonConnect_SHOW();
-        }
+        NoVideoAvailable?.Invoke();
     }
 
     /// <summary>The settings every load asks with.</summary>
@@ -211,7 +198,7 @@ public sealed class ADSMANAGER : Behaviour
 
     protected override void Start()
     {
-        idRewardsClick = 0;
+        idRewardsClick = RewardKind.Level;
         if (isCodeGame)
         {
             return;
@@ -246,35 +233,42 @@ public sealed class ADSMANAGER : Behaviour
     }
 
     // Each store write is committed before it returns, so a reward paid here survives a kill of the process.
-    // The menu and its level entries are redrawn only while their scene is up; the unlock is saved either way.
     private void PayReward()
     {
-        var store = World.Services.Preferences;
+        var data = DATAMANAGER.instance;
+        var item = idRewardItem.ToString(CultureInfo.InvariantCulture);
         switch (idRewardsClick)
         {
-            case RewardBall when infoShop is not null:
-                store.SetInt(DATAMANAGER.KeyLockBall + infoShop.id.ToString(CultureInfo.InvariantCulture), 1);
-
-                // It puts the ball in play whether or not the shop is still up.
-                infoShop.BuyDone();
-
+            case RewardKind.Ball when idRewardItem > 0:
+                data.setData(DATAMANAGER.KeyLockBall + item, 1);
+                data.setData(DATAMANAGER.KeyBallSelected, idRewardItem);
                 break;
-            case RewardDiamonds:
-                store.SetInt(DATAMANAGER.KeyDiamond, store.GetInt(DATAMANAGER.KeyDiamond) + DiamondReward);
-                if (MENUGAMEMANAGER.ins?.GameObject.IsAlive == true)
-                {
-                    MENUGAMEMANAGER.ins.UpdateDiamond();
-                }
-
+            case RewardKind.Diamonds:
+                data.setData(DATAMANAGER.KeyDiamond, data.getData(DATAMANAGER.KeyDiamond) + DiamondReward);
                 break;
-            case RewardLevel when infoLevelAds?.infoDataLevel is { } level:
-                store.SetInt(DATAMANAGER.KeyLockLevel + level.id.ToString(CultureInfo.InvariantCulture), 1);
-                if (infoLevelAds.GameObject.IsAlive)
-                {
-                    infoLevelAds.ShowInfoLevel();
-                }
-
+            case RewardKind.Level when idRewardItem > 0:
+                data.setData(DATAMANAGER.KeyLockLevel + item, 1);
                 break;
+            default:
+                return;
         }
+
+        RewardPaid?.Invoke(idRewardsClick, idRewardItem);
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public ADSMANAGER? instance;
+
+        public bool isCodeGame = AdSettings.CodeGame;
+
+        public bool isAdsOpenGame = true;
+
+        public RewardKind idRewardsClick;
+
+        public int idRewardItem;
     }
 }

@@ -7,10 +7,10 @@ namespace Beatlane.Audio;
 public sealed class AUDIOMANAGER : Behaviour
 {
     /// <summary>The live player; set by the first one created.</summary>
-    public static AUDIOMANAGER ins = null!;
+    public static AUDIOMANAGER ins { get => Launch.ins; set => Launch.ins = value; }
 
     /// <summary>The effects switch; set at start, flipped by the settings panel, never saved.</summary>
-    public static bool isOnAudio;
+    public static bool isOnAudio { get => Launch.isOnAudio; set => Launch.isOnAudio = value; }
 
     /// <summary>The source on this object, taken at start; null before.</summary>
     public AudioSource? aSource;
@@ -21,12 +21,6 @@ public sealed class AUDIOMANAGER : Behaviour
     public AudioClip? clipEndGame;
     public AudioClip? clipClick;
     public AudioClip? clipPlay;
-
-    internal static void ResetStatics()
-    {
-        ins = null!;
-        isOnAudio = false;
-    }
 
     public void ClipDie() => Play(clipDie);
 
@@ -65,5 +59,15 @@ public sealed class AUDIOMANAGER : Behaviour
         {
             aSource?.PlayOneShot(clip);
         }
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public AUDIOMANAGER ins = null!;
+
+        public bool isOnAudio;
     }
 }

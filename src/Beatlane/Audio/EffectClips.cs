@@ -1,3 +1,4 @@
+using Beatlane.Platform;
 using Beatlane.Platform.Audio;
 using Beatlane.Synth;
 
@@ -6,7 +7,7 @@ namespace Beatlane.Audio;
 /// <summary>The six effect clips, rendered once per launch and shared by every effects player.</summary>
 internal sealed class EffectClips
 {
-    private static EffectClips? s_current;
+    private static EffectClips? s_current { get => Launch.s_current; set => Launch.s_current = value; }
 
     private EffectClips()
     {
@@ -27,7 +28,13 @@ internal sealed class EffectClips
 
     public static EffectClips Get() => s_current ??= new EffectClips();
 
-    internal static void ResetStatics() => s_current = null;
-
     private static AudioClip Clip(string name, float[] stereo) => AudioClip.FromInterleaved(name, stereo, 2, SoundEffects.SampleRate);
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public EffectClips? s_current;
+    }
 }

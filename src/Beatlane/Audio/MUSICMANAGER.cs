@@ -11,29 +11,29 @@ namespace Beatlane.Audio;
 public sealed class MUSICMANAGER : Behaviour
 {
     /// <summary>The live player; set by the first one created.</summary>
-    public static MUSICMANAGER ins = null!;
+    public static MUSICMANAGER ins { get => Launch.ins; set => Launch.ins = value; }
 
     /// <summary>The source on this object, taken at start; null before.</summary>
     public AudioSource? auSource;
 
     /// <summary>The music switch; set at start, flipped by the settings panel, never saved.</summary>
-    public static bool isOnMusic;
+    public static bool isOnMusic { get => Launch.isOnMusic; set => Launch.isOnMusic = value; }
 
     /// <summary>The song loaded last; null until then, or when the song is missing.</summary>
     public AudioClip? SongPlay;
 
-    /// <summary>The volume the fades step up and down.</summary>
-    public float fVolumeShow;
+    // The song fades in over ten steps of 0.1 s, out over twenty of 0.05 s, and dies over twenty frames.
+    private static readonly Fade FadeIn = new(Target: 1f, Step: 0.1f, Steps: 10, StepWait: Wait.Seconds(0.1));
+    private static readonly Fade FadeOut = new(Target: 0f, Step: 0.05f, Steps: 20, StepWait: Wait.Seconds(0.05));
+    private static readonly Fade DyingPitch = new(Target: 0f, Step: 0.05f, Steps: 20, StepWait: Wait.Frame, DelaySeconds: 0.2, From: 1f);
 
-    // Counts the song's starts. A fade-out or dying effect begun before the song last started ends at its next
-    // step, so that it never silences or stops a song that plays now.
-    private int _songStarts;
+    private FadeTrack _volume = null!;
+    private FadeTrack _pitch = null!;
+    private Action _stopAfterFadeOut = null!;
+    private Action _stopAfterDying = null!;
 
-    internal static void ResetStatics()
-    {
-        ins = null!;
-        isOnMusic = false;
-    }
+    /// <summary>The volume the fades step up and down: one fade at a time, a new one taking over from the last.</summary>
+    public float fVolumeShow => _volume.Value;
 
     /// <summary>Loads the song of a level for the next <see cref="PlayMusic"/>; what plays now plays on.</summary>
     public void LoadMusic(int id)
@@ -57,31 +57,38 @@ public sealed class MUSICMANAGER : Behaviour
             return;
         }
 
-        _songStarts++;
+        // A song that starts again outlives the fade-out or dying effect begun before it.
+        _pitch.Stop();
         auSource.PlayOneShot(SongPlay);
-        StartSequence(ShowSong());
+        _volume.Play(FadeIn);
     }
 
+    /// <summary>Fades the song out and stops it; with music off, nothing.</summary>
     public void OffSong()
     {
-        if (auSource is not null)
+        if (isOnMusic && auSource is not null)
         {
-            StartSequence(HideSong());
+            _volume.Play(FadeOut, _stopAfterFadeOut);
         }
     }
 
+    /// <summary>Lets the song die away with a falling pitch, then stops it.</summary>
     public void SongDie()
     {
         if (isOnMusic && auSource is not null)
         {
-            StartSequence(EffSongDie());
+            _pitch.Play(DyingPitch, _stopAfterDying);
         }
     }
 
-    /// <summary>The music switch's volume: 1 on, 0 off. Leaves the fade level alone.</summary>
-    public void SetVolumeMusic(int volume) => auSource!.Volume = volume;
+    /// <summary>The music switch's volume: 1 on, 0 off. Ends a fade but leaves its level alone.</summary>
+    public void SetVolumeMusic(int volume)
+    {
+        _volume.Stop();
+        auSource!.Volume = volume;
+    }
 
-    public void setSpeedUp(float pitch) => auSource!.Pitch = pitch;
+    public void setSpeedUp(float pitch) => _pitch.Set(pitch);
 
     public void setStop() => auSource!.Stop();
 
@@ -95,88 +102,32 @@ public sealed class MUSICMANAGER : Behaviour
 
         ins = this;
         DontDestroyOnLoad();
+        _volume = new FadeTrack(this, volume => auSource!.Volume = volume);
+        _pitch = new FadeTrack(this, pitch => auSource!.Pitch = pitch);
+        _stopAfterFadeOut = () => auSource!.Stop();
+        _stopAfterDying = () =>
+        {
+            auSource!.Pitch = 1f;
+            auSource.Stop();
+        };
     }
 
     protected override void Start()
     {
         auSource = GameObject.GetComponent<AudioSource>();
-        fVolumeShow = 0f;
-        auSource!.Volume = 0f;
+        _volume.Set(0f);
         isOnMusic = true;
         AudioOffset.Apply(World, AudioOffset.Stored(World));
         SoundLevels.Apply(SoundKind.Music, SoundLevels.Stored(World, SoundKind.Music));
     }
 
-    // The fades start from wherever fVolumeShow stands and step it in single precision.
-    private IEnumerator<Wait> ShowSong()
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
     {
-        var i = 0;
-        yield return Wait.Seconds(0.1);
-        while (true)
-        {
-            fVolumeShow += 0.1f;
-            auSource!.Volume = fVolumeShow;
-            i++;
-            if (i >= 10)
-            {
-                fVolumeShow = 1f;
-                auSource.Volume = 1f;
-                yield break;
-            }
+        public MUSICMANAGER ins = null!;
 
-            yield return Wait.Seconds(0.1);
-        }
-    }
-
-    private IEnumerator<Wait> HideSong()
-    {
-        if (!isOnMusic)
-        {
-            yield break;
-        }
-
-        var started = _songStarts;
-        var i = 0;
-        yield return Wait.Seconds(0.05);
-        while (started == _songStarts)
-        {
-            fVolumeShow -= 0.05f;
-            auSource!.Volume = fVolumeShow;
-            i++;
-            if (i >= 20)
-            {
-                fVolumeShow = 0f;
-                auSource.Volume = 0f;
-                auSource.Stop();
-                yield break;
-            }
-
-            yield return Wait.Seconds(0.05);
-        }
-    }
-
-    // The pitch starts over at 1 whatever a speed-up left, so the first step falls straight to 0.95.
-    private IEnumerator<Wait> EffSongDie()
-    {
-        var started = _songStarts;
-        var p = 1f;
-        yield return Wait.Seconds(0.2);
-        var i = 0;
-        yield return Wait.Frame;
-        while (started == _songStarts)
-        {
-            p -= 0.05f;
-            auSource!.Pitch = p;
-            i++;
-            if (i >= 20)
-            {
-                p = 1f;
-                auSource.Pitch = p;
-                auSource.Stop();
-                yield break;
-            }
-
-            yield return Wait.Frame;
-        }
+        public bool isOnMusic;
     }
 }

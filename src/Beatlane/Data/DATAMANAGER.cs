@@ -10,7 +10,7 @@ namespace Beatlane.Data;
 public sealed class DATAMANAGER : Behaviour
 {
     /// <summary>The live store object; set by the first one created.</summary>
-    public static DATAMANAGER instance = null!;
+    public static DATAMANAGER instance { get => Launch.instance; set => Launch.instance = value; }
 
     public static readonly string KeyOpenGame = "Key Open Game";
     public static readonly string KeyLockLevel = "Key Lock Level";
@@ -35,16 +35,10 @@ public sealed class DATAMANAGER : Behaviour
     public static readonly string KeyIntroSeen = "Intro Stars Diamonds Seen";
 
     /// <summary>Every level read from the catalogue, in file order; parses append, nothing removes.</summary>
-    public static List<InfoDataLevel> listLevels = new();
+    public static List<InfoDataLevel> listLevels { get => Launch.listLevels; set => Launch.listLevels = value; }
 
     /// <summary>The layout version this build writes.</summary>
     public int version = GameSettings.DataVersion;
-
-    internal static void ResetStatics()
-    {
-        instance = null!;
-        listLevels = new List<InfoDataLevel>();
-    }
 
     /// <summary>Reads the catalogue and appends one record per level to <see cref="listLevels"/>.</summary>
     public static void getJsonDataLevel(TextAsset? txtAset) =>
@@ -64,7 +58,17 @@ public sealed class DATAMANAGER : Behaviour
         LevelCatalogue.Read(txtAset.Text, source, listLevels, services is null ? _ => { } : services.Notices.Post);
     }
 
-    public void setData(string key, int i) => World.Services.Preferences.SetInt(key, i);
+    /// <summary>The diamond balance has been written.</summary>
+    public event Action? DiamondsChanged;
+
+    public void setData(string key, int i)
+    {
+        World.Services.Preferences.SetInt(key, i);
+        if (key == KeyDiamond)
+        {
+            DiamondsChanged?.Invoke();
+        }
+    }
 
     public int getData(string key) => World.Services.Preferences.GetInt(key);
 
@@ -74,14 +78,6 @@ public sealed class DATAMANAGER : Behaviour
         setData(KeyDiamond, getData(KeyDiamond) - price);
         setData(KeyLockBall + id, 1);
         setData(KeyBallSelected, id);
-    }
-
-    /// <summary>Designer's reset with 1000 diamonds; it leaves the version unset, so the next launch resets again.</summary>
-    public void TEST()
-    {
-        World.Services.Preferences.DeleteAll();
-        WriteStartingProgress();
-        setData(KeyDiamond, 1000);
     }
 
     protected override void Awake()
@@ -141,5 +137,15 @@ public sealed class DATAMANAGER : Behaviour
         setData(KeySongPlaying, 1);
         setData(KeyLockBall + "1", 1);
         setData(KeyBallSelected, 1);
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public DATAMANAGER instance = null!;
+
+        public List<InfoDataLevel> listLevels = new();
     }
 }

@@ -7,15 +7,13 @@ namespace Beatlane.Gameplay;
 public sealed class CameraFollow : Behaviour
 {
     /// <summary>The live camera controller.</summary>
-    public static CameraFollow? instance;
+    public static CameraFollow? instance { get => Launch.instance; set => Launch.instance = value; }
 
     /// <summary>The object followed: the ball.</summary>
     public GameObject? Character;
 
     /// <summary>The camera's y when the scene starts.</summary>
     public float yPos;
-
-    internal static void ResetStatics() => instance = null;
 
     protected override void Awake()
     {
@@ -36,5 +34,13 @@ public sealed class CameraFollow : Behaviour
 
         var ball = Character.Transform.Position;
         Transform.Position = new Vector3(ball.X / 5, ball.Y + yPos, Transform.Position.Z);
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public CameraFollow? instance;
     }
 }

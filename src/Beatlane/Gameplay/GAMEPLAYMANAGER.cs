@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Scenes;
 using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.Gameplay.Maps;
@@ -23,20 +24,40 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     /// <summary>Headline of the results after a fall.</summary>
     public const string FallHeadline = "GAME OVER";
 
+    /// <summary>Diamonds a run earns per star, before the luck of the draw.</summary>
+    public const int DiamondsPerStar = 5;
+
+    /// <summary>The draw adds 0 to one less than this to the star diamonds; the sum is then doubled.</summary>
+    public const int DiamondLuckSpan = 6;
+
+    // The start: the cover fades over 5 frames, the bar fills over 50 (the map is placed at its 10th), then the
+    // loading screen fades over 10 and the ball may start.
+    private const int CoverFadeFrames = 5;
+    private const int LoadingBarFrames = 50;
+    private const int MapPlacedAtBarFrame = 10;
+    private const int ScreenFadeFrames = 10;
+    private const float ScreenFadeStep = 0.1f;
+
+    // The tutorial hand turns back at this distance from the track's middle.
+    private const float HandTurnX = 300;
+
+    private static readonly Color4 WinGlow = new(1f, 0.78f, 0.23f, 0.9f);
+    private static readonly Color4 FallGlow = new(1f, 0.23f, 0.5f, 0.9f);
+
     /// <summary>The live controller of the current gameplay scene.</summary>
-    public static GAMEPLAYMANAGER? ins;
+    public static GAMEPLAYMANAGER? ins { get => Launch.ins; set => Launch.ins = value; }
 
     /// <summary>The results screen.</summary>
     public GameObject? ENDGAME;
 
     /// <summary>True while the ball controller may run.</summary>
-    public static bool isStartGame;
+    public static bool isStartGame { get => Launch.isStartGame; set => Launch.isStartGame = value; }
 
     /// <summary>Root of the placed map copy.</summary>
-    public static GameObject? ListNode;
+    public static GameObject? ListNode { get => Launch.ListNode; set => Launch.ListNode = value; }
 
     /// <summary>The placed map's star thresholds.</summary>
-    public static MapManager? M2;
+    public static MapManager? M2 { get => Launch.M2; set => Launch.M2 = value; }
 
     public Sprite? bgFirtLoad;
     public Sprite? bgLoadHowToPlay;
@@ -48,7 +69,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public ClippedSprite? barLoad;
 
     /// <summary>Stars of the current run, 0 to 3.</summary>
-    public static int iStar;
+    public static int iStar { get => Launch.iStar; set => Launch.iStar = value; }
 
     /// <summary>The tutorial hand.</summary>
     public GameObject? Hand;
@@ -76,15 +97,6 @@ public sealed class GAMEPLAYMANAGER : Behaviour
 
     private bool _mapPlaced;
 
-    internal static void ResetStatics()
-    {
-        ins = null;
-        isStartGame = false;
-        ListNode = null;
-        M2 = null;
-        iStar = 0;
-    }
-
     protected override void Awake()
     {
         if (ins is null || !ins.GameObject.IsAlive)
@@ -103,13 +115,13 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         }
 
         var x = Hand.Transform.Position.X;
-        if (isHandL && x < -300)
+        if (isHandL && x < -HandTurnX)
         {
             isHandL = false;
             xSpeedHand = -xSpeedHand;
         }
 
-        if (!isHandL && x > 300)
+        if (!isHandL && x > HandTurnX)
         {
             isHandL = true;
             xSpeedHand = -xSpeedHand;
@@ -144,41 +156,30 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         if (HeadlineEndGame is not null)
         {
             HeadlineEndGame.Text = RunWon ? WinHeadline : FallHeadline;
-            HeadlineEndGame.Glow = RunWon ? new Color4(1f, 0.78f, 0.23f, 0.9f) : new Color4(1f, 0.23f, 0.5f, 0.9f);
+            HeadlineEndGame.Glow = RunWon ? WinGlow : FallGlow;
         }
 
         caluEndGame();
     }
 
-    /// <summary>Fills in the results and stores a better score, the stars and the diamonds earned.</summary>
+    /// <summary>Stores a better score, the diamonds earned and the stars, then fills in the results.</summary>
     public void caluEndGame()
     {
         var level = GAMEMANAGER.infoDataLevel!;
-        var data = DATAMANAGER.instance;
-        var id = level.id.ToString(CultureInfo.InvariantCulture);
-        sprStarEndGame?.SetSprite("star_" + iStar.ToString(CultureInfo.InvariantCulture));
-        SetText(NameSongEndGame, level.name ?? "");
         var score = PlayerController.idNote;
-        SetText(ScoreEndGame, score.ToString(CultureInfo.InvariantCulture));
-        var bestKey = OwnSongKeys.BestScore(level);
-        var savedBest = data.getData(bestKey);
-        if (savedBest < score)
-        {
-            data.setData(bestKey, score);
-        }
-
-        SetText(BestScoreEndGame, "BESTSCORE: " + data.getData(bestKey).ToString(CultureInfo.InvariantCulture));
-        var r = World.Services.Random.Range(0, 6);
-        var diamonds = 2 * (r + (5 * iStar));
-        SetText(DiamonPlusEndGame, "+" + diamonds.ToString(CultureInfo.InvariantCulture));
+        var savedBest = DATAMANAGER.instance.getData(OwnSongKeys.BestScore(level));
+        var best = SaveBestScore(level, score);
+        var luck = World.Services.Random.Range(0, DiamondLuckSpan);
+        var diamonds = DiamondsEarned(iStar, luck);
+        var data = DATAMANAGER.instance;
         data.setData(DATAMANAGER.KeyDiamond, data.getData(DATAMANAGER.KeyDiamond) + diamonds);
-        Breakdown?.Show(score, RunWon, savedBest, iStar, diamonds, lucky: 2 * r);
-        var starKey = OwnSongKeys.Star(level);
-        if (data.getData(starKey) < iStar)
-        {
-            data.setData(starKey, iStar);
-        }
+        SaveStars(level, iStar);
+        ShowResults(level, score, best, diamonds);
+        Breakdown?.Show(score, RunWon, savedBest, iStar, diamonds, lucky: DiamondsEarned(0, luck));
     }
+
+    /// <summary>What a run earns: twice the star diamonds and the luck of the draw.</summary>
+    public static int DiamondsEarned(int stars, int luck) => 2 * (luck + (DiamondsPerStar * stars));
 
     public void ButtonHome()
     {
@@ -200,60 +201,72 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         GAMEMANAGER.ins.RateUs();
     }
 
+    // The start in its three phases, each frame for frame as it always ran.
     private IEnumerator<Wait> StartGame()
     {
         ENDGAME?.SetActive(false);
         isHandL = false;
         iStar = 0;
         isStartGame = false;
-        var i = 5;
-        yield return Wait.Frame;
-
-        while (true)
+        foreach (var wait in FadeCover())
         {
-            SetColor(bgFirtLoad, i / 5f);
-            i--;
-            if (i <= 0)
-            {
-                i = 0;
-                yield return Wait.Frame;
-                break;
-            }
-
-            yield return Wait.Frame;
+            yield return wait;
         }
 
-        while (true)
+        foreach (var wait in FillLoadingBar())
+        {
+            yield return wait;
+        }
+
+        foreach (var wait in FadeLoadingScreen())
+        {
+            yield return wait;
+        }
+    }
+
+    private IEnumerable<Wait> FadeCover()
+    {
+        yield return Wait.Frame;
+        for (var frame = CoverFadeFrames; frame > 0; frame--)
+        {
+            SetColor(bgFirtLoad, frame / (float)CoverFadeFrames);
+            yield return Wait.Frame;
+        }
+    }
+
+    private IEnumerable<Wait> FillLoadingBar()
+    {
+        for (var frame = 0; ; frame++)
         {
             if (barLoad is not null)
             {
-                barLoad.ClipTopRight = new Vector2(i / 50f, 1);
+                barLoad.ClipTopRight = new Vector2(frame / (float)LoadingBarFrames, 1);
             }
 
-            if (i == 10)
+            if (frame == MapPlacedAtBarFrame)
             {
                 LoadMap();
             }
 
-            i++;
-            if (i >= 50)
+            if (frame + 1 >= LoadingBarFrames)
             {
-                break;
+                yield break;
             }
 
             yield return Wait.Frame;
         }
+    }
 
-        var a = 1.0f;
-        i = 0;
+    private IEnumerable<Wait> FadeLoadingScreen()
+    {
+        var alpha = 1.0f;
         yield return Wait.Frame;
-        while (true)
+        for (var frame = 1; ; frame++)
         {
-            a -= 0.1f;
-            SetColor(bgLoadHowToPlay, a);
-            SetColor(barLoad, a);
-            i++;
-            if (i >= 10)
+            alpha -= ScreenFadeStep;
+            SetColor(bgLoadHowToPlay, alpha);
+            SetColor(barLoad, alpha);
+            if (frame >= ScreenFadeFrames)
             {
                 bgFirtLoad?.GameObject.SetActive(false);
 
@@ -264,6 +277,37 @@ public sealed class GAMEPLAYMANAGER : Behaviour
 
             yield return Wait.Frame;
         }
+    }
+
+    private static int SaveBestScore(InfoDataLevel level, int score)
+    {
+        var data = DATAMANAGER.instance;
+        var bestKey = OwnSongKeys.BestScore(level);
+        if (data.getData(bestKey) < score)
+        {
+            data.setData(bestKey, score);
+        }
+
+        return data.getData(bestKey);
+    }
+
+    private static void SaveStars(InfoDataLevel level, int stars)
+    {
+        var data = DATAMANAGER.instance;
+        var starKey = OwnSongKeys.Star(level);
+        if (data.getData(starKey) < stars)
+        {
+            data.setData(starKey, stars);
+        }
+    }
+
+    private void ShowResults(InfoDataLevel level, int score, int best, int diamonds)
+    {
+        sprStarEndGame?.SetSprite("star_" + iStar.ToString(CultureInfo.InvariantCulture));
+        SetText(NameSongEndGame, level.name ?? "");
+        SetText(ScoreEndGame, score.ToString(CultureInfo.InvariantCulture));
+        SetText(BestScoreEndGame, "BESTSCORE: " + best.ToString(CultureInfo.InvariantCulture));
+        SetText(DiamonPlusEndGame, "+" + diamonds.ToString(CultureInfo.InvariantCulture));
     }
 
     private void RefuseLevel(LevelMap? map)
@@ -294,5 +338,21 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         {
             mesh.Text = text;
         }
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public GAMEPLAYMANAGER? ins;
+
+        public bool isStartGame;
+
+        public GameObject? ListNode;
+
+        public MapManager? M2;
+
+        public int iStar;
     }
 }

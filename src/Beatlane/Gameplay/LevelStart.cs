@@ -1,4 +1,5 @@
 using System.Globalization;
+using Beatlane.Scenes;
 using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.OwnSongs;
@@ -20,15 +21,13 @@ public sealed class LevelStart : Behaviour
     public int level = 1;
 
     /// <summary>A level asked for at launch that the catalogue does not hold, so the gameplay scene can name it.</summary>
-    public static int? missingLevel;
+    public static int? missingLevel { get => Launch.missingLevel; set => Launch.missingLevel = value; }
 
     /// <summary>A player's song file to play instead of a catalogue level; null for none.</summary>
     public string? song;
 
     private OwnSong? _own;
     private OwnSongLibrary? _library;
-
-    internal static void ResetStatics() => missingLevel = null;
 
     protected override void Start()
     {
@@ -82,5 +81,13 @@ public sealed class LevelStart : Behaviour
 
         _own = null;
         World.LoadScene(BeatlaneGame.GamePlayScene);
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public int? missingLevel;
     }
 }

@@ -1,5 +1,5 @@
-using Beatlane.Data;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 
 namespace Beatlane.Gameplay;
 

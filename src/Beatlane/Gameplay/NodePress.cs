@@ -1,4 +1,5 @@
 using Beatlane.Platform;
+using Beatlane.Scenes;
 
 namespace Beatlane.Gameplay;
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Gameplay.Maps;
+using Beatlane.Scenes;
 using Beatlane.Audio;
 using Beatlane.Data;
-using Beatlane.Menu;
 using Beatlane.Platform;
 using Beatlane.Rules;
 
@@ -17,7 +18,7 @@ namespace Beatlane.Gameplay;
 public sealed class PlayerController : Behaviour
 {
     /// <summary>The live ball controller of the current gameplay scene.</summary>
-    public static PlayerController? instance;
+    public static PlayerController? instance { get => Launch.instance; set => Launch.instance = value; }
 
     /// <summary>The tutorial display; hidden at the first touch.</summary>
     public GameObject? Tutorials;
@@ -32,7 +33,7 @@ public sealed class PlayerController : Behaviour
     public GameObject? PlayerChild;
 
     /// <summary>Index of the node last landed on or tested; the run's score.</summary>
-    public static int idNote;
+    public static int idNote { get => Launch.idNote; set => Launch.idNote = value; }
 
     public float startJump;
     public float endJump;
@@ -89,6 +90,27 @@ public sealed class PlayerController : Behaviour
 
     // Presses can overlap when hops are short; a few are made up front and more only if ever needed.
     private const int PressPoolSize = 8;
+
+    // The body rolls a full turn in 50 fixed steps.
+    private const float RollDegreesPerStep = 7.2f;
+
+    // A hop phase's clock runs at twice game speed and closes this far before the planned time; at 60 steps a
+    // second the two cancel, so a landing comes on average on the node's beat.
+    private const float HopClockRate = 2;
+    private const float HopMarginSeconds = 0.05f;
+
+    // A hop rises by this share of the distance to the next node, within the ball's depth limits.
+    private const float RiseShare = 0.5f;
+
+    // A landing burst shows this far above the node.
+    private const float BurstAboveNode = 10;
+
+    // Every fifth node asks for the next background colour.
+    private const int NodesPerColourCycle = 5;
+
+    // The fall sinks the ball this deep in steps of this size, shrinking it to nothing on the way.
+    private const int SinkDepth = 200;
+    private const int SinkStep = 5;
     private readonly List<NodePress> _presses = new();
 
     // The score texts of the map, made when it is handed over so that landings allocate nothing.
@@ -97,12 +119,6 @@ public sealed class PlayerController : Behaviour
     // The ball's place along the track, summed in double: tracks run past 100 000 units, where adding a step in
     // single precision drifts by up to a tenth of a millisecond within one hop and pushes landings past a step.
     private double _alongTrack;
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        idNote = 0;
-    }
 
     protected override void Awake()
     {
@@ -211,7 +227,7 @@ public sealed class PlayerController : Behaviour
 
         if (angleX < 360)
         {
-            angleX += 7.2f;
+            angleX += RollDegreesPerStep;
         }
         else
         {
@@ -249,11 +265,10 @@ public sealed class PlayerController : Behaviour
         var position = Transform.Position;
         Transform.Position = position with { Z = valueCountJump };
 
-        // The 0.05 s margin and the closing step at p = 1 cancel at 60 steps a second.
-        if (countTime < t - 0.05f)
+        if (countTime < t - HopMarginSeconds)
         {
-            countTime += 2 * Time.FixedDeltaTime;
-            if (countTime > t - 0.05f)
+            countTime += HopClockRate * Time.FixedDeltaTime;
+            if (countTime > t - HopMarginSeconds)
             {
                 countTime = t;
             }
@@ -278,7 +293,7 @@ public sealed class PlayerController : Behaviour
     {
         var burst = lstParticleNode[idParNode];
         burst.GameObject.SetActive(true);
-        burst.Transform.Position = vtPar with { Z = vtPar.Z + 10 };
+        burst.Transform.Position = vtPar with { Z = vtPar.Z + BurstAboveNode };
         burst.Play();
         idParNode = idParNode < lstParticleNode.Count - 1 ? idParNode + 1 : 0;
     }
@@ -324,7 +339,7 @@ public sealed class PlayerController : Behaviour
         endJump = valueCountJump + distanceJumpUp;
 
         // Requested before the test, so a miss on a fifth node still starts a cycle.
-        if (j % 5 == 0)
+        if (j % NodesPerColourCycle == 0)
         {
             BgConvert.isConvertBG = true;
         }
@@ -445,7 +460,7 @@ public sealed class PlayerController : Behaviour
         return more.Begin(node);
     }
 
-    /// <summary>The fall: the ball sinks into the track and shrinks in 40 steps, then bursts.</summary>
+    /// <summary>The fall: the ball sinks into the track and shrinks in 40 half steps, then bursts.</summary>
     private IEnumerator<Wait> LoseDown()
     {
         var halfStep = Wait.Seconds(Time.FixedDeltaTime / 2);
@@ -455,9 +470,9 @@ public sealed class PlayerController : Behaviour
         {
             var position = Transform.Position;
             Transform.Position = position with { Z = i };
-            Transform.LocalScale = new Vector3((200 - i) / 200f);
-            i += 5;
-            if (i >= 200)
+            Transform.LocalScale = new Vector3((SinkDepth - i) / (float)SinkDepth);
+            i += SinkStep;
+            if (i >= SinkDepth)
             {
                 break;
             }
@@ -476,8 +491,8 @@ public sealed class PlayerController : Behaviour
         Invoke(nameof(Lose), 2f);
     }
 
-    // Half the distance to the next node, as a depth change upwards, kept between 125 and 265.
-    private float Rise(int a, int b) => Math.Clamp((NodeY(b) - NodeY(a)) * -0.5f, minJump, maxJump);
+    // A share of the distance to the next node, as a depth change upwards, kept between the depth limits.
+    private float Rise(int a, int b) => Math.Clamp((NodeY(b) - NodeY(a)) * -RiseShare, minJump, maxJump);
 
     private float NodeY(int index) => ListNodeMap!.GetChild(index).Transform.Position.Y;
 
@@ -492,4 +507,14 @@ public sealed class PlayerController : Behaviour
         Gloss = m.Gloss,
         Emission = m.Emission,
     };
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public PlayerController? instance;
+
+        public int idNote;
+    }
 }

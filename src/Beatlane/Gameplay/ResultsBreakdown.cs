@@ -1,4 +1,5 @@
 using System.Globalization;
+using Beatlane.Gameplay.Maps;
 using Beatlane.Platform;
 
 namespace Beatlane.Gameplay;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Beatlane.Scenes;
 using Beatlane.Adverts;
 using Beatlane.Audio;
 using Beatlane.Data;
@@ -38,6 +39,8 @@ public sealed class InfoLevel : Behaviour
 
     /// <summary>Why the level cannot be played, or null when its song and map are there.</summary>
     public string? Unplayable { get; private set; }
+
+    private ADSMANAGER? _ads;
 
     private string Id => infoDataLevel!.id.ToString(CultureInfo.InvariantCulture);
 
@@ -107,9 +110,7 @@ public sealed class InfoLevel : Behaviour
             {
                 case TypeVideo:
                     AUDIOMANAGER.ins.ClipClick();
-                    ADSMANAGER.idRewardsClick = ADSMANAGER.RewardLevel;
-                    ADSMANAGER.infoLevelAds = this;
-                    ADSMANAGER.instance?.ShowRewardBasedVideo();
+                    ADSMANAGER.instance?.ShowRewardBasedVideo(RewardKind.Level, infoDataLevel.id);
                     break;
                 case TypeDiamonds:
                     BuyWithDiamonds();
@@ -140,6 +141,22 @@ public sealed class InfoLevel : Behaviour
         MENUGAMEMANAGER.ins?.LevelClickPlayGame();
     }
 
+    protected override void Start()
+    {
+        _ads = ADSMANAGER.instance;
+        _ads?.RewardPaid += OnRewardPaid;
+    }
+
+    protected override void OnDestroy() => _ads?.RewardPaid -= OnRewardPaid;
+
+    private void OnRewardPaid(RewardKind reward, int item)
+    {
+        if (reward == RewardKind.Level && item == infoDataLevel?.id)
+        {
+            ShowInfoLevel();
+        }
+    }
+
     private void BuyWithDiamonds()
     {
         var data = DATAMANAGER.instance;
@@ -152,7 +169,6 @@ public sealed class InfoLevel : Behaviour
 
         AUDIOMANAGER.ins.ClipBuySong();
         data.setData(DATAMANAGER.KeyDiamond, diamonds - infoDataLevel.price);
-        MENUGAMEMANAGER.ins?.UpdateDiamond();
         data.setData(DATAMANAGER.KeyLockLevel + Id, 1);
         ShowPlayable(0, 0);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Scenes;
 using Beatlane.Adverts;
 using Beatlane.Audio;
 using Beatlane.Data;
@@ -35,7 +36,7 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public const int DiscPictures = 4;
 
     /// <summary>The live menu controller, or null when no menu is shown.</summary>
-    public static MENUGAMEMANAGER? ins;
+    public static MENUGAMEMANAGER? ins { get => Launch.ins; set => Launch.ins = value; }
 
     public TextMesh? txtDiamondMenu;
     public GameObject? SHOPBALL;
@@ -61,14 +62,11 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public float angle;
 
     private readonly List<InfoLevel> _entries = new();
+    private ADSMANAGER? _ads;
+    private DATAMANAGER? _data;
 
     /// <summary>The entries in catalogue order.</summary>
     public IReadOnlyList<InfoLevel> Entries => _entries;
-
-    internal static void ResetStatics()
-    {
-        ins = null;
-    }
 
     /// <summary>Shows the stored diamond balance on the counter.</summary>
     public void UpdateDiamond()
@@ -152,8 +150,7 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public void ButtonWatchAdsMENU()
     {
         AUDIOMANAGER.ins.ClipClick();
-        ADSMANAGER.idRewardsClick = ADSMANAGER.RewardDiamonds;
-        ADSMANAGER.instance?.ShowRewardBasedVideo();
+        ADSMANAGER.instance?.ShowRewardBasedVideo(RewardKind.Diamonds);
     }
 
     public void ButtonRateMENU()
@@ -219,7 +216,20 @@ public sealed class MENUGAMEMANAGER : Behaviour
         }
     }
 
-    protected override void Start() => StartSequence(StartMenu());
+    protected override void Start()
+    {
+        _ads = ADSMANAGER.instance;
+        _ads?.NoVideoAvailable += ButtonConnect_SHOW;
+        _data = DATAMANAGER.instance;
+        _data?.DiamondsChanged += UpdateDiamond;
+        StartSequence(StartMenu());
+    }
+
+    protected override void OnDestroy()
+    {
+        _ads?.NoVideoAvailable -= ButtonConnect_SHOW;
+        _data?.DiamondsChanged -= UpdateDiamond;
+    }
 
     protected override void Update()
     {
@@ -288,5 +298,13 @@ public sealed class MENUGAMEMANAGER : Behaviour
 
             yield return Wait.Frame;
         }
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public MENUGAMEMANAGER? ins;
     }
 }

@@ -14,7 +14,7 @@ namespace Beatlane.OwnSongs;
 /// </summary>
 public sealed class OwnSongLibrary
 {
-    private static OwnSongLibrary? s_current;
+    private static OwnSongLibrary? s_current { get => Launch.s_current; set => Launch.s_current = value; }
     private readonly PlatformServices _services;
     private readonly PlayerSongs _files;
     private readonly List<OwnSong> _songs = new();
@@ -160,11 +160,6 @@ public sealed class OwnSongLibrary
         }
     }
 
-    internal static void ResetStatics()
-    {
-        s_current = null;
-    }
-
     private OwnSong Hear(string path)
     {
         var song = new OwnSong(path, --_lastId);
@@ -207,5 +202,13 @@ public sealed class OwnSongLibrary
         {
             _services.Notices.Post($"the list of your own songs cannot be saved: {e.Message}");
         }
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public OwnSongLibrary? s_current;
     }
 }

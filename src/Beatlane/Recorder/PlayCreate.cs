@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Scenes;
 using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.Gameplay.Maps;
@@ -68,6 +69,12 @@ public sealed class PlayCreate : Behaviour
     public RecorderOptions Options = new();
 
     private const float PointerScale = 1.7f;
+
+    // The presses of E: the start node, the song's end (stars and the first replay), the first replay's end (the
+    // second replay), the map's end.
+    private const int SongEndPress = 2;
+    private const int FirstReplayEndPress = 3;
+    private const int MapEndPress = 4;
 
     // In lane order, left to right.
     private static readonly Key[] LaneKeys = [Key.A, Key.S, Key.D, Key.F, Key.G];
@@ -190,10 +197,10 @@ public sealed class PlayCreate : Behaviour
         }
     }
 
-    /// <summary>Builds a normal node at a place, last child of the map.</summary>
-    public void SPAWNNODE(float xPosss, float yPosss)
+    /// <summary>Builds a normal node in a lane at a place along the track, last child of the map.</summary>
+    public void SPAWNNODE(float laneX, float alongY)
     {
-        var node = Instantiate(NODE!, new Vector3(xPosss, yPosss, 0), Vector3.Zero);
+        var node = Instantiate(NODE!, new Vector3(laneX, alongY, 0), Vector3.Zero);
         node.Transform.SetParent(MAP!.Transform);
         node.Name = countNote.ToString(CultureInfo.InvariantCulture);
         countNote++;
@@ -206,7 +213,7 @@ public sealed class PlayCreate : Behaviour
         var node = Instantiate(NODEBIG!, new Vector3(0, Transform.Position.Y, 0), Vector3.Zero);
         node.Transform.SetParent(MAP!.Transform);
         node.Name = countNote.ToString(CultureInfo.InvariantCulture);
-        if (countE is 2 or 3)
+        if (countE is SongEndPress or FirstReplayEndPress)
         {
             HangText(node, MapMarker.EndlessText);
         }
@@ -264,14 +271,14 @@ public sealed class PlayCreate : Behaviour
         SPAWNNODEBIG();
         switch (countE)
         {
-            case 2:
+            case SongEndPress:
                 CaluMap();
                 Replay(TrackRules.PassAfter(1).Pitch, TrackRules.SpeedUpStep(1));
                 break;
-            case 3:
+            case FirstReplayEndPress:
                 Replay(TrackRules.PassAfter(2).Pitch, TrackRules.SpeedUpStep(2));
                 break;
-            case 4:
+            case MapEndPress:
                 EndEndless();
                 Save();
                 break;

@@ -1,6 +1,6 @@
 using Beatlane.Audio;
-using Beatlane.Data;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 
 namespace Beatlane.Settings;
 
@@ -11,7 +11,7 @@ namespace Beatlane.Settings;
 public sealed class SettingManager : Behaviour
 {
     /// <summary>The live settings controller, or null when no menu is shown.</summary>
-    public static SettingManager? instance;
+    public static SettingManager? instance { get => Launch.instance; set => Launch.instance = value; }
 
     /// <summary>The help panel, hidden until opened.</summary>
     public GameObject? HELP;
@@ -30,11 +30,6 @@ public sealed class SettingManager : Behaviour
 
     /// <summary>Label of the music switch.</summary>
     public TextMesh? txtMusic;
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-    }
 
     /// <summary>Shows the switches as they stand once the panel is shown; no sound.</summary>
     public void LoadSetting()
@@ -101,5 +96,13 @@ public sealed class SettingManager : Behaviour
     {
         AUDIOMANAGER.ins.ClipClick();
         panel?.SetActive(shown);
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public SettingManager? instance;
     }
 }

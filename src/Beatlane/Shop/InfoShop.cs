@@ -2,7 +2,6 @@ using System.Globalization;
 using Beatlane.Adverts;
 using Beatlane.Audio;
 using Beatlane.Data;
-using Beatlane.Menu;
 using Beatlane.Platform;
 
 namespace Beatlane.Shop;
@@ -18,6 +17,8 @@ public sealed class InfoShop : Behaviour
 
     /// <summary>The lock icon, shown while the ball is not owned.</summary>
     public GameObject? iconLockBall;
+
+    private ADSMANAGER? _ads;
 
     private string LockKey => DATAMANAGER.KeyLockBall + id.ToString(CultureInfo.InvariantCulture);
 
@@ -44,15 +45,12 @@ public sealed class InfoShop : Behaviour
 
             AUDIOMANAGER.ins.ClipBuySong();
             data.UnlockBall(id, price);
-            MENUGAMEMANAGER.ins?.UpdateDiamond();
             iconLockBall!.SetActive(false);
             BuyDone();
             return;
         }
 
-        ADSMANAGER.idRewardsClick = ADSMANAGER.RewardBall;
-        ADSMANAGER.infoShop = this;
-        ADSMANAGER.instance?.ShowRewardBasedVideo();
+        ADSMANAGER.instance?.ShowRewardBasedVideo(RewardKind.Ball, id);
     }
 
     /// <summary>Selects the ball once it is owned: the frame on it, its lock and the buy button hidden.</summary>
@@ -66,5 +64,21 @@ public sealed class InfoShop : Behaviour
 
         DATAMANAGER.instance.setData(DATAMANAGER.KeyBallSelected, id);
         iconLockBall?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        _ads = ADSMANAGER.instance;
+        _ads?.RewardPaid += OnRewardPaid;
+    }
+
+    protected override void OnDestroy() => _ads?.RewardPaid -= OnRewardPaid;
+
+    private void OnRewardPaid(RewardKind reward, int item)
+    {
+        if (reward == RewardKind.Ball && item == id)
+        {
+            BuyDone();
+        }
     }
 }

@@ -17,7 +17,7 @@ internal static class ShopLayout
     /// Diamonds per ball, by id − 1; 0 is unlocked by an advert. A run earns about 15 to 35 diamonds and an advert
     /// 15, so the first diamond ball is two runs away and the last one a long-term goal beside the songs.
     /// </summary>
-    public static readonly int[] BallPrices = [0, 0, 40, 0, 80, 120, 180, 250, 400];
+    public static IReadOnlyList<int> BallPrices { get; } = [0, 0, 40, 0, 80, 120, 180, 250, 400];
 
     /// <summary>Draw order of the panel, above the menu and below the menu's popups.</summary>
     public const int Sorting = 300;
@@ -46,7 +46,7 @@ internal static class ShopLayout
 
         var content = Create(world, "ContentShop", parent.Layer, Vector3.Zero, parent);
         shop.ContentShop = content;
-        for (var i = 0; i < BallPrices.Length; i++)
+        for (var i = 0; i < BallPrices.Count; i++)
         {
             BuildEntry(world, content, i + 1, BallPrices[i]);
         }

@@ -13,7 +13,7 @@ namespace Beatlane.Shop;
 public sealed class ShopManager : Behaviour
 {
     /// <summary>The live shop controller, or null when no menu is shown.</summary>
-    public static ShopManager? instance;
+    public static ShopManager? instance { get => Launch.instance; set => Launch.instance = value; }
 
     // The frame sits just in front of the entry it marks.
     private const float FrameLift = 5f;
@@ -38,11 +38,6 @@ public sealed class ShopManager : Behaviour
 
     /// <summary>The diamond balance shown in the panel, so a price can be weighed against it.</summary>
     public TextMesh? balance;
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-    }
 
     /// <summary>Fills the shop from the stored progress once its panel is shown: the ball in play selected, then every lock.</summary>
     public void LoadShop()
@@ -137,4 +132,12 @@ public sealed class ShopManager : Behaviour
     }
 
     private void MoveFrame(Vector3 vtBall) => FrameSelected!.Transform.Position = vtBall with { Z = vtBall.Z - FrameLift };
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public ShopManager? instance;
+    }
 }

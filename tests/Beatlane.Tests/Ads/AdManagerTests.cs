@@ -10,7 +10,6 @@ using Xunit;
 namespace Beatlane.Tests.Ads;
 
 /// <summary>The ad manager on the scripted SDK: set-up, loads and retries, the opening interstitial, rewards.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class AdManagerTests
 {
     [Fact]
@@ -60,7 +59,7 @@ public sealed class AdManagerTests
         s.Manager.RequestInterstitial();
         s.Manager.RequestRewardBasedVideo();
         s.Manager.ShowInterstitial();
-        s.AskForVideo(ADSMANAGER.RewardDiamonds);
+        s.AskForVideo(RewardKind.Diamonds);
         s.Host.RunFor(1);
 
         Assert.Empty(s.Sdk.Calls);
@@ -140,7 +139,7 @@ public sealed class AdManagerTests
         }
         else
         {
-            s.Manager.ShowRewardBasedVideo();
+            s.Manager.ShowRewardBasedVideo(RewardKind.Diamonds);
         }
 
         Assert.Equal(3, s.Count(load));
@@ -193,7 +192,7 @@ public sealed class AdManagerTests
         using var s = AdsSession.Start();
         s.Host.Services.Preferences.SetInt(DATAMANAGER.KeyDiamond, 7);
 
-        s.AskForVideo(ADSMANAGER.RewardDiamonds);
+        s.AskForVideo(RewardKind.Diamonds);
         s.Sdk.RaiseRewarded(type, amount);
         s.Sdk.RaiseRewardedVideoClosed();
         s.Host.Frame();
@@ -206,7 +205,7 @@ public sealed class AdManagerTests
     public void A_video_closed_before_the_grant_pays_nothing_and_requests_the_next()
     {
         using var s = AdsSession.Start();
-        s.AskForVideo(ADSMANAGER.RewardDiamonds);
+        s.AskForVideo(RewardKind.Diamonds);
         Assert.Single(s.Sdk.CallsOf(AdsCallKind.ShowRewardedVideo));
 
         s.Sdk.RaiseRewardedVideoClosed();
@@ -218,10 +217,10 @@ public sealed class AdManagerTests
     }
 
     [Theory]
-    [InlineData(ADSMANAGER.RewardLevel, "Key Lock Level4")]
-    [InlineData(ADSMANAGER.RewardDiamonds, "Key Diamond")]
-    [InlineData(ADSMANAGER.RewardBall, "Key Lock Ball3")]
-    public void Every_paid_reward_is_saved_and_plays_the_purchase_sound_once(int reward, string key)
+    [InlineData(RewardKind.Level, "Key Lock Level4")]
+    [InlineData(RewardKind.Diamonds, "Key Diamond")]
+    [InlineData(RewardKind.Ball, "Key Lock Ball3")]
+    public void Every_paid_reward_is_saved_and_plays_the_purchase_sound_once(RewardKind reward, string key)
     {
         using var s = AdsSession.Start();
         var before = s.Host.Services.Preferences.GetInt(key);
@@ -230,7 +229,7 @@ public sealed class AdManagerTests
         s.Sdk.RaiseRewarded("coins", 15);
         s.Host.RunFor(1);
 
-        Assert.Equal(reward == ADSMANAGER.RewardDiamonds ? before + 15 : 1, s.Host.Services.Preferences.GetInt(key));
+        Assert.Equal(reward == RewardKind.Diamonds ? before + 15 : 1, s.Host.Services.Preferences.GetInt(key));
         Assert.Equal(1, s.PurchaseSounds);
         Assert.False(s.Manager.isRewardDone);
         Assert.False(s.Manager.isReloadReward);
@@ -241,13 +240,13 @@ public sealed class AdManagerTests
     {
         using var s = AdsSession.Start();
 
-        s.AskForVideo(ADSMANAGER.RewardDiamonds);
+        s.AskForVideo(RewardKind.Diamonds);
         s.Sdk.RaiseRewarded("coins", 15);
         s.Sdk.RaiseRewarded("coins", 15);
         s.Host.RunFor(1);
         Assert.Equal(15, s.Diamonds);
 
-        s.AskForVideo(ADSMANAGER.RewardDiamonds);
+        s.AskForVideo(RewardKind.Diamonds);
         s.Sdk.RaiseRewarded("coins", 15);
         s.Host.RunFor(1);
 
@@ -259,7 +258,7 @@ public sealed class AdManagerTests
     public void A_paid_reward_is_on_disk_by_the_end_of_its_frame()
     {
         using var s = AdsSession.Start();
-        s.AskForVideo(ADSMANAGER.RewardDiamonds);
+        s.AskForVideo(RewardKind.Diamonds);
         s.Sdk.RaiseRewarded("coins", 15);
         s.Host.Frame();
 
@@ -272,9 +271,9 @@ public sealed class AdManagerTests
     }
 
     [Theory]
-    [InlineData(ADSMANAGER.RewardLevel, "Key Lock Level4")]
-    [InlineData(ADSMANAGER.RewardBall, "Key Lock Ball3")]
-    public void A_reward_for_an_entry_whose_scene_has_gone_is_still_saved(int reward, string key)
+    [InlineData(RewardKind.Level, "Key Lock Level4")]
+    [InlineData(RewardKind.Ball, "Key Lock Ball3")]
+    public void A_reward_for_an_entry_whose_scene_has_gone_is_still_saved(RewardKind reward, string key)
     {
         using var s = AdsSession.Start();
         s.AskForVideo(reward);
@@ -286,7 +285,7 @@ public sealed class AdManagerTests
         s.Host.Frame();
 
         Assert.Equal(1, s.Host.Services.Preferences.GetInt(key));
-        Assert.Equal(reward == ADSMANAGER.RewardBall ? 3 : 1, s.Host.Services.Preferences.GetInt(DATAMANAGER.KeyBallSelected));
+        Assert.Equal(reward == RewardKind.Ball ? 3 : 1, s.Host.Services.Preferences.GetInt(DATAMANAGER.KeyBallSelected));
     }
 
     [Fact]

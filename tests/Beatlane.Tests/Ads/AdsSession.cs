@@ -51,13 +51,15 @@ internal sealed class AdsSession : IDisposable
     public int Count(AdsCallKind kind) => Sdk.CallsOf(kind).Count;
 
     /// <summary>A caller asks for a rewarded video of a kind with one loaded, as the menu's buttons do.</summary>
-    public void AskForVideo(int reward)
+    public void AskForVideo(RewardKind reward)
     {
-        ADSMANAGER.idRewardsClick = reward;
-        ADSMANAGER.infoLevelAds = Level;
-        ADSMANAGER.infoShop = Ball;
         Sdk.SetRewardedVideoLoaded(true);
-        Manager.ShowRewardBasedVideo();
+        Manager.ShowRewardBasedVideo(reward, reward switch
+        {
+            RewardKind.Level => Level.infoDataLevel!.id,
+            RewardKind.Ball => Ball.id,
+            _ => 0,
+        });
     }
 
     public void Dispose() => Host.Dispose();

@@ -10,7 +10,6 @@ using Xunit;
 namespace Beatlane.Tests.Ads;
 
 /// <summary>Rewarded videos on the simulated network, watched through the host's frames as a player would.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class SimulatedAdvertTests : IDisposable
 {
     private const double Countdown = 10;
@@ -56,8 +55,7 @@ public sealed class SimulatedAdvertTests : IDisposable
     private void Watch(double seconds, Action? whileUp = null)
     {
         Assert.True(ADSMANAGER.instance!.rewardBasedVideo!.IsLoaded());
-        ADSMANAGER.idRewardsClick = ADSMANAGER.RewardDiamonds;
-        ADSMANAGER.instance.ShowRewardBasedVideo();
+        ADSMANAGER.instance.ShowRewardBasedVideo(RewardKind.Diamonds);
         var gameTime = _host.Time;
 
         // Frame by frame: game time stands still meanwhile, the host's clock does not.

@@ -1,11 +1,11 @@
 using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.GameData;
 
-[Collection(GameLaunch.Name)]
 public sealed class CrossSceneStateTests
 {
     [Fact]

@@ -2,9 +2,9 @@ using Xunit;
 
 namespace Beatlane.Tests;
 
-/// <summary>Tests that launch the game share its statics, so they run one at a time.</summary>
+/// <summary>Tests that change what the whole process shares (its statics) run alone, after the others.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameLaunch
 {
-    public const string Name = "Game launches";
+    public const string Name = "Process-wide statics";
 }

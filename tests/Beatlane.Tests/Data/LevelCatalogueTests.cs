@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Beatlane.Tests.GameData;
 
-[Collection(GameLaunch.Name)]
 public sealed class LevelCatalogueTests : IDisposable
 {
     private readonly HeadlessHost _host = ServicesGame.Launch();

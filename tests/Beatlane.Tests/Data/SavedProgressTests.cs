@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Beatlane.Tests.GameData;
 
-[Collection(GameLaunch.Name)]
 public sealed class SavedProgressTests
 {
     private static readonly string[] StartingKeys =
@@ -143,25 +142,6 @@ public sealed class SavedProgressTests
         Assert.Equal(0, data.getData("Key Star Level1"));
         Assert.Equal(9, host.Services.Preferences.GetInt("Key BestScore1"));
         Assert.Equal("Key Rate", DATAMANAGER.KeyRate);
-    }
-
-    [Fact]
-    public void The_designers_diamonds_vanish_at_the_next_store_creation()
-    {
-        using var host = ServicesGame.Launch();
-        var data = DATAMANAGER.instance;
-        data.setData(DATAMANAGER.KeyStarLevel + 2, 2);
-
-        data.TEST();
-
-        Assert.Equal(1000, data.getData(DATAMANAGER.KeyDiamond));
-        Assert.Equal(0, data.getData(DATAMANAGER.KeyStarLevel + 2));
-        Assert.False(host.Services.Preferences.HasKey(DATAMANAGER.KeyOpenGame));
-
-        CreateStoreObject(host.World);
-
-        Assert.Equal(0, data.getData(DATAMANAGER.KeyDiamond));
-        Assert.Equal(StartingKeys.Order(), host.Services.Preferences.Keys.Order());
     }
 
     private static void SeedProgress(World world, int version)

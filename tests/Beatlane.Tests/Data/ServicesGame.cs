@@ -1,5 +1,5 @@
-using Beatlane.Data;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 
 namespace Beatlane.Tests.GameData;
 
@@ -17,8 +17,6 @@ internal sealed class ServicesGame : IGame
     }
 
     public string FirstScene => "Services";
-
-    public void ResetStatics() => PerLaunchStatics.Reset();
 
     public void RegisterScenes(SceneRegistry scenes)
     {

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Beatlane.Tests.GameData;
 
-[Collection(GameLaunch.Name)]
 public sealed class ShippedCatalogueTests : IDisposable
 {
     private readonly HeadlessHost _host = ServicesGame.Launch();

@@ -7,10 +7,6 @@ internal sealed class EmptyGame : IGame
 {
     public string FirstScene => "Empty";
 
-    public void ResetStatics()
-    {
-    }
-
     public void RegisterScenes(SceneRegistry scenes) => scenes.Add("Empty", _ => { });
 
     public void RegisterResources(ResourceStore resources)

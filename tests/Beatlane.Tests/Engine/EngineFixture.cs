@@ -14,10 +14,6 @@ internal sealed class LayoutGame : IGame
 
     public string FirstScene => "Main";
 
-    public void ResetStatics()
-    {
-    }
-
     public void RegisterScenes(SceneRegistry scenes)
     {
         foreach (var (name, layout) in _layouts)
@@ -50,7 +46,7 @@ internal class Probe : Behaviour
 
     protected internal override void OnDestroy() => Log.Add($"{Tag}.Destroy");
 
-    public void Run(IEnumerator<Wait> sequence) => StartSequence(sequence);
+    public Pending Run(IEnumerator<Wait> sequence) => StartSequence(sequence);
 
     public void Schedule(string operation, float delay) => Invoke(operation, delay);
 

@@ -107,6 +107,93 @@ public class SequenceTests
         Assert.Equal(0, allocated);
     }
 
+    public enum CancelledBy
+    {
+        TheHostBetweenFrames,
+        ASequenceSteppedBeforeIt,
+        ASequenceSteppedAfterIt,
+        ItsOwnStep,
+    }
+
+    [Theory]
+    [InlineData(CancelledBy.TheHostBetweenFrames)]
+    [InlineData(CancelledBy.ASequenceSteppedBeforeIt)]
+    [InlineData(CancelledBy.ASequenceSteppedAfterIt)]
+    [InlineData(CancelledBy.ItsOwnStep)]
+    public void A_cancelled_sequence_takes_no_further_step_and_the_others_run_on(CancelledBy by)
+    {
+        Probe probe = null!;
+        using var host = LayoutGame.Host(w => probe = FrameLoopTests.Make(w, "p", new List<string>()));
+        var cancel = false;
+        var ticks = 0;
+        var otherTicks = 0;
+        Pending target = default;
+        var other = Forever(() =>
+        {
+            otherTicks++;
+            if (cancel && by is CancelledBy.ASequenceSteppedBeforeIt or CancelledBy.ASequenceSteppedAfterIt)
+            {
+                target.Cancel();
+            }
+        });
+        if (by == CancelledBy.ASequenceSteppedBeforeIt)
+        {
+            probe.Run(other);
+        }
+
+        target = probe.Run(Forever(() =>
+        {
+            ticks++;
+            if (cancel && by == CancelledBy.ItsOwnStep)
+            {
+                target.Cancel();
+            }
+        }));
+        if (by != CancelledBy.ASequenceSteppedBeforeIt)
+        {
+            probe.Run(other);
+        }
+
+        host.RunFor(0.1);
+        Assert.True(target.IsActive);
+
+        cancel = true;
+        if (by == CancelledBy.TheHostBetweenFrames)
+        {
+            target.Cancel();
+        }
+
+        host.Frame();
+        var ticksWhenCancelled = ticks;
+        var otherWhenCancelled = otherTicks;
+        host.RunFor(0.1);
+
+        Assert.False(target.IsActive);
+        Assert.Equal(ticksWhenCancelled, ticks);
+        Assert.True(otherTicks > otherWhenCancelled);
+        Assert.Equal(1, host.World.Sequences.Count);
+    }
+
+    [Fact]
+    public void A_handle_to_a_finished_sequence_or_to_nothing_cancels_nothing()
+    {
+        Probe probe = null!;
+        using var host = LayoutGame.Host(w => probe = FrameLoopTests.Make(w, "p", new List<string>()));
+        var finished = probe.Run(FrameWait(() => { }));
+        host.RunFor(0.05);
+        var ticks = 0;
+        var running = probe.Run(Forever(() => ticks++));
+
+        finished.Cancel();
+        Pending.None.Cancel();
+        host.RunFor(0.05);
+
+        Assert.False(finished.IsActive);
+        Assert.False(Pending.None.IsActive);
+        Assert.True(running.IsActive);
+        Assert.True(ticks > 1);
+    }
+
     private static IEnumerator<Wait> FrameWait(Action resumed)
     {
         yield return Wait.Frame;

@@ -8,7 +8,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The audio offset row and its tap test: what they propose, keep and store, and what they leave alone.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class AudioOffsetTests : IDisposable
 {
     // Fine frames, so a tap's time is known to within a millisecond, as a fast display would give.

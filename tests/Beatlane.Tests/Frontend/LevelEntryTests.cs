@@ -3,12 +3,12 @@ using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.Gameplay;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>Level entries: what each kind of level shows, and what a click on it does.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class LevelEntryTests
 {
     private const int Free = 1;
@@ -102,7 +102,7 @@ public sealed class LevelEntryTests
         var entry = session.Entry(Video);
         session.Ads.SetRewardedVideoLoaded(true);
         session.Click(entry);
-        Assert.Equal((ADSMANAGER.RewardLevel, entry), (ADSMANAGER.idRewardsClick, ADSMANAGER.infoLevelAds));
+        Assert.Equal((RewardKind.Level, entry.infoDataLevel!.id), (ADSMANAGER.idRewardsClick, ADSMANAGER.idRewardItem));
 
         // Closed before the reward: still locked.
         session.Ads.RaiseRewardedVideoClosed();

@@ -5,13 +5,13 @@ using Beatlane.Gameplay;
 using Beatlane.Menu;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Beatlane.Tests.Storage;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The loading scene of a plain launch, watched frame by frame, with an empty menu to go to.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class LoadingSceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new WithEmptyMenu());
@@ -139,8 +139,6 @@ public sealed class LoadingSceneTests : IDisposable
         private readonly BeatlaneGame _game = new();
 
         public string FirstScene => _game.FirstScene;
-
-        public void ResetStatics() => _game.ResetStatics();
 
         public void RegisterScenes(SceneRegistry scenes)
         {

@@ -1,10 +1,10 @@
 using Beatlane.Data;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>A player's way through the menu: the list of the catalogue, a level chosen, the gameplay scene.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class MenuFlowTests
 {
     [Fact]

@@ -1,6 +1,6 @@
-using Beatlane.Data;
 using Beatlane.Menu;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;

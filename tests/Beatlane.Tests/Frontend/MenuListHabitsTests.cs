@@ -1,5 +1,5 @@
 using System.Numerics;
-using Beatlane.Data;
+using Beatlane.Scenes;
 using Beatlane.Gameplay;
 using Beatlane.Menu;
 using Beatlane.Platform;
@@ -8,7 +8,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The level list with a mouse and a keyboard: wheel, drag, keys, Enter and Esc.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class MenuListHabitsTests : IDisposable
 {
     private const int Levels = 30;

@@ -10,7 +10,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>A whole session: launch, the menu, a level played to the end, the results, and Home back to the menu.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class MenuSessionTests
 {
     private const int NodeCount = 20;

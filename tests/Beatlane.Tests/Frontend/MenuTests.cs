@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatlane.Scenes;
 using Beatlane.Adverts;
 using Beatlane.Data;
 using Beatlane.Gameplay;
@@ -10,7 +11,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The menu's start on each visit, its disc, its buttons and the fade into a level.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class MenuTests
 {
     [Fact]
@@ -143,7 +143,7 @@ public sealed class MenuTests
         // No video is loaded: the ad manager says so through the menu's popup, which makes no sound of its own.
         session.Host.AudioLog.Clear();
         session.Click("ButtonWatchAdsMENU");
-        Assert.Equal(ADSMANAGER.RewardDiamonds, ADSMANAGER.idRewardsClick);
+        Assert.Equal(RewardKind.Diamonds, ADSMANAGER.idRewardsClick);
         Assert.True(session.Menu.CONNECTFAIL!.ActiveSelf);
         Assert.Equal([MenuSession.ClickSound], session.Effects());
         session.Click("ButtonConnect_HIDE");

@@ -1,12 +1,11 @@
 using Beatlane.Audio;
-using Beatlane.Data;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The settings panel: the two switches and their clicks, the rate link, help and credits, and Esc.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class SettingTests : IDisposable
 {
     private const string Click = "Effects/click";

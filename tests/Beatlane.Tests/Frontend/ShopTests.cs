@@ -9,7 +9,6 @@ using Xunit;
 namespace Beatlane.Tests.Frontend;
 
 /// <summary>The ball shop as a player meets it: the first opening, taps on each kind of ball, buying, adverts, closing.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class ShopTests : IDisposable
 {
     private const string Click = "Effects/click";
@@ -35,7 +34,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal([Click], _session.Effects());
         AssertFramed(1);
         Assert.False(_session.Shop.ButtonBuy!.ActiveSelf);
-        for (var id = 1; id <= ShopLayout.BallPrices.Length; id++)
+        for (var id = 1; id <= ShopLayout.BallPrices.Count; id++)
         {
             Assert.Equal(id != 1, _session.Ball(id).iconLockBall!.ActiveSelf);
         }
@@ -45,7 +44,7 @@ public sealed class ShopTests : IDisposable
     public void The_entries_are_the_balls_in_id_order_with_the_prices_of_the_economy()
     {
         var content = _session.Shop.ContentShop!;
-        Assert.Equal(ShopLayout.BallPrices.Length, content.ChildCount);
+        Assert.Equal(ShopLayout.BallPrices.Count, content.ChildCount);
         for (var i = 0; i < content.ChildCount; i++)
         {
             var entry = content.GetChild(i).GetComponent<InfoShop>()!;
@@ -120,7 +119,7 @@ public sealed class ShopTests : IDisposable
         _session.Click(_session.Ball(AdvertBall));
         _session.Click(_session.Shop.ButtonBuy!);
 
-        Assert.Equal((ADSMANAGER.RewardBall, _session.Ball(AdvertBall)), (ADSMANAGER.idRewardsClick, ADSMANAGER.infoShop));
+        Assert.Equal((RewardKind.Ball, _session.Ball(AdvertBall).id), (ADSMANAGER.idRewardsClick, ADSMANAGER.idRewardItem));
         Assert.Equal(1, Selected);
 
         _session.Host.AudioLog.Clear();

@@ -5,7 +5,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>The bot plays through the pointer alone and wins, as the demo and the map check rely on.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class AutoplayBotTests
 {
     [Fact]

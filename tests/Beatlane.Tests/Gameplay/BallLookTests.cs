@@ -7,7 +7,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>The ball in play wears a copy of its look; looks are read from JSON and refused when they cannot be shown.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class BallLookTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>The play camera frames the ball, its highest hop and the track ahead, and follows the ball.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class CameraTests
 {
     [Fact]

@@ -1,13 +1,13 @@
+using Beatlane.Gameplay.Maps;
 using Beatlane.Gameplay;
-using Beatlane.Menu;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Beatlane.Tests.Engine;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>The background's colour cycle and the nodes' byte-truncated tint towards its colour.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class ColourCycleTests
 {
     [Fact]
@@ -101,7 +101,6 @@ public sealed class ColourCycleTests
             info.Nodedown = down = obj.CreateChild("Down").AddComponent<Sprite>();
             down.Color = Color4.Black;
         });
-        PerLaunchStatics.Reset();
         BgConvert.lstColor.AddRange([new Color32(255, 0, 255, 255), new(255, 0, 0, 255)]);
         BgConvert.idBG = 2;
 
@@ -123,6 +122,5 @@ public sealed class ColourCycleTests
         BgConvert.isConvertBG = false;
         host.Frame();
         Assert.Equal(new Color32(255, 244, 244, 255), Color32.FromColor(node.Color));
-        PerLaunchStatics.Reset();
     }
 }

@@ -1,8 +1,9 @@
 using Beatlane.Gameplay.Autoplay;
+using Beatlane.Gameplay.Maps;
 using Beatlane.Gameplay;
-using Beatlane.Menu;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;
@@ -11,7 +12,6 @@ namespace Beatlane.Tests.Gameplay;
 /// The same game at every display rate: the bot plays one map on the headless host through display frames of a
 /// rate with ±10 % jitter, and what the player sees and hears is timed against the same run at exactly 60 a second.
 /// </summary>
-[Collection(GameLaunch.Name)]
 public sealed class DisplayRateTests
 {
     private const double WorldFrame = 1 / 60.0;

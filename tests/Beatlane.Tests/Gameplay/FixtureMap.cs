@@ -1,5 +1,5 @@
 using System.Numerics;
-using Beatlane.Gameplay;
+using Beatlane.Gameplay.Maps;
 using Beatlane.Platform;
 
 namespace Beatlane.Tests.Gameplay;

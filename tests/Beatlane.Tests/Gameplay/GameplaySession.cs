@@ -143,8 +143,6 @@ internal sealed class GameplaySession : IDisposable
 
         public string FirstScene => _game.FirstScene;
 
-        public void ResetStatics() => _game.ResetStatics();
-
         public void RegisterScenes(SceneRegistry scenes)
         {
             _game.RegisterScenes(scenes);

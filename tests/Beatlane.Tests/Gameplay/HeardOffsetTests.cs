@@ -7,7 +7,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>The player's audio offset moves the song heard against the ball's landings, before a speed-up and after.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class HeardOffsetTests
 {
     private const int Rate = 48000;

@@ -163,7 +163,7 @@ public sealed class KeySteeringTests
     [Fact]
     public void The_bot_wins_the_first_shipped_level_by_keys_alone()
     {
-        var report = Playthrough.Play(Content, 1, byKeys: true);
+        var report = Playthrough.Play(new BeatlaneGame(1), new HeadlessOptions { ContentRoot = Content }, 1, byKeys: true);
 
         Assert.Equal("won", report.Result);
         Assert.Equal(report.Nodes - 2, report.Score);

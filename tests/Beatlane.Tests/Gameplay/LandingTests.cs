@@ -5,7 +5,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>What a player feels at each landing: the tolerance, where the score stands, when the results open.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class LandingTests
 {
     [Theory]

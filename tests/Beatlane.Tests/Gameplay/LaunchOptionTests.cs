@@ -1,4 +1,3 @@
-using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
 using Xunit;
 

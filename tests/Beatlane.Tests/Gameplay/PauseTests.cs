@@ -7,7 +7,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>The pause of a run: what pauses it, the panel, the countdown, and the song and ball going on together.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class PauseTests
 {
     private const double Display = 1 / 144.0;

@@ -5,7 +5,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>A level whose map cannot be placed says so and offers a way out instead of waiting for a touch forever.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class RefusedMapTests
 {
     public static TheoryData<string, string> Broken => new()

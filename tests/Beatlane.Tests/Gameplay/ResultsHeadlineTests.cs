@@ -4,7 +4,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>The results tell a win from a fall, and the score and progress bar of the run leave the screen to them.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class ResultsHeadlineTests
 {
     [Theory]

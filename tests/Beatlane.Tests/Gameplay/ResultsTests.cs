@@ -5,7 +5,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>What the results screen shows and stores: a better score and more stars only, diamonds always.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class ResultsTests
 {
     private static readonly string BestKey = DATAMANAGER.KeyBestScore + "1";

@@ -1,14 +1,15 @@
 using Beatlane.Audio;
 using Beatlane.Data;
+using Beatlane.Gameplay.Maps;
 using Beatlane.Gameplay;
 using Beatlane.Menu;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>The gameplay scene around a run: its start sequence, the tutorial hand, the results screen's buttons.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class SceneFlowTests
 {
     private sealed record Step(float Cover, bool CoverShown, float Bar, float HowTo, bool MapPlaced, bool Ready);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Beatlane.Platform;
 using Beatlane.Gameplay.Autoplay;
 using Beatlane.Synth.Composition;
 using Xunit;
@@ -6,7 +7,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>Every level the game ships is won by the bot with every node landed on, three stars, and landings on the beat.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class ShippedLevelTests
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
@@ -27,7 +27,7 @@ public sealed class ShippedLevelTests
     [MemberData(nameof(Levels))]
     public void The_bot_wins_with_score_n_minus_2_three_stars_and_every_landing_within_a_step(int level)
     {
-        var report = Playthrough.Play(Content, level);
+        var report = Playthrough.Play(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = Content }, level);
 
         Assert.Equal("won", report.Result);
         Assert.Equal(report.Nodes - 2, report.Score);

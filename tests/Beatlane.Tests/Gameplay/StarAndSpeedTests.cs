@@ -6,7 +6,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>Stars at the thresholds and the first big node; big nodes restart the song faster and speed the ball up.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class StarAndSpeedTests
 {
     // Eight nodes, so nodes 1 to 6 are tested; the trace is iStar after each of those landings.

@@ -5,7 +5,6 @@ using Xunit;
 namespace Beatlane.Tests.Gameplay;
 
 /// <summary>Steering: the ball keeps its offset from the finger, and only the first touch after the start sequence starts a run.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class SteeringTests
 {
     // Screen x of the touch, then of the drag; the ball starts at world x 0, under screen x 360.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Beatlane.Gameplay.Maps;
-using Beatlane.Gameplay;
 using Beatlane.MapGeneration;
 using Beatlane.Platform;
 using Xunit;

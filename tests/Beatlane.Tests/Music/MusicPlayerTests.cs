@@ -7,7 +7,6 @@ using static Beatlane.Tests.Audio.Signals;
 
 namespace Beatlane.Tests.Music;
 
-[Collection(GameLaunch.Name)]
 public sealed class MusicPlayerTests : IDisposable
 {
     private const double Tick = 0.01;
@@ -148,6 +147,42 @@ public sealed class MusicPlayerTests : IDisposable
         Assert.True(_source.IsPlaying);
     }
 
+    // A player who taps a song while the menu's song is still fading in.
+    [Theory]
+    [InlineData(0.3)]
+    [InlineData(0.75)]
+    public void A_fade_out_begun_during_the_fade_in_takes_over_and_the_volume_only_falls(double after)
+    {
+        _music.PlayMusic();
+        _host.RunFor(after, Tick);
+        _music.OffSong();
+        var atOffSong = _source.Volume;
+        var volumes = Sample(1.0 + Tick, () => _source.Volume);
+        volumes.Insert(0, atOffSong);
+
+        for (var i = 1; i < volumes.Count; i++)
+        {
+            Assert.True(volumes[i] <= volumes[i - 1], $"the volume rose from {volumes[i - 1]} to {volumes[i]}");
+        }
+
+        Assert.Equal(0f, _music.fVolumeShow);
+        Assert.Equal(AudioEventKind.Stop, Assert.Single(_host.AudioLog.Events, e => e.Kind == AudioEventKind.Stop).Kind);
+        _host.RunFor(1, Tick);
+        Assert.Equal(0f, _source.Volume);
+    }
+
+    [Fact]
+    public void A_second_play_during_the_fade_in_takes_it_over_and_never_goes_past_full()
+    {
+        _music.PlayMusic();
+        _host.RunFor(0.55, Tick);
+        _music.PlayMusic();
+        var levels = Sample(1.5, () => _music.fVolumeShow);
+
+        Assert.All(levels, level => Assert.InRange(level, 0.5f, 1f));
+        Assert.Equal(1f, levels[^1]);
+    }
+
     [Fact]
     public void With_music_off_nothing_plays_dies_or_fades_but_speed_and_stop_still_act()
     {
@@ -282,6 +317,18 @@ public sealed class MusicPlayerTests : IDisposable
     }
 
     public void Dispose() => _host.Dispose();
+
+    private List<float> Sample(double seconds, Func<float> read)
+    {
+        var values = new List<float>();
+        for (var t = 0.0; t < seconds; t += Tick)
+        {
+            _host.Frame(Tick);
+            values.Add(read());
+        }
+
+        return values;
+    }
 
     private void FadeIn()
     {

@@ -8,7 +8,6 @@ using static Beatlane.Tests.Audio.Signals;
 
 namespace Beatlane.Tests.Music;
 
-[Collection(GameLaunch.Name)]
 public sealed class SoundEffectsTests : IDisposable
 {
     private readonly HeadlessHost _host = ServicesGame.Launch();

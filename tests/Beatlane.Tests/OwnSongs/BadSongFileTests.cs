@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;
 
-[Collection(GameLaunch.Name)]
 public sealed class BadSongFileTests
 {
     // Hearing never holds a song's sound, so even a bad file costs no more than this.

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;
 
-[Collection(GameLaunch.Name)]
 public sealed class OwnSongLibraryTests
 {
     [Fact]

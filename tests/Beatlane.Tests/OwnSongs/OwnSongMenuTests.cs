@@ -1,12 +1,13 @@
 using Beatlane.Data;
+using Beatlane.Menu;
 using Beatlane.OwnSongs;
 using Beatlane.Platform.Storage;
+using Beatlane.Scenes;
 using Beatlane.Tests.Frontend;
 using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;
 
-[Collection(GameLaunch.Name)]
 public sealed class OwnSongMenuTests
 {
     private static readonly string OneLevel = MenuSession.Catalogue((1, "Harbour Lights", 0, 0));

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;
 
-[Collection(GameLaunch.Name)]
 public sealed class OwnSongPlayTests
 {
     [Theory]

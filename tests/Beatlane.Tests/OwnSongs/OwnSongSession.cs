@@ -47,7 +47,7 @@ internal sealed class OwnSongSession : IDisposable
     /// <summary>A new launch's library, with every song it found heard.</summary>
     public OwnSongLibrary Open()
     {
-        OwnSongLibrary.ResetStatics();
+        _ = new World(Services, new SceneRegistry());
         var library = OwnSongLibrary.Open(Services)!;
         return Settle(library);
     }
@@ -64,7 +64,6 @@ internal sealed class OwnSongSession : IDisposable
 
     public void Dispose()
     {
-        OwnSongLibrary.ResetStatics();
         _files.Dispose();
     }
 }

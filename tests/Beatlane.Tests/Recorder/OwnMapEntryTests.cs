@@ -5,7 +5,6 @@ using Xunit;
 namespace Beatlane.Tests.Recorder;
 
 /// <summary>The menu's level entry says when a level plays the player's own map, and plays it even without a shipped one.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class OwnMapEntryTests
 {
     [Fact]

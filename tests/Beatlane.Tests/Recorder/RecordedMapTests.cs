@@ -9,7 +9,6 @@ using Xunit;
 namespace Beatlane.Tests.Recorder;
 
 /// <summary>A map recorded in time with a song is saved, found by the game in place of the shipped one, and won by the bot.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class RecordedMapTests
 {
     private const double StepMs = 1000.0 / 60;

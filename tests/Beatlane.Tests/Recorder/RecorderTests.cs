@@ -1,5 +1,4 @@
 using Beatlane.Gameplay.Maps;
-using Beatlane.Gameplay;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform;
 using Beatlane.Recorder;
@@ -8,7 +7,6 @@ using Xunit;
 namespace Beatlane.Tests.Recorder;
 
 /// <summary>The recorder's keys, the nodes and markers they build, and the map they close.</summary>
-[Collection(GameLaunch.Name)]
 public sealed class RecorderTests
 {
     public static TheoryData<int, int, int, int[]> Thresholds => new()

@@ -10,7 +10,6 @@ namespace Beatlane.Tests.Recorder;
 /// The real recorder in a child process saves map after map to one file and is killed in the middle: as it starts
 /// to save, or as its temporary file appears. The file left is always a whole map, the old one or the new one.
 /// </summary>
-[Collection(GameLaunch.Name)]
 public sealed class SaveKillTests(ITestOutputHelper output)
 {
     // Which save of a child to kill, and whether as it begins or as its temporary file appears.

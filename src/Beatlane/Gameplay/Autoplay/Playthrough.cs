@@ -30,14 +30,10 @@ public sealed record PlaythroughReport(int Level, int Nodes, string Result, int 
 public static class Playthrough
 {
     /// <summary>
-    /// Plays level <paramref name="level"/> of the catalogue in <paramref name="contentRoot"/> on a display of
+    /// Plays the level a game starts on (<paramref name="level"/> names it in the report) on a display of
     /// <paramref name="displayHz"/> frames a second, each frame's length off by up to <paramref name="jitter"/> of it.
     /// </summary>
-    public static PlaythroughReport Play(string contentRoot, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool byKeys = false) =>
-        Play(new BeatlaneGame(level), new HeadlessOptions { ContentRoot = contentRoot }, level, messages, timeoutSeconds, displayHz, jitter, byKeys);
-
-    /// <summary>As the other overload, for the level a game starts on; <paramref name="level"/> names it in the report.</summary>
-    public static PlaythroughReport Play(BeatlaneGame game, HeadlessOptions options, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool byKeys = false)
+    public static PlaythroughReport Play(IGame game, HeadlessOptions options, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool byKeys = false)
     {
         using var host = new HeadlessHost(game, options);
         return Watch(host, level, messages, timeoutSeconds, displayHz, jitter, byKeys);

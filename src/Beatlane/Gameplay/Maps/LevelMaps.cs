@@ -20,9 +20,7 @@ public static class LevelMaps
     public const string PlayerFolder = "maps";
 
     /// <summary>A file to play one level on instead, whatever else there is: set when the recorder tries out its map.</summary>
-    public static (int Level, string File)? tryOut;
-
-    internal static void ResetStatics() => tryOut = null;
+    public static (int Level, string File)? tryOut { get => Launch.tryOut; set => Launch.tryOut = value; }
 
     /// <summary>Where a map recorded for a level is kept in the data folder; null when there is no data folder.</summary>
     public static string? PlayerMapFile(PlatformServices services, int id) =>
@@ -59,5 +57,13 @@ public static class LevelMaps
             services.Messages.WriteLine($"beatlane: your map {file} cannot be played: {e.Message}");
             return null;
         }
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public (int Level, string File)? tryOut;
     }
 }

@@ -3,7 +3,7 @@ using Beatlane.Menu;
 using Beatlane.Platform;
 using Beatlane.Recorder;
 
-namespace Beatlane.Scenes;
+namespace Beatlane;
 
 /// <summary>The registry of the game's scene layouts.</summary>
 internal static class SceneLayouts

@@ -1,7 +1,7 @@
 using System.Collections;
 using Beatlane.Platform;
 
-namespace Beatlane.Gameplay;
+namespace Beatlane.Scenes;
 
 /// <summary>
 /// A timed sequence written as numbered steps, one object started again and again. Sequences that run many

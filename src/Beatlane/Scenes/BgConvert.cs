@@ -1,8 +1,7 @@
 using System.Globalization;
-using Beatlane.Gameplay;
 using Beatlane.Platform;
 
-namespace Beatlane.Menu;
+namespace Beatlane.Scenes;
 
 /// <summary>
 /// The gameplay background: a ring of four pictures. A cycle cross-fades to the next picture while the
@@ -11,13 +10,13 @@ namespace Beatlane.Menu;
 public sealed class BgConvert : Behaviour
 {
     /// <summary>Number of the current picture, 1 to <see cref="max"/>.</summary>
-    public static int idBG;
+    public static int idBG { get => Launch.idBG; set => Launch.idBG = value; }
 
     /// <summary>A cycle is requested or running.</summary>
-    public static bool isConvertBG;
+    public static bool isConvertBG { get => Launch.isConvertBG; set => Launch.isConvertBG = value; }
 
     /// <summary>Node colour per picture: entry idBG − 1 belongs to picture idBG.</summary>
-    public static List<Color32> lstColor = new();
+    public static List<Color32> lstColor => Launch.lstColor;
 
     /// <summary>Number of pictures in the ring.</summary>
     public int max = 4;
@@ -45,13 +44,6 @@ public sealed class BgConvert : Behaviour
 
     // One cycle object, started again at every request, so a run's cycles allocate nothing.
     private Cycle? _cycle;
-
-    internal static void ResetStatics()
-    {
-        idBG = 0;
-        isConvertBG = false;
-        lstColor = new List<Color32>();
-    }
 
     /// <inheritdoc />
     protected override void Start()
@@ -151,5 +143,17 @@ public sealed class BgConvert : Behaviour
 
             return true;
         }
+    }
+
+    private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
+
+    // What this class shares across scenes, new for every launch.
+    private sealed class PerLaunch
+    {
+        public int idBG;
+
+        public bool isConvertBG;
+
+        public readonly List<Color32> lstColor = new();
     }
 }

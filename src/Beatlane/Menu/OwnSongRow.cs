@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Beatlane.Audio;
-using Beatlane.Menu;
+using Beatlane.OwnSongs;
 using Beatlane.Platform;
 
-namespace Beatlane.OwnSongs;
+namespace Beatlane.Menu;
 
 /// <summary>
 /// What a level entry adds for a player's own song: a bar and a percentage while the song is being heard, and

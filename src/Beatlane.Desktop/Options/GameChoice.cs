@@ -1,9 +1,8 @@
 using Beatlane.Desktop.Demo;
-using Beatlane.Desktop.Options;
 using Beatlane.Platform;
 using Beatlane.Recorder;
 
-namespace Beatlane.Desktop.Hosting;
+namespace Beatlane.Desktop.Options;
 
 /// <summary>Which game a launch runs, and in which scene.</summary>
 public static class GameChoice

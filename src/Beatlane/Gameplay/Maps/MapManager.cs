@@ -1,6 +1,6 @@
 using Beatlane.Platform;
 
-namespace Beatlane.Gameplay;
+namespace Beatlane.Gameplay.Maps;
 
 /// <summary>The root of a map: its children are the nodes in play order; it holds the two star thresholds.</summary>
 public sealed class MapManager : Component

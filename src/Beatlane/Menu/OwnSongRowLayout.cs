@@ -1,11 +1,9 @@
 using System.Numerics;
-using Beatlane.Menu;
 using Beatlane.Platform;
-using Beatlane.Scenes;
 using static Beatlane.Scenes.LayoutKit;
 using static Beatlane.Scenes.PanelKit;
 
-namespace Beatlane.OwnSongs;
+namespace Beatlane.Menu;
 
 /// <summary>
 /// The parts a level entry shows for a player's own song, hidden on the template: the hearing bar along the

@@ -1,7 +1,7 @@
-using Beatlane.Menu;
 using Beatlane.Platform;
+using Beatlane.Scenes;
 
-namespace Beatlane.Gameplay;
+namespace Beatlane.Gameplay.Maps;
 
 /// <summary>
 /// A node of the track. While a background colour cycle runs, a shown node tints itself towards the

@@ -1,7 +1,7 @@
-using Beatlane.Menu;
+using Beatlane.OwnSongs;
 using Beatlane.Platform;
 
-namespace Beatlane.OwnSongs;
+namespace Beatlane.Menu;
 
 /// <summary>
 /// Keeps the menu's list in step with the player's own songs: after the catalogue's entries, one entry per song,

@@ -1,9 +1,10 @@
 using Beatlane.Adverts;
 using Beatlane.Audio;
+using Beatlane.Data;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform;
 
-namespace Beatlane.Data;
+namespace Beatlane.Scenes;
 
 /// <summary>
 /// Creates the long-lived services as the first scene does: saved progress, cross-scene state, the music player,
