@@ -3,6 +3,7 @@ using System.Globalization;
 using Beatlane.LoadBench;
 using Beatlane.Menu;
 using Beatlane.OwnSongs;
+using Beatlane.Platform.Audio;
 using Beatlane.Platform.Storage;
 using Beatlane.Platform;
 using Beatlane.Synth.Format;
@@ -43,7 +44,7 @@ try
             var first = Launch(content, data, null);
             var idle = Launch(content, Directory.CreateTempSubdirectory("beatlane-hearbench-idle-").FullName, first.ReadySeconds);
             var cached = Launch(content, data, null);
-            Console.WriteLine($"{Path.GetFileName(file),-22} {first.LengthSeconds,8:0.0}  {first.ReadySeconds,7:0.00}  {first.WorstFrameMs,14:0.0}  {idle.WorstFrameMs,13:0.0}  {cached.ReadySeconds * 1000,15:0.0}  {cached.WorstFrameMs,15:0.0}{(first.Refusal is null ? "" : "  refused: " + first.Refusal)}");
+            Console.WriteLine($"{Path.GetFileName(file),-22} {Length(file),8:0.0}  {first.ReadySeconds,7:0.00}  {first.WorstFrameMs,14:0.0}  {idle.WorstFrameMs,13:0.0}  {cached.ReadySeconds * 1000,15:0.0}  {cached.WorstFrameMs,15:0.0}{(first.Refusal is null ? "" : "  refused: " + first.Refusal)}");
         }
         finally
         {
@@ -78,7 +79,21 @@ static Run Launch(string content, string data, double? span)
 
     var song = library.Songs.FirstOrDefault();
     var refusal = span is null && song is null ? host.Notices.Posted.LastOrDefault() : null;
-    return new Run((watch.Elapsed - opened).TotalSeconds, worst, SongSeconds, refusal);
+    return new Run((watch.Elapsed - opened).TotalSeconds, worst, refusal);
+}
+
+// The file's own length, every frame of it decoded as the game hears it.
+static double Length(string file)
+{
+    using var song = SongFile.Open(file);
+    var buffer = new float[8192 * song.Channels];
+    long frames = 0;
+    for (int n; (n = song.Read(buffer)) > 0;)
+    {
+        frames += n;
+    }
+
+    return (double)frames / song.SampleRate;
 }
 
 // One frame paced to the clock; returns how long the frame took, in ms.
@@ -95,7 +110,7 @@ static double Step(HeadlessHost host, Stopwatch watch)
     return took * 1000;
 }
 
-internal sealed record Run(double ReadySeconds, double WorstFrameMs, double LengthSeconds, string? Refusal);
+internal sealed record Run(double ReadySeconds, double WorstFrameMs, string? Refusal);
 
 /// <summary>A long song made of the synthesiser's songs back to back, as a player's file.</summary>
 internal static class FourMinuteSong

@@ -6,8 +6,9 @@ namespace Beatlane.Analysis;
 /// Names each heard onset as the kind of note the map generator weighs: a rise mostly in the lows is a kick,
 /// mostly in the highs a snare, a pitched rise in the middle a lead note (its lane from its pitch), a low pitched
 /// one a bass note. Every note also carries the pitch class of what sounds, as the harmony the lanes follow.
-/// A note heard within a few milliseconds of a sixteenth of the beat grid is put on it, so nodes keep the
-/// song's own steady spacing rather than the detector's jitter.
+/// Where one steady grid holds the song, a note heard within a few milliseconds of a sixteenth of it is put on it,
+/// so nodes keep the song's own steady spacing rather than the detector's jitter. Beats that move were found on the
+/// notes themselves, and the notes stay where they were heard.
 /// </summary>
 internal static class HeardNotes
 {
@@ -18,9 +19,12 @@ internal static class HeardNotes
     private const int GridSteps = 4;
     private const double OnGrid = 0.02;
 
-    public static IReadOnlyList<NoteOnset> From(IReadOnlyList<DetectedOnset> onsets, double bpm, double firstBeat)
+    // A grid's beats are sums of one period; their gaps differ only by rounding.
+    private const double EvenTolerance = 1e-6;
+
+    public static IReadOnlyList<NoteOnset> From(IReadOnlyList<DetectedOnset> onsets, IReadOnlyList<double> beats)
     {
-        var step = 60 / bpm / GridSteps;
+        var step = Steady(beats) ? (beats[1] - beats[0]) / GridSteps : 0;
         var notes = new NoteOnset[onsets.Count];
         for (var i = 0; i < onsets.Count; i++)
         {
@@ -33,11 +37,31 @@ internal static class HeardNotes
             var lane = kind == OnsetKind.Lead
                 ? (float)Math.Log2(Math.Max(o.Pitch, 1))
                 : (((semitone % Semitones) + Semitones) % Semitones) / (float)(Semitones - 1);
-            var grid = firstBeat + (Math.Round((o.Time - firstBeat) / step) * step);
+            var grid = step > 0 ? beats[0] + (Math.Round((o.Time - beats[0]) / step) * step) : o.Time;
             var time = Math.Abs(grid - o.Time) <= OnGrid ? grid : o.Time;
             notes[i] = new NoteOnset(time, kind, o.Strength, semitone, lane);
         }
 
         return notes;
+    }
+
+    // Evenly spaced beats, as a steady grid lays them.
+    private static bool Steady(IReadOnlyList<double> beats)
+    {
+        if (beats.Count < 2)
+        {
+            return false;
+        }
+
+        var gap = beats[1] - beats[0];
+        for (var b = 2; b < beats.Count; b++)
+        {
+            if (Math.Abs(beats[b] - beats[b - 1] - gap) > EvenTolerance)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

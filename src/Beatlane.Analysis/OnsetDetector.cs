@@ -3,6 +3,8 @@ namespace Beatlane.Analysis;
 /// <summary>
 /// Picks the onsets out of a spectral flux: hops that are the highest within a short span and stand clearly
 /// above the flux around them and above the song's own floor, so a fading echo or a quiet hiss is not a note.
+/// The flux of a steady sound (noise, a held chord's shimmer, a reverb's tail) rises at every hop by about as
+/// much; an onset must rise well above what the span around it typically rises, and be loud enough to hear.
 /// </summary>
 internal static class OnsetDetector
 {
@@ -15,6 +17,24 @@ internal static class OnsetDetector
 
     // Below this share of the typical strong rise nothing is heard as a new note.
     private const float Floor = 0.06f;
+
+    // A note starts suddenly: its rise is this many times what the flux rose a little before it. A swell, a bow
+    // leaning into a held note or a voice's vibrato rises about as much from hop to hop.
+    private const double BeforeFrom = 0.06;
+    private const double BeforeTo = 0.02;
+    private const float Sudden = 1.75f;
+
+    // Above the typical rise of the second and a half around it by this factor.
+    private const double SpanBlock = 0.25;
+    private const int SpanBlocks = 3;
+    private const float OverSpan = 1.6f;
+
+    // A rise smaller than this, summed over the spectrum, is a steady tone's shimmer, not a note: a new note
+    // lifts hundreds of partials at once.
+    private const float SmallestRise = 25;
+
+    // Quieter than this against a full-scale sine, nothing is heard as a note.
+    public const double QuietestDb = -60;
 
     // The typical strong rise: this quantile of the local maxima.
     private const double StrongQuantile = 0.98;
@@ -43,6 +63,7 @@ internal static class OnsetDetector
 
         var near = Math.Max(1, (int)Math.Round(ShortestGap / envelope.HopSeconds));
         var around = Math.Max(1, (int)Math.Round(Surround / envelope.HopSeconds));
+        var span = new SpanMedian(flux, Math.Max(1, (int)Math.Round(SpanBlock / envelope.HopSeconds)), SpanBlocks);
         var sum = 0.0;
         var (from, to) = (0, -1);
         var lastPicked = int.MinValue / 2;
@@ -59,7 +80,9 @@ internal static class OnsetDetector
             }
 
             var f = flux[i];
-            if (f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || i - lastPicked < near || !Highest(flux, i, near))
+            var typical = span.At(i);
+            if (f < SmallestRise || f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || f < OverSpan * typical
+                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i) || f < Sudden * Before(flux, i, envelope.HopSeconds))
             {
                 continue;
             }
@@ -67,7 +90,7 @@ internal static class OnsetDetector
             lastPicked = i;
             var total = Math.Max(f, 1e-9f);
             onsets.Add(new DetectedOnset(
-                envelope.TimeOf(i) + RiseLead,
+                envelope.TimeOf(i) + (Between(flux, i) * envelope.HopSeconds) + RiseLead,
                 Math.Min(1f, f / strong),
                 envelope.Low[i] / total,
                 envelope.Mid[i] / total,
@@ -76,6 +99,47 @@ internal static class OnsetDetector
         }
 
         return onsets;
+    }
+
+    // The peak's top lies between hops: where a parabola through the three values around it peaks, so that two
+    // encodings of one recording, whose peaks may fall a hop apart, agree to a fraction of one.
+    private static double Between(float[] flux, int i)
+    {
+        if (i == 0 || i + 1 >= flux.Length)
+        {
+            return 0;
+        }
+
+        var (a, b, c) = (flux[i - 1], flux[i], flux[i + 1]);
+        var denominator = a - (2 * b) + c;
+        return denominator < 0 ? Math.Clamp(0.5 * (a - c) / denominator, -0.5, 0.5) : 0;
+    }
+
+    private static float Before(float[] flux, int i, double hopSeconds)
+    {
+        var from = Math.Max(0, i - (int)Math.Round(BeforeFrom / hopSeconds));
+        var to = Math.Max(0, i - (int)Math.Round(BeforeTo / hopSeconds));
+        var sum = 0f;
+        for (var h = from; h <= to; h++)
+        {
+            sum += flux[h];
+        }
+
+        return i == 0 ? 0 : sum / (to - from + 1);
+    }
+
+    // The rise is heard where the window has moved onto the new sound, a few hops on.
+    private static bool Audible(OnsetEnvelope envelope, int hop)
+    {
+        for (var h = hop; h < Math.Min(envelope.Hops, hop + PitchDelayHops + 1); h++)
+        {
+            if (envelope.LevelDb(h) >= QuietestDb)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Highest(float[] flux, int i, int near)

@@ -19,6 +19,10 @@ internal sealed class OnsetEnvelope
     // Log compression: quiet partials count, loud ones do not swamp the rest.
     private const float Compression = 1000;
 
+    // A partial this far below a full-scale sine is not heard at all: dither and the hiss of a quiet room rise
+    // and fall at random, and would count as onsets however softly they play.
+    private const float HeardFloorDb = -100;
+
     private readonly Fft _fft = new(WindowSize);
     private readonly float[] _window = new float[WindowSize];
     private readonly float[] _ring = new float[WindowSize];
@@ -32,6 +36,8 @@ internal sealed class OnsetEnvelope
     private readonly int _highBottom;
     private readonly int _pitchLowest;
     private readonly int _pitchHighest;
+    private readonly float _heardFloor;
+    private readonly float _fullScale;
     private long _filled;
     private bool _waiting;
     private float _carry;
@@ -47,10 +53,18 @@ internal sealed class OnsetEnvelope
         }
 
         Rate = (double)sampleRate / _decimation;
+        var windowSquares = 0f;
+        var windowSum = 0f;
         for (var i = 0; i < WindowSize; i++)
         {
             _window[i] = 0.5f - (0.5f * MathF.Cos(2 * MathF.PI * i / WindowSize));
+            windowSquares += _window[i] * _window[i];
+            windowSum += _window[i];
         }
+
+        // A full-scale sine's peak bin, and its energy as Measure sums it (Parseval over half the spectrum).
+        _heardFloor = windowSum / 2 * MathF.Pow(10, HeardFloorDb / 20);
+        _fullScale = windowSquares / 4;
 
         var binHz = Rate / WindowSize;
         _lowTop = (int)(LowTop / binHz);
@@ -79,6 +93,9 @@ internal sealed class OnsetEnvelope
 
     /// <summary>Mean square of the windowed sound at each hop.</summary>
     public List<float> Energy { get; } = new();
+
+    /// <summary>Loudness of hop <paramref name="hop"/> in dB against a full-scale sine.</summary>
+    public double LevelDb(int hop) => 10 * Math.Log10(Math.Max(Energy[hop], 1e-20) / _fullScale);
 
     /// <summary>Sum of the three bands at hop <paramref name="hop"/>.</summary>
     public float Total(int hop) => Low[hop] + Mid[hop] + High[hop];
@@ -182,7 +199,7 @@ internal sealed class OnsetEnvelope
             var power = powers[k];
             energy += power;
             var magnitude = MathF.Sqrt(power);
-            var level = MathF.Log(1 + (Compression * magnitude));
+            var level = MathF.Log(1 + (Compression * MathF.Max(0, magnitude - _heardFloor)));
             var rise = MathF.Max(0, level - _last[k]);
             _last[k] = level;
             if (k < _lowTop)

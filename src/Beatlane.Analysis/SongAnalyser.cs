@@ -30,17 +30,52 @@ public sealed class SongAnalyser
     }
 
     /// <summary>What was heard in everything fed so far.</summary>
-    /// <exception cref="InvalidDataException">No steady beat can be heard: silence, noise, or too short a sound.</exception>
+    /// <exception cref="InvalidDataException">Nothing can be followed in it: silence, noise, a hum, or too short a sound; the message says which.</exception>
     public SongAnalysis Finish()
     {
         _envelope.Flush();
         var length = (double)_frames / _sampleRate;
         var onsets = OnsetDetector.Detect(_envelope);
+        Pulse.Check(_envelope, onsets);
         var grid = BeatGrid.Find(_envelope, onsets)
-            ?? throw new InvalidDataException("no steady beat can be heard in it");
+            ?? throw new InvalidDataException("it is too short to hear a beat in");
         var (bpm, phase) = grid;
         var musicEnd = MusicEnd(BeatGrid.Beats(bpm, phase, length), length);
-        return new SongAnalysis(bpm, BeatGrid.Beats(bpm, phase, musicEnd), onsets, musicEnd, length);
+        var start = MusicStart(onsets);
+        if (GridFit.Holds(onsets, bpm, phase, musicEnd))
+        {
+            return new SongAnalysis(bpm, BeatGrid.Beats(bpm, phase, musicEnd), onsets, musicEnd, length) { MusicStart = start };
+        }
+
+        var beats = BeatTracker.Track(_envelope, onsets, 60 / bpm, musicEnd);
+        return new SongAnalysis(Tempo(beats) ?? bpm, beats, onsets, musicEnd, length) { MusicStart = start };
+    }
+
+    // The first moment anything is heard: the first loud enough hop's window, or the first onset if that is earlier.
+    private double MusicStart(List<DetectedOnset> onsets)
+    {
+        var first = onsets.Count > 0 ? onsets[0].Time : double.MaxValue;
+        for (var h = 0; h < _envelope.Hops && _envelope.TimeOf(h) < first; h++)
+        {
+            if (_envelope.LevelDb(h) >= OnsetDetector.QuietestDb)
+            {
+                return Math.Max(0, _envelope.TimeOf(h) - (_envelope.HopSeconds / 2));
+            }
+        }
+
+        return onsets.Count > 0 ? first : 0;
+    }
+
+    // A representative tempo of beats that move: the median gap's.
+    private static double? Tempo(List<double> beats)
+    {
+        if (beats.Count < 2)
+        {
+            return null;
+        }
+
+        var gaps = beats.Zip(beats.Skip(1), (a, b) => b - a).Order().ToList();
+        return 60 / gaps[gaps.Count / 2];
     }
 
     private double MusicEnd(List<double> beats, double length)

@@ -34,10 +34,14 @@ public static class Program
             return 1;
         }
 
+        var stats = settings.Stats ? new LaunchStats(Console.Error) : null;
         while (!session.Finished)
         {
             session.RunFrame();
+            stats?.Shown(session);
         }
+
+        stats?.Report("exit");
 
         return session.ScreenshotFailed ? 1 : 0;
     }

@@ -9,6 +9,7 @@ internal static class Program
         GenerateMapsCommand.Command,
         VerifyMapsCommand.Command,
         AnalyseSongsCommand.Command,
+        CompareOnsetsCommand.Command,
         FuzzCommand.Command,
     ];
 

@@ -22,6 +22,9 @@ internal static class VerifyMapsCommand
         Run);
 
     private const double StepMs = 1000.0 / 60;
+
+    // Landing times are single precision: a minute into a song they are exact to a few microseconds.
+    private const double SinglePrecisionMs = 0.01;
     private const double AllLevelsMs = 2;
     private const double DisplayJitter = 0.1;
     private const double AudibleSeconds = 0.03;
@@ -55,7 +58,7 @@ internal static class VerifyMapsCommand
             var r = Playthrough.Play(new BeatlaneGame(level.id), new HeadlessOptions { ContentRoot = context.Content }, level.id, context.Error, displayHz: hz, jitter: jitter);
             all.AddRange(r.LandingErrorsMs);
             var silent = OffOnset(context, level);
-            var good = r.Result == "won" && r.Score == r.Nodes - 2 && r.Stars == 3 && r.MaxMs <= StepMs + 1e-6 && Math.Abs(r.MeanMs) <= (StepMs / 2) + 1e-6 && silent == 0;
+            var good = r.Result == "won" && r.Score == r.Nodes - 2 && r.Stars == 3 && r.MaxMs <= StepMs + SinglePrecisionMs && Math.Abs(r.MeanMs) <= (StepMs / 2) + 1e-6 && silent == 0;
             failed += good ? 0 : 1;
             o.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,

@@ -72,6 +72,9 @@ public sealed unsafe class AudioDevice : IDisposable
     /// </summary>
     public double OutputLatencySeconds => _pulse?.ReportedLatencySeconds ?? (_open ? _smoothedQueue + ServerBufferSeconds : 0);
 
+    /// <summary>Whether the mix reaches a device that plays it.</summary>
+    public bool Plays => _open || _pulse is not null;
+
     /// <summary>Folds this frame's measurement of the queue into <see cref="OutputLatencySeconds"/>; call once a frame.</summary>
     public void Update()
     {

@@ -1,5 +1,6 @@
 using Beatlane.Desktop.Options;
 using Beatlane.Platform.Ads;
+using Beatlane.Scenes;
 
 namespace Beatlane.Desktop.Hosting;
 
@@ -8,7 +9,8 @@ public static class AdNetworkChoice
 {
     public static SimulatedAdNetwork For(LaunchSettings settings, int seed)
     {
-        var network = new SimulatedAdNetwork(seed);
+        // Our house adverts are for the publisher's other game.
+        var network = new SimulatedAdNetwork(seed) { ClickUrl = GAMEMANAGER.urlAdsMyGame };
         if (settings.AdFill is { } fill)
         {
             network.FillRate = fill;

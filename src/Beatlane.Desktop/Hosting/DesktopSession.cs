@@ -1,22 +1,23 @@
 using System.Diagnostics;
+using Beatlane.Adverts;
 using Beatlane.Desktop.Art;
 using Beatlane.Desktop.Audio;
 using Beatlane.Desktop.Options;
 using Beatlane.Desktop.Rendering;
 using Beatlane.Gameplay.Autoplay;
+using Beatlane.Platform;
 using Beatlane.Platform.Ads;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform.Links;
 using Beatlane.Platform.Storage;
-using Beatlane.Platform;
 using Raylib_cs;
 
 namespace Beatlane.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game in a window: the window, art, renderer, audio device and services, and the display
-/// frame: input, the advert's close button, the world frames that fell due (built by the platform's
-/// <see cref="FrameRoutine"/>), drawing between the last two of them, screenshots, presenting, pacing.
+/// frame: input, the world frames that fell due (built by the platform's <see cref="FrameRoutine"/>, which also
+/// answers the advert's close button), drawing between the last two of them, screenshots, presenting, pacing.
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
@@ -30,6 +31,7 @@ public sealed class DesktopSession : IDisposable
     private readonly DisplayPacer _pacer;
     private readonly HouseAdvert _advert = new();
     private readonly NoticeBanner _notice = new();
+    private readonly BackdropPainter _backdrop = new();
     private readonly FaultLog _faults = new();
     private readonly List<ScreenshotRequest> _screenshots;
     private readonly TextWriter _messages;
@@ -96,7 +98,7 @@ public sealed class DesktopSession : IDisposable
     {
         // Opening the window is most of a launch, so what does not need it runs on other threads meanwhile: the art
         // (kept for the next launch), the type and the saved progress.
-        var content = settings.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var content = settings.ContentRoot ?? ContentFolder.For(AppContext.BaseDirectory);
         var dataFolder = DataFolder.Resolve(settings.DataDir);
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
         var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
@@ -124,6 +126,7 @@ public sealed class DesktopSession : IDisposable
         // the first song is heard late by however long the world's first frame comes after it.
         var mixer = new Mixer();
         var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
+        mixer.IsHeard = audio.Plays;
         var (services, world) = Launch(settings, content, dataFolder, notices, messages, store, mixer);
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
@@ -137,7 +140,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
 
-    /// <summary>Runs one display frame: input, the advert's close button, the world frames due, drawing, screenshots, presenting.</summary>
+    /// <summary>Runs one display frame: input, the world frames due (the advert's close button first), drawing, screenshots, presenting.</summary>
     public void RunFrame()
     {
         if (Raylib.WindowShouldClose())
@@ -156,22 +159,12 @@ public sealed class DesktopSession : IDisposable
         }
         if (_bot is not null)
         {
-            // The bot has the pointer; the keyboard and gamepad stay the player's, so Esc still pauses the demo.
-            input = input.WithPointer(_bot.Next(World));
+            input = _bot.Next(World, input);
         }
 
         if (_input.FullscreenToggleRequested)
         {
             DesktopWindow.ToggleFullscreen();
-        }
-
-        var ads = Services.Ads;
-        if (ads.Overlay is { } shown && _advert.Update(input, shown))
-        {
-            ads.CloseOverlay();
-
-            // What closed the advert was the advert's: the game under it sees nothing of it.
-            input = new InputSnapshot { PointerPosition = input.PointerPosition };
         }
 
         _audio.Update();
@@ -183,7 +176,7 @@ public sealed class DesktopSession : IDisposable
         // display once presented.
         mixer.PictureLatencySeconds = WorldFrame.Seconds + _presentSeconds;
         Frames.Display(seconds, input);
-        Draw(ads.Overlay);
+        Draw(Services.Ads.Overlay);
         TakeDueScreenshots();
         _window.Present();
         PictureShown();
@@ -240,7 +233,7 @@ public sealed class DesktopSession : IDisposable
         var services = new PlatformServices
         {
             Resources = new ResourceStore(content, notices),
-            Preferences = store,
+            Preferences = LaunchProgress.For(settings, store),
             Files = new PlayerFiles(dataFolder),
             Mixer = mixer,
             Random = new GameRandom(Environment.TickCount),
@@ -263,10 +256,15 @@ public sealed class DesktopSession : IDisposable
         _notice.Draw(_renderer, Services.Notices);
         if (overlay is { } shown)
         {
-            _advert.Draw(_renderer, shown, Frames.HostTime);
+            _advert.Draw(_renderer, shown, Frames.HostTime, RewardLook.Pending());
         }
 
         Raylib.EndTextureMode();
+        if (_window.HasSurround)
+        {
+            _window.BeginBackdrop();
+            _window.EndBackdrop(_backdrop.Draw(World, _renderer));
+        }
     }
 
     private void PictureShown()

@@ -15,7 +15,7 @@ public sealed class DesktopWindow : IDisposable
     // The least window height; below it nothing of the game can be read.
     private const int MinHeight = 320;
 
-        private RenderTexture2D _target;
+    private RenderTexture2D _target;
     private bool _hasTarget;
     private readonly Surround _surround = new();
 
@@ -133,9 +133,18 @@ public sealed class DesktopWindow : IDisposable
         Letterbox = box;
     }
 
+    /// <summary>Whether the window leaves room beside the play area.</summary>
+    public bool HasSurround => Letterbox.Width < Raylib.GetScreenWidth() - 1 || Letterbox.Height < Raylib.GetScreenHeight() - 1;
+
+    /// <summary>Starts drawing the scene's backdrop, which fills the window beside the play area.</summary>
+    public void BeginBackdrop() => _surround.Begin(Letterbox);
+
+    /// <summary>Ends the backdrop; <paramref name="drawn"/> says whether the scene had one to draw.</summary>
+    public void EndBackdrop(bool drawn) => _surround.End(drawn);
+
     /// <summary>
     /// Shows the render target letterboxed in the window and swaps buffers. Where the window is wider or taller than
-    /// the play area, the blurred edge of the scene fills the rest, so the background carries on to the window's edges.
+    /// the play area, the scene's backdrop fills the rest, so the background carries on to the window's edges.
     /// Input is not polled here: the host polls it once it has waited for the next frame (<see cref="PollInput"/>).
     /// </summary>
     public void Present()
@@ -143,12 +152,7 @@ public sealed class DesktopWindow : IDisposable
         var box = Letterbox;
         var windowWidth = Raylib.GetScreenWidth();
         var windowHeight = Raylib.GetScreenHeight();
-        var surround = box.Width < windowWidth - 1 || box.Height < windowHeight - 1;
-        if (surround)
-        {
-            _surround.Blur(_target.Texture);
-        }
-
+        var surround = HasSurround;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         if (surround)

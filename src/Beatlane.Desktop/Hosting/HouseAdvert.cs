@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Beatlane.Adverts;
 using Beatlane.Desktop.Rendering;
 using Beatlane.Platform;
 using Beatlane.Platform.Ads;
@@ -13,8 +14,8 @@ namespace Beatlane.Desktop.Hosting;
 /// </summary>
 public sealed class HouseAdvert
 {
-    private static readonly Vector2 CloseCentre = new(640f, 84f);
-    private const float CloseSize = 88f;
+    private static readonly Vector2 CloseCentre = AdvertButtons.CloseCentre;
+    private const float CloseSize = AdvertButtons.CloseSize;
     private static readonly Vector2 ScreenCentre = new(InputState.ScreenWidth / 2f, InputState.ScreenHeight / 2f);
     private static readonly Vector2 FullScreen = new(InputState.ScreenWidth, InputState.ScreenHeight);
     private static readonly Vector2 ArtCentre = new(360f, 600f);
@@ -29,34 +30,9 @@ public sealed class HouseAdvert
     // Countdown texts by whole seconds left, made once each so drawing does not allocate.
     private readonly Dictionary<int, string> _rewardIn = [];
     private readonly Dictionary<int, string> _seconds = [];
-    private bool _pressedClose;
 
-    /// <summary>Feeds the pointer to the advert; true when its close button was clicked (pressed and released on it).</summary>
-    public bool Update(in InputSnapshot input, AdOverlay overlay)
-    {
-        // Esc, or a gamepad's B, closes it as its button would, once it may close.
-        if (overlay.CanClose && (input.HasKey(Key.Escape) || (input.PadDown & (1u << (int)PadButton.B)) != 0))
-        {
-            return true;
-        }
-
-        var over = MathF.Abs(input.PointerPosition.X - CloseCentre.X) <= CloseSize / 2f && MathF.Abs(input.PointerPosition.Y - CloseCentre.Y) <= CloseSize / 2f;
-        if (input.PointerWentDown)
-        {
-            _pressedClose = over && overlay.CanClose;
-        }
-
-        if (input.PointerReleased)
-        {
-            var clicked = _pressedClose && over && overlay.CanClose;
-            _pressedClose = false;
-            return clicked;
-        }
-
-        return false;
-    }
-
-    public void Draw(Renderer renderer, AdOverlay overlay, double time)
+    /// <summary>Draws the advert; a rewarded video shows <paramref name="reward"/>, what it pays.</summary>
+    public void Draw(Renderer renderer, AdOverlay overlay, double time, RewardLook reward)
     {
         Renderer.BeginOverlay();
         var sprites = renderer.Sprites;
@@ -72,16 +48,16 @@ public sealed class HouseAdvert
         Sprite(renderer, sprites.Find("fx", "ring"), ArtCentre, new Vector2(500 + (40 * pulse), 500 + (40 * pulse)), Gold.WithAlpha(0.8f), additive: true);
         Sprite(renderer, sprites.Find("ui", "map_3"), ArtCentre, new Vector2(300, 300), Color4.White, spin: (float)time * 0.8f);
         Sprite(renderer, sprites.Find("ui", "toast"), new Vector2(100, 84), new Vector2(isTest ? 170 : 120, 52), Color4.White);
-        Sprite(renderer, sprites.Find("ui", "button_gold"), new Vector2(360, 1010), new Vector2(440, 120), Color4.White);
+        Sprite(renderer, sprites.Find("ui", "button_gold"), AdvertButtons.ActionCentre, AdvertButtons.ActionSize, Color4.White);
 
         Text(renderer, isTest ? "TEST AD" : "AD", new Vector2(100, 84), 28, new Color4(1, 1, 1, 0.85f), Color4.Clear);
         Text(renderer, "NEON DRIFT", new Vector2(360, 240), 100, Color4.White, new Color4(1f, 0.55f, 0.2f, 0.9f));
         Text(renderer, "Race the night. Free to play.", new Vector2(360, 330), 36, Soft, Color4.Clear);
-        Text(renderer, "PLAY FREE", new Vector2(360, 1010), 50, Color4.White, Color4.Clear);
+        Text(renderer, "PLAY FREE", AdvertButtons.ActionCentre, 50, Color4.White, Color4.Clear);
 
         if (overlay.Kind == AdKind.RewardedVideo)
         {
-            DrawRewardCountdown(renderer, overlay, secondsLeft);
+            DrawRewardCountdown(renderer, overlay, secondsLeft, reward);
         }
         else if (!overlay.CanClose)
         {
@@ -102,7 +78,7 @@ public sealed class HouseAdvert
         Renderer.EndOverlay();
     }
 
-    private void DrawRewardCountdown(Renderer renderer, AdOverlay overlay, int secondsLeft)
+    private void DrawRewardCountdown(Renderer renderer, AdOverlay overlay, int secondsLeft, RewardLook reward)
     {
         var sprites = renderer.Sprites;
         var earned = overlay.SecondsRemaining <= 0;
@@ -112,10 +88,10 @@ public sealed class HouseAdvert
         Sprite(renderer, sprites.Find("ui", "panel"), new Vector2(360, 1120), new Vector2(560, 104), new Color4(1, 1, 1, 0.9f));
         Sprite(renderer, sprites.Find("ui", "bar_back"), ProgressAt, ProgressSize, new Color4(1, 1, 1, 0.35f));
         Sprite(renderer, sprites.Find("ui", "bar_fill"), ProgressAt, ProgressSize, Color4.White, clip: new Vector2(watched, 1));
-        Sprite(renderer, sprites.Find("ui", earned ? "icon_check" : "icon_diamond"), new Vector2(130, 1120), new Vector2(56, 56), earned ? Color4.FromHex("5CFF8A") : Cyan);
+        Sprite(renderer, sprites.Find("ui", earned ? "icon_check" : reward.Icon), new Vector2(130, 1120), new Vector2(56, 56), earned ? Color4.FromHex("5CFF8A") : Cyan);
         if (earned)
         {
-            Text(renderer, "REWARD EARNED", new Vector2(385, 1120), 44, Color4.White, Color4.FromHex("5CFF8A").WithAlpha(0.6f));
+            Text(renderer, reward.Earned, new Vector2(385, 1120), 44, Color4.White, Color4.FromHex("5CFF8A").WithAlpha(0.6f));
         }
         else
         {

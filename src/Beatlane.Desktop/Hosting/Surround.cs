@@ -4,86 +4,76 @@ using Raylib_cs;
 namespace Beatlane.Desktop.Hosting;
 
 /// <summary>
-/// What fills a window beside the play area: the frame shrunk in two steps (a cheap blur), its border then stretched
-/// outward and dimmed, so the scene's background reaches the window's edges without pulling the eye from play.
+/// What fills a window beside the play area: the scene's background alone (what it marks as backdrop, never its
+/// tiles, cards or glows), at the play area's scale and mirrored outward from its edges, so it carries on to the
+/// window's edges with no seam and no streak, a little dimmed so the eye stays on play.
 /// </summary>
 internal sealed class Surround : IDisposable
 {
-    // Sizes of the two shrinking steps; the last one is so small that stretching it leaves only colour.
-    private const int FirstWidth = 90;
-    private const int FirstHeight = 160;
-    private const int LastWidth = 18;
-    private const int LastHeight = 32;
+    // The backdrop is drawn at this share of the play area's pixels: it softens as it is stretched back, so the
+    // stars beside play stay quieter than those in it.
+    private const int Reduction = 2;
 
-    // How many texels of the blurred frame's border are stretched out beside the play area.
-    private const int EdgeTexels = 2;
+    private static readonly Color Dim = new(200, 200, 210, 255);
 
-    private static readonly Color Dim = new(110, 110, 120, 255);
-
-    private RenderTexture2D _first;
-    private RenderTexture2D _last;
+    private RenderTexture2D _backdrop;
     private bool _loaded;
 
-    /// <summary>Shrinks the frame into the blur targets; call before the window's drawing begins.</summary>
-    public void Blur(Texture2D frame)
+    /// <summary>Whether the backdrop drawn last holds anything; a scene with no backdrop leaves plain black beside it.</summary>
+    public bool HasBackdrop { get; private set; }
+
+    /// <summary>Starts drawing the backdrop for a play area of the given size.</summary>
+    public void Begin(in Letterbox box)
     {
-        if (!_loaded)
+        var width = Math.Max(1, box.Width / Reduction);
+        var height = Math.Max(1, box.Height / Reduction);
+        if (!_loaded || _backdrop.Texture.Width != width || _backdrop.Texture.Height != height)
         {
-            _first = Raylib.LoadRenderTexture(FirstWidth, FirstHeight);
-            _last = Raylib.LoadRenderTexture(LastWidth, LastHeight);
-            Raylib.SetTextureFilter(_first.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureFilter(_last.Texture, TextureFilter.Bilinear);
+            if (_loaded)
+            {
+                Raylib.UnloadRenderTexture(_backdrop);
+            }
+
+            _backdrop = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_backdrop.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_backdrop.Texture, TextureWrap.MirrorRepeat);
             _loaded = true;
         }
 
-        // The frame is drawn pixel for pixel elsewhere; only while it is shrunk here does it filter.
-        Raylib.SetTextureFilter(frame, TextureFilter.Bilinear);
-        Shrink(frame, _first);
-        Raylib.SetTextureFilter(frame, TextureFilter.Point);
-        Shrink(_first.Texture, _last);
+        Raylib.BeginTextureMode(_backdrop);
+        Raylib.ClearBackground(Color.Black);
     }
 
-    /// <summary>
-    /// Fills the window beside the play area with the blurred frame's nearest edge stretched outward, so what lies
-    /// at the play area's border (the background, rarely a tile) carries on to the window's edge.
-    /// </summary>
+    /// <summary>Ends the backdrop; <paramref name="drawn"/> says whether the scene had one.</summary>
+    public void End(bool drawn)
+    {
+        Raylib.EndTextureMode();
+        HasBackdrop = drawn;
+    }
+
+    /// <summary>Fills the whole window with the backdrop, lined up with the play area drawn over it afterwards.</summary>
     public void Draw(in Letterbox box, int windowWidth, int windowHeight)
     {
-        if (box.X > 0)
+        if (!_loaded || !HasBackdrop)
         {
-            Edge(new Rectangle(0, 0, EdgeTexels, LastHeight), new Rectangle(0, box.Y, box.X, box.Height));
-            Edge(new Rectangle(LastWidth - EdgeTexels, 0, EdgeTexels, LastHeight), new Rectangle(box.X + box.Width, box.Y, windowWidth - box.X - box.Width, box.Height));
+            return;
         }
 
-        if (box.Y > 0)
-        {
-            Edge(new Rectangle(0, 0, LastWidth, EdgeTexels), new Rectangle(box.X, 0, box.Width, box.Y));
-            Edge(new Rectangle(0, LastHeight - EdgeTexels, LastWidth, EdgeTexels), new Rectangle(box.X, box.Y + box.Height, box.Width, windowHeight - box.Y - box.Height));
-        }
+        var texture = _backdrop.Texture;
+        var kx = texture.Width / (float)box.Width;
+        var ky = texture.Height / (float)box.Height;
+
+        // Texels beyond the texture mirror back into it; a render texture is stored upside down, hence the negative height.
+        var below = windowHeight - box.Y - box.Height;
+        var source = new Rectangle(-box.X * kx, -below * ky, windowWidth * kx, -(windowHeight * ky));
+        Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Dim);
     }
 
     public void Dispose()
     {
         if (_loaded)
         {
-            Raylib.UnloadRenderTexture(_first);
-            Raylib.UnloadRenderTexture(_last);
+            Raylib.UnloadRenderTexture(_backdrop);
         }
-    }
-
-    // A part of the blurred frame (in its upright texels) stretched over a part of the window.
-    private void Edge(Rectangle from, Rectangle to)
-    {
-        var source = new Rectangle(from.X, LastHeight - from.Y, from.Width, -from.Height);
-        Raylib.DrawTexturePro(_last.Texture, source, to, Vector2.Zero, 0f, Dim);
-    }
-
-    private static void Shrink(Texture2D from, RenderTexture2D to)
-    {
-        Raylib.BeginTextureMode(to);
-        Raylib.ClearBackground(Color.Black);
-        var source = new Rectangle(0, 0, from.Width, -from.Height);
-        Raylib.DrawTexturePro(from, source, new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), Vector2.Zero, 0f, Color.White);
-        Raylib.EndTextureMode();
     }
 }

@@ -37,11 +37,12 @@ public sealed class DesktopCommandLine
     private readonly Option<double?> _adLatency = new("--ad-latency") { Description = "Seconds an advert takes to load (default: 1)", HelpName = "SECONDS", CustomParser = Number<double>("--ad-latency", "a number of seconds such as 1.5") };
     private readonly Option<int?> _snap = new("--snap") { Description = "Recorder: snap key presses to the nearest 1/4 or 1/8 of a beat", HelpName = "4|8", CustomParser = Number<int>("--snap", "4 or 8") };
     private readonly Option<string?> _out = new("--out") { Description = "Recorder: save the map to PATH instead of the data folder", HelpName = "PATH" };
+    private readonly Option<bool> _stats = new("--stats") { Description = "Print to standard error how long the first frame took, and at each run's end and at exit the CPU a frame and the peak memory" };
     private readonly RootCommand _root = new("Beatlane: a ball, five lanes, one song.");
 
     public DesktopCommandLine()
     {
-        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _song, _autoplay, _adFill, _adLatency, _fps, _snap, _out })
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _song, _autoplay, _adFill, _adLatency, _fps, _snap, _out, _stats })
         {
             _root.Options.Add(option);
         }
@@ -186,6 +187,7 @@ public sealed class DesktopCommandLine
         Fps = r.GetValue(_fps),
         Snap = r.GetValue(_snap),
         Out = r.GetValue(_out) is { } path ? Path.GetFullPath(path) : null,
+        Stats = r.GetValue(_stats),
     };
 
     // Reads an option's value in the invariant culture and says in plain words what it wanted when it cannot.

@@ -56,4 +56,7 @@ public sealed record LaunchSettings
 
     /// <summary>The recorder saves its map here, a full path; null keeps it in the data folder.</summary>
     public string? Out { get; init; }
+
+    /// <summary>Print the launch's figures to standard error (<see cref="Hosting.LaunchStats"/>).</summary>
+    public bool Stats { get; init; }
 }

@@ -6,4 +6,5 @@ namespace Beatlane.Platform.Ads;
 /// <param name="SecondsRemaining">Countdown left, never below zero.</param>
 /// <param name="CanClose">Whether the close button works now.</param>
 /// <param name="Countdown">The whole countdown, from the moment the advert was shown.</param>
-public readonly record struct AdOverlay(AdKind Kind, string UnitId, double SecondsRemaining, bool CanClose, double Countdown);
+/// <param name="ClickUrl">The page its call to action opens; null when it opens none.</param>
+public readonly record struct AdOverlay(AdKind Kind, string UnitId, double SecondsRemaining, bool CanClose, double Countdown, string? ClickUrl = null);

@@ -105,8 +105,12 @@ public sealed class SimulatedAdNetwork : IAdsSdk, IAdBackend
             shown.UnitId,
             Math.Max(0, shown.EndsAt - _now),
             shown.Kind == AdKind.RewardedVideo || _now >= shown.EndsAt,
-            shown.Countdown)
+            shown.Countdown,
+            ClickUrl)
         : null;
+
+    /// <summary>The page a shown advert's call to action opens (the house adverts' game); null for none.</summary>
+    public string? ClickUrl { get; set; }
 
     /// <inheritdoc />
     public void Initialize(string appId)

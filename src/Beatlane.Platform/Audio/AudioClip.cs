@@ -199,13 +199,17 @@ public sealed class AudioClip
     public static AudioClip Open(string name, string filePath, Action<string> report) =>
         Open(name, filePath, report, work => Task.Run(work));
 
+    /// <summary>As <see cref="Open(string, string, Action{string})"/>, the clip beginning <paramref name="startSeconds"/> into the file.</summary>
+    public static AudioClip Open(string name, string filePath, double startSeconds, Action<string> report) =>
+        Open(name, filePath, report, work => Task.Run(work), startSeconds);
+
     /// <summary>As <see cref="Open(string, string, Action{string})"/>, with the way the worker is started.</summary>
-    internal static AudioClip Open(string name, string filePath, Action<string> report, Action<Action> startWorker)
+    internal static AudioClip Open(string name, string filePath, Action<string> report, Action<Action> startWorker, double startSeconds = 0)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(filePath);
         ArgumentNullException.ThrowIfNull(report);
-        var decode = ProgressiveDecode.TryBegin(name, filePath, report);
+        var decode = ProgressiveDecode.TryBegin(name, filePath, report, startSeconds: startSeconds);
         if (decode is null)
         {
             using var data = File.OpenRead(filePath);

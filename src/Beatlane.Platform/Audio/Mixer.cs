@@ -53,6 +53,9 @@ public sealed class Mixer
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
 
+    /// <summary>False when nothing plays the mix (no sound device, or a launch told to stay silent): nothing is heard.</summary>
+    public bool IsHeard { get; set; } = true;
+
     /// <summary>Gain applied to the whole mix after channel volumes; 1 by default. Anything but a positive finite number plays as 0.</summary>
     public float MasterGain
     {

@@ -28,10 +28,12 @@ internal sealed class Mp3Reader : PcmReader
     public override string? Title { get; }
 
     /// <summary>Walks the file's frames; the decoder is set up on the first read.</summary>
-    public static Mp3Reader Open(string name, Stream file)
+    public static PcmReader Open(string name, Stream file)
     {
         var layout = Mp3Layout.Read(name, file);
-        return new Mp3Reader(name, new StreamWindow(file, layout.Start, layout.End), layout);
+        var tag = LameTag.Read(file, layout.Start);
+        var reader = new Mp3Reader(name, new StreamWindow(file, layout.Start, layout.End), layout);
+        return new Mp3Delay(reader, tag is { } t ? layout.Frames - t.FrameSamples - t.Delay - t.Padding : null);
     }
 
     public override int Read(float[] buffer)

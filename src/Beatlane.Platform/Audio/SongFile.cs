@@ -64,6 +64,7 @@ public sealed class SongFile : IDisposable
 
         try
         {
+            RefuseCutOgg(name, path);
             var reader = PcmReader.Open(name, path);
             try
             {
@@ -80,6 +81,21 @@ public sealed class SongFile : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"{name}: cannot be read ({e.Message}).", e);
+        }
+    }
+
+    // A cut Ogg plays well up to its cut; as a level it would end early without a word, so it is refused.
+    private static void RefuseCutOgg(string name, string path)
+    {
+        if (!string.Equals(Path.GetExtension(path), ".ogg", StringComparison.OrdinalIgnoreCase))
+        {
+            return;
+        }
+
+        using var file = File.OpenRead(path);
+        if (!OggEnd.IsWhole(file))
+        {
+            throw new InvalidDataException($"{name}: the file is cut short: its end is missing.");
         }
     }
 

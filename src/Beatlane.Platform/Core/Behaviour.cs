@@ -54,8 +54,8 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence; its first step runs before this call returns. The handle ends it early.</summary>
     protected Pending StartSequence(IEnumerator<Wait> sequence) => World.Sequences.Start(this, sequence);
 
-    /// <summary>Runs the named parameterless operation of this behaviour once, in the first frame after the delay.</summary>
-    protected void Invoke(string operation, float delaySeconds) => World.Scheduled.Schedule(this, operation, delaySeconds);
+    /// <summary>Runs an operation once, in the first frame after the delay, unless this behaviour's object is gone by then.</summary>
+    protected Pending Invoke(Action operation, float delaySeconds) => World.Scheduled.Schedule(this, operation, delaySeconds);
 
     /// <summary>Destroys an object at the end of the frame.</summary>
     protected void Destroy(GameObject target) => World.Destroy(target);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Beatlane.Platform;
 
 /// <summary>
@@ -5,8 +7,16 @@ namespace Beatlane.Platform;
 /// component field by field; fields that refer to objects, transforms or components inside the
 /// copied tree are pointed at their copies.
 /// </summary>
+[DynamicallyAccessedMembers(CopiedMembers)]
 public abstract class Component
 {
+    /// <summary>
+    /// What the copier of templates reaches in every component class: its fields, and the constructor a copy starts
+    /// from. Declared here, it keeps them in every class derived from this one, also when the game is compiled ahead of time.
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes CopiedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
     private GameObject? _gameObject;
 
     /// <summary>The object this component is attached to.</summary>
@@ -16,8 +26,6 @@ public abstract class Component
     public Transform Transform => GameObject.Transform;
 
     internal void Bind(GameObject owner) => _gameObject = owner;
-
-    internal Component CloneShallow() => (Component)MemberwiseClone();
 
     /// <summary>Called when the component's object is destroyed, after behaviours heard of it.</summary>
     internal virtual void Release()

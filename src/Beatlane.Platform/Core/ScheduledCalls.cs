@@ -1,19 +1,13 @@
-using System.Reflection;
-
 namespace Beatlane.Platform;
 
-/// <summary>Operations scheduled by name after a delay; each runs once, in the first frame after its delay.</summary>
-public sealed class ScheduledCalls
+/// <summary>Operations scheduled after a delay; each runs once, in the first frame after its delay.</summary>
+public sealed class ScheduledCalls : IPendingSource
 {
     private readonly World _world;
     private readonly List<Call> _pending = new();
     private readonly List<Call> _added = new();
-
-    // Looked up once per class and name for the whole process; worlds in parallel tests share it.
-    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
-
-    // Bound once per behaviour and name, so scheduling the same operation again allocates nothing.
-    private readonly Dictionary<(Behaviour, string), Action> _bound = new();
+    private long _lastId;
+    private bool _running;
 
     internal ScheduledCalls(World world)
     {
@@ -23,53 +17,38 @@ public sealed class ScheduledCalls
     /// <summary>Operations still waiting.</summary>
     public int Count => _pending.Count + _added.Count;
 
-    internal void Schedule(Behaviour owner, string operation, double delaySeconds)
+    internal Pending Schedule(Behaviour owner, Action operation, double delaySeconds)
     {
-        if (!_bound.TryGetValue((owner, operation), out var action))
-        {
-            action = Bind(owner, operation);
-            _bound[(owner, operation)] = action;
-        }
-
-        _added.Add(new Call(owner, action, _world.Clock.Time + delaySeconds));
+        var id = ++_lastId;
+        _added.Add(new Call(id, owner, operation, _world.Clock.Time + delaySeconds));
+        return new Pending(this, id);
     }
 
-    internal void Forget(Behaviour owner)
+    bool IPendingSource.IsActive(long id) => IndexIn(_pending, id) >= 0 || IndexIn(_added, id) >= 0;
+
+    void IPendingSource.Cancel(long id)
     {
-        if (_bound.Count == 0)
+        var index = IndexIn(_pending, id);
+        if (index >= 0)
         {
+            // While the calls run, the list being walked keeps its length; the walk drops the entry.
+            if (_running)
+            {
+                _pending[index] = _pending[index] with { Operation = null };
+            }
+            else
+            {
+                _pending.RemoveAt(index);
+            }
+
             return;
         }
 
-        foreach (var key in _bound.Keys)
+        index = IndexIn(_added, id);
+        if (index >= 0)
         {
-            if (key.Item1 == owner)
-            {
-                _bound.Remove(key);
-            }
+            _added.RemoveAt(index);
         }
-    }
-
-    private static Action Bind(Behaviour owner, string operation)
-    {
-        var type = owner.GetType();
-        MethodInfo? method;
-        lock (Methods)
-        {
-            if (!Methods.TryGetValue((type, operation), out method))
-            {
-                method = type.GetMethod(
-                    operation,
-                    BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-                    binder: null,
-                    types: Type.EmptyTypes,
-                    modifiers: null)
-                    ?? throw new ArgumentException($"{type.Name} has no parameterless operation '{operation}'.", nameof(operation));
-                Methods[(type, operation)] = method;
-            }
-        }
-
-        return (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
     }
 
     internal void RunDue()
@@ -80,23 +59,26 @@ public sealed class ScheduledCalls
         var count = _pending.Count;
         var kept = 0;
         var i = 0;
+        _running = true;
         try
         {
             for (; i < count; i++)
             {
                 var call = _pending[i];
-                if (!call.Owner.GameObject.IsAlive)
+                if (call.Operation is null || !call.Owner.GameObject.IsAlive)
                 {
                     continue;
                 }
 
                 if (now >= call.Due - GameClock.Epsilon)
                 {
-                    call.Action();
+                    // Taken out before it runs, so the call reads as over from inside itself.
+                    _pending[i] = call with { Operation = null };
+                    call.Operation();
                     continue;
                 }
 
-                _pending[kept++] = call;
+                _pending[kept++] = _pending[i];
             }
         }
         finally
@@ -108,8 +90,22 @@ public sealed class ScheduledCalls
             }
 
             _pending.RemoveRange(kept, count - kept);
+            _running = false;
         }
     }
 
-    private readonly record struct Call(Behaviour Owner, Action Action, double Due);
+    private static int IndexIn(List<Call> calls, long id)
+    {
+        for (var i = 0; i < calls.Count; i++)
+        {
+            if (calls[i].Id == id && calls[i].Operation is not null)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private readonly record struct Call(long Id, Behaviour Owner, Action? Operation, double Due);
 }

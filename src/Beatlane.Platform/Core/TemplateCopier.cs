@@ -1,12 +1,14 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Beatlane.Platform;
 
 /// <summary>
-/// Copies an object tree with every component. Fields that point into the copied tree are pointed at
-/// the copies, and so are operations bound to components of the tree; lists and arrays are copied so that
-/// copies never share them.
+/// Copies an object tree with every component. Each copy starts as a new component of its class, and takes the
+/// template's fields: fields that point into the copied tree are pointed at the copies, and so are operations bound
+/// to components of the tree; arrays are copied, and lists are filled into the list the new component made itself,
+/// so that copies never share them.
 /// </summary>
 internal static class TemplateCopier
 {
@@ -17,9 +19,9 @@ internal static class TemplateCopier
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Copy)>();
         var root = CopyTree(source, world, null, map, pairs);
-        foreach (var (_, copy) in pairs)
+        foreach (var (src, copy) in pairs)
         {
-            Remap(copy, map);
+            CopyFields(src, copy, map);
         }
 
         foreach (var (src, copy) in pairs)
@@ -54,13 +56,7 @@ internal static class TemplateCopier
         map[source.Transform] = copy.Transform;
         foreach (var component in source.Components)
         {
-            var clone = component.CloneShallow();
-            if (clone is Behaviour b)
-            {
-                b.Awoken = false;
-                b.Started = false;
-            }
-
+            var clone = (Component)Activator.CreateInstance(component.GetType())!;
             map[component] = clone;
             pairs.Add((component, clone));
         }
@@ -73,21 +69,15 @@ internal static class TemplateCopier
         return copy;
     }
 
-    private static void Remap(Component copy, Dictionary<object, object> map)
+    private static void CopyFields(Component source, Component copy, Dictionary<object, object> map)
     {
         foreach (var field in FieldsOf(copy.GetType()))
         {
-            var value = field.GetValue(copy);
+            var value = field.GetValue(source);
             switch (value)
             {
-                case null:
-                    continue;
                 case GameObject or Transform or Component:
-                    if (map.TryGetValue(value, out var mapped))
-                    {
-                        field.SetValue(copy, mapped);
-                    }
-
+                    field.SetValue(copy, map.TryGetValue(value, out var mapped) ? mapped : value);
                     break;
                 case Delegate operation:
                     field.SetValue(copy, Rebind(operation, map));
@@ -106,13 +96,22 @@ internal static class TemplateCopier
                     field.SetValue(copy, newArray);
                     break;
                 case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                    var newList = (IList)Activator.CreateInstance(value.GetType())!;
-                    foreach (var item in list)
+                    var own = field.GetValue(copy) as IList;
+                    if (own is null || ReferenceEquals(own, list) || own.GetType() != list.GetType())
                     {
-                        newList.Add(item is not null && map.TryGetValue(item, out var mi) ? mi : item);
+                        throw new InvalidOperationException(
+                            $"{copy.GetType().Name}.{field.Name} is a list its class does not make when created; a copy cannot have one of its own.");
                     }
 
-                    field.SetValue(copy, newList);
+                    own.Clear();
+                    foreach (var item in list)
+                    {
+                        own.Add(item is not null && map.TryGetValue(item, out var mi) ? mi : item);
+                    }
+
+                    break;
+                default:
+                    field.SetValue(copy, value);
                     break;
             }
         }
@@ -132,14 +131,17 @@ internal static class TemplateCopier
         return rebound;
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    // Every class between a component's own and Component derives from Component, whose annotation keeps its fields.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component's annotation applies to each base class walked here.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.CopiedMembers)] Type type)
     {
         lock (FieldsByType)
         {
             if (!FieldsByType.TryGetValue(type, out var fields))
             {
                 var list = new List<FieldInfo>();
-                for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+                // What Component and Behaviour hold (owner, lifecycle) is the copy's own from the start.
+                for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
                 {
                     list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
                 }

@@ -55,7 +55,7 @@ public sealed class World
     /// <summary>Timed sequences.</summary>
     public SequenceRunner Sequences { get; }
 
-    /// <summary>Operations scheduled by name.</summary>
+    /// <summary>Operations scheduled after a delay.</summary>
     public ScheduledCalls Scheduled { get; }
 
     /// <summary>Buttons and scroll areas.</summary>
@@ -440,14 +440,9 @@ public sealed class World
 
         foreach (var c in obj.Components)
         {
-            if (c is Behaviour b)
+            if (c is Behaviour { Awoken: true } b)
             {
-                if (b.Awoken)
-                {
-                    b.OnDestroy();
-                }
-
-                Scheduled.Forget(b);
+                b.OnDestroy();
             }
         }
 

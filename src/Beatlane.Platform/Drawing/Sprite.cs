@@ -26,6 +26,12 @@ public class Sprite : Component
     /// <summary>Additive blending (glows).</summary>
     public bool Additive;
 
+    /// <summary>
+    /// Part of the scene's background, on an object at the scene's root: where a window is of another shape than the
+    /// design screen, the host fills the rest with what is marked so, and nothing else, carried on beyond the edges.
+    /// </summary>
+    public bool Backdrop;
+
     /// <summary>Shows another picture of the same collection.</summary>
     public void SetSprite(string name) => SpriteName = name;
 }

@@ -1,3 +1,5 @@
+using Beatlane.Platform.Ads;
+
 namespace Beatlane.Platform;
 
 /// <summary>
@@ -29,6 +31,7 @@ public sealed class FrameRoutine
     public const double KeepsFallingBehindSeconds = 10.0;
 
     private readonly World _world;
+    private readonly AdvertButtons _advertButtons = new();
     private InputSnapshot _latched;
     private double _accumulator;
     private double _lastLetGoAt = double.NegativeInfinity;
@@ -55,8 +58,11 @@ public sealed class FrameRoutine
     /// <summary>Raised after each world frame, for tools that watch the game frame by frame.</summary>
     public event Action? WorldFrameRan;
 
-    /// <summary>Adds a display frame's input to what the next world frame will see.</summary>
-    public void Latch(in InputSnapshot input) => _latched.Latch(input);
+    /// <summary>
+    /// Adds a display frame's input to what the next world frame will see; while an advert covers the screen its
+    /// buttons take the pointer first.
+    /// </summary>
+    public void Latch(in InputSnapshot input) => _latched.Latch(_advertButtons.Take(input, _world.Services.Ads, _world.Services.Links));
 
     /// <summary>Runs one world frame of a chosen duration with the input latched so far; the host's clock moves on as much.</summary>
     public void RunWorldFrame(double seconds)

@@ -49,6 +49,24 @@ public sealed class PlayerFiles
         return data;
     }
 
+    /// <summary>
+    /// Renames a file out of the way, nothing lost: to its name followed by "." and <paramref name="label"/>, or by a
+    /// number after that when such a file is already there. Returns the new name.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be renamed; it is untouched.</exception>
+    /// <exception cref="UnauthorizedAccessException">It may not be renamed; it is untouched.</exception>
+    public static string MoveAside(string file, string label)
+    {
+        var aside = file + "." + label;
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = file + "." + label + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        File.Move(file, aside);
+        return aside;
+    }
+
     /// <summary>Replaces a file with new text in one step, creating its folder when needed.</summary>
     /// <exception cref="IOException">The file cannot be written; the old one, if any, is untouched.</exception>
     /// <exception cref="UnauthorizedAccessException">It may not be written; the old one is untouched.</exception>

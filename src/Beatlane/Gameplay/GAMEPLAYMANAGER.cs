@@ -315,8 +315,9 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         var what = (map, LevelStart.missingLevel) switch
         {
             (null, { } asked) => $"There is no level {asked.ToString(CultureInfo.InvariantCulture)}.",
+            (null, null) when LevelStart.refusedSong is { } song => song,
             (null, null) => "No level of the catalogue was chosen.",
-            ({ PlayersOwn: true }, _) => $"Your own map\n{map.Source}\nis damaged; delete it to play the built-in one.",
+            ({ PlayersOwn: true }, _) => $"Your own map\n{map.Source}\nis damaged; BUILT-IN MAP on its card\nin the menu plays the built-in one.",
             _ => $"Its map {map.Source} is missing or damaged.",
         };
         World.Services.Messages.WriteLine($"beatlane: the level cannot be played: {what.Replace('\n', ' ')}");

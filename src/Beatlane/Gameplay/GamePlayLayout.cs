@@ -3,6 +3,7 @@ using System.Numerics;
 using Beatlane.Data;
 using Beatlane.Gameplay.Maps;
 using Beatlane.Menu;
+using Beatlane.OwnSongs;
 using Beatlane.Platform;
 using Beatlane.Rules;
 using Beatlane.Scenes;
@@ -17,6 +18,9 @@ namespace Beatlane.Gameplay;
 /// </summary>
 internal static class GamePlayLayout
 {
+    // A player's song is introduced by its name above this, never by its level record's number.
+    private const string OwnSongIntro = "YOUR OWN SONG";
+
     public const int TrackLayer = 0;
     public const int UiLayer = 1;
     public const int BackgroundLayer = 2;
@@ -74,8 +78,10 @@ internal static class GamePlayLayout
         var ring = LevelLooks.BackgroundCollection(GAMEMANAGER.infoDataLevel?.id ?? 0);
         var back = Picture(world, null, BackgroundLayer, ring, "1", Vector3.Zero, full, 0);
         back.GameObject.Name = "BackgroundBack";
+        back.Backdrop = true;
         var front = Picture(world, null, BackgroundLayer, ring, "1", Vector3.Zero, full, 1);
         front.GameObject.Name = "BackgroundFront";
+        front.Backdrop = true;
         front.GameObject.AddComponent<BgConvert>().sprBack = back;
         NightOverlay(world, BackgroundLayer, full, sorting: 2);
     }
@@ -220,6 +226,19 @@ internal static class GamePlayLayout
         BuildResults(world, manager, hasMenu);
         BuildRefusal(world, manager, hasMenu);
         PausePanelLayout.Build(world, UiLayer, hasMenu);
+        if (hasMenu)
+        {
+            BuildBack(world);
+        }
+    }
+
+    // Above the start cover and the tutorial, so the way back shows from the first frame.
+    private static void BuildBack(World world)
+    {
+        var back = Create(world, "BackBeforeStart", UiLayer, Vector3.Zero).AddComponent<BackBeforeStart>();
+        var button = RoundButton(world, back.GameObject, "ButtonBack", "icon_back", Screen(62, 70), 84, TutorialSorting + 1, back.ButtonBackToMenu);
+        button.GetComponent<Button>()!.IsBack = true;
+        back.ButtonBack = button;
     }
 
     private static void BuildProgress(World world, GameObject hud)
@@ -246,7 +265,7 @@ internal static class GamePlayLayout
             var name = Label(world, cover.GameObject, "LevelName", level.name ?? "", Screen(CentreX, 300), 64, Color4.White, 54);
             name.Glow = Magenta.WithAlpha(0.8f);
             name.Spacing = 2;
-            Label(world, cover.GameObject, "LevelNumber", "LEVEL " + level.id.ToString(CultureInfo.InvariantCulture), Screen(CentreX, 210), 30, Cyan, 54).Spacing = 8;
+            Label(world, cover.GameObject, "LevelNumber", OwnSongLibrary.Find(level) is null ? "LEVEL " + level.id.ToString(CultureInfo.InvariantCulture) : OwnSongIntro, Screen(CentreX, 210), 30, Cyan, 54).Spacing = 8;
         }
 
         var howTo = Picture(world, null, UiLayer, "ui", "howtoplay", Vector3.Zero, full, 51);

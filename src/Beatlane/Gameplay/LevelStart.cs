@@ -23,6 +23,12 @@ public sealed class LevelStart : Behaviour
     /// <summary>A level asked for at launch that the catalogue does not hold, so the gameplay scene can name it.</summary>
     public static int? missingLevel { get => Launch.missingLevel; set => Launch.missingLevel = value; }
 
+    // Characters of a refusal's line that fit the gameplay scene's panel.
+    private const int ReasonWidth = 36;
+
+    /// <summary>Why the player's song asked for at launch cannot be played, with its file's name, so the gameplay scene can say so.</summary>
+    public static string? refusedSong { get => Launch.refusedSong; set => Launch.refusedSong = value; }
+
     /// <summary>A player's song file to play instead of a catalogue level; null for none.</summary>
     public string? song;
 
@@ -72,7 +78,16 @@ public sealed class LevelStart : Behaviour
         }
 
         _library.Update();
-        if (_own.State == OwnSongState.Ready && _library.Prepare(_own))
+        if (_own.State == OwnSongState.Refused)
+        {
+            refusedSong = $"{Path.GetFileName(_own.Path)}\n{TextLines.Wrap(TextLines.Sentence(_own.Refusal ?? ""), ReasonWidth)}";
+        }
+        else if (_own.State == OwnSongState.Ready && !_library.Prepare(_own))
+        {
+            refusedSong = $"{Path.GetFileName(_own.Path)}\nThe file can no longer be read.";
+        }
+
+        if (_own.State == OwnSongState.Ready && refusedSong is null)
         {
             MUSICMANAGER.ins.LoadMusic(_own.Level.id);
             GAMEMANAGER.infoDataLevel = _own.Level;
@@ -89,5 +104,6 @@ public sealed class LevelStart : Behaviour
     private sealed class PerLaunch
     {
         public int? missingLevel;
+        public string? refusedSong;
     }
 }

@@ -169,7 +169,8 @@ public sealed class PlayerController : Behaviour
             return;
         }
 
-        var down = Input.PointerWentDown;
+        // A press on a button is the button's: it neither starts the ball nor steers it.
+        var down = Input.PointerWentDown && World.Controls.ButtonAt(Input.PointerPosition) is null;
         if (down && !isRun)
         {
             FirstTouch();
@@ -418,8 +419,8 @@ public sealed class PlayerController : Behaviour
             PlayAt(parStarLineWin, last.Transform.Position);
         }
 
-        Invoke(nameof(HideParStarLine), 1f);
-        Invoke(nameof(Win), 3f);
+        Invoke(HideParStarLine, 1f);
+        Invoke(Win, 3f);
         AUDIOMANAGER.ins.ClipWin();
         MUSICMANAGER.ins.OffSong();
         isRun = false;
@@ -432,7 +433,7 @@ public sealed class PlayerController : Behaviour
             PlayAt(parStarLine, node);
         }
 
-        Invoke(nameof(HideParStarLine), 1f);
+        Invoke(HideParStarLine, 1f);
     }
 
     // Shown over a node at the ball's height.
@@ -488,7 +489,7 @@ public sealed class PlayerController : Behaviour
         }
 
         AUDIOMANAGER.ins.ClipDie();
-        Invoke(nameof(Lose), 2f);
+        Invoke(Lose, 2f);
     }
 
     // A share of the distance to the next node, as a depth change upwards, kept between the depth limits.

@@ -34,6 +34,9 @@ public sealed class InfoLevel : Behaviour
     /// <summary>The best score with its caption; makes room for the reason on a level that cannot be played.</summary>
     public GameObject? BestRow;
 
+    /// <summary>The padlock on a level that a video or diamonds unlock; shown while it is locked.</summary>
+    public GameObject? LockMark;
+
     /// <summary>Says why the level cannot be played; shown only then.</summary>
     public TextMesh? MISSING;
 
@@ -44,7 +47,8 @@ public sealed class InfoLevel : Behaviour
 
     private string Id => infoDataLevel!.id.ToString(CultureInfo.InvariantCulture);
 
-    private bool IsLocked =>
+    /// <summary>Whether the level waits to be unlocked.</summary>
+    public bool IsLocked =>
         infoDataLevel!.type != TypeFree && DATAMANAGER.instance.getData(DATAMANAGER.KeyLockLevel + Id) != 1;
 
     /// <summary>Shows the song's name, then the rest from the stored progress.</summary>
@@ -89,6 +93,7 @@ public sealed class InfoLevel : Behaviour
 
             SetText(BESTSCORE, "0");
             SprStar?.SetSprite("level_star_0");
+            LockMark?.SetActive(infoDataLevel.type is TypeVideo or TypeDiamonds);
         }
 
         ShowWhetherPlayable();
@@ -113,7 +118,7 @@ public sealed class InfoLevel : Behaviour
                     ADSMANAGER.instance?.ShowRewardBasedVideo(RewardKind.Level, infoDataLevel.id);
                     break;
                 case TypeDiamonds:
-                    BuyWithDiamonds();
+                    OfferToBuy();
                     break;
             }
 
@@ -139,6 +144,24 @@ public sealed class InfoLevel : Behaviour
         GAMEMANAGER.infoDataLevel = infoDataLevel;
         MUSICMANAGER.ins.OffSong();
         MENUGAMEMANAGER.ins?.LevelClickPlayGame();
+    }
+
+    // Spending asks first; without the menu's popup (a bare scene) the price is simply paid.
+    private void OfferToBuy()
+    {
+        if (MENUGAMEMANAGER.ins?.PURCHASE is not { } prompt)
+        {
+            BuyWithDiamonds();
+            return;
+        }
+
+        AUDIOMANAGER.ins.ClipClick();
+        var name = (infoDataLevel!.name ?? "").ToUpperInvariant();
+        prompt.Offer("UNLOCK THIS SONG?", name, infoDataLevel.price, () =>
+        {
+            BuyWithDiamonds();
+            return !IsLocked;
+        }, "SONG UNLOCKED!", name);
     }
 
     protected override void Start()
@@ -178,6 +201,7 @@ public sealed class InfoLevel : Behaviour
         SprBGLevel?.SetSprite("bg_level_play");
         SprButtonLevel?.SetSprite("button_play");
         PRICE?.GameObject.SetActive(false);
+        LockMark?.SetActive(false);
         SetText(BESTSCORE, best.ToString(CultureInfo.InvariantCulture) + (Gameplay.Maps.LevelMaps.IsPlayersOwn(World.Services, infoDataLevel!.id) ? "  ·  YOUR OWN MAP" : ""));
         SprStar?.SetSprite("level_star_" + stars.ToString(CultureInfo.InvariantCulture));
     }

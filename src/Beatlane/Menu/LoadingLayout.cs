@@ -34,6 +34,7 @@ internal static class LoadingLayout
         var full = new Vector2(InputState.ScreenWidth, InputState.ScreenHeight);
         var splash = Picture(world, null, Layer, "bg", "splash", Vector3.Zero, full, 0);
         splash.GameObject.Name = "BGLoad";
+        splash.Backdrop = true;
         loader.BGLoad = splash;
 
         var barSize = new Vector2(520, 30);

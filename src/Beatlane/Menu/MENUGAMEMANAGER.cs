@@ -44,6 +44,12 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public GameObject? SHOWRATE;
     public GameObject? SETTING;
 
+    /// <summary>The gain that rises from the diamond counter.</summary>
+    public DiamondGain? DiamondGain;
+
+    /// <summary>The popup that asks before diamonds are spent and says what is missing when they fall short.</summary>
+    public PurchasePrompt? PURCHASE;
+
     /// <summary>The level-entry template; copies of it fill the list.</summary>
     public GameObject? LevelSong;
 
@@ -62,18 +68,26 @@ public sealed class MENUGAMEMANAGER : Behaviour
     public float angle;
 
     private readonly List<InfoLevel> _entries = new();
+    private int? _shownDiamonds;
     private ADSMANAGER? _ads;
     private DATAMANAGER? _data;
 
     /// <summary>The entries in catalogue order.</summary>
     public IReadOnlyList<InfoLevel> Entries => _entries;
 
-    /// <summary>Shows the stored diamond balance on the counter.</summary>
+    /// <summary>Shows the stored diamond balance on the counter, and what came in since it was last shown.</summary>
     public void UpdateDiamond()
     {
+        var diamonds = DATAMANAGER.instance.getData(DATAMANAGER.KeyDiamond);
+        if (_shownDiamonds is { } shown && diamonds > shown)
+        {
+            DiamondGain?.Show(diamonds - shown);
+        }
+
+        _shownDiamonds = diamonds;
         if (txtDiamondMenu is not null)
         {
-            txtDiamondMenu.Text = DATAMANAGER.instance.getData(DATAMANAGER.KeyDiamond).ToString(CultureInfo.InvariantCulture);
+            txtDiamondMenu.Text = diamonds.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -71,7 +71,29 @@ internal static class MenuEntryLayout
         var button = Picture(world, face, layer, "ui", "button_lock", new Vector3(262, 0, 0), new Vector2(ButtonSize, ButtonSize), sorting + 1);
         button.GameObject.Name = "SprButtonLevel";
         info.SprButtonLevel = button;
+        BuildLockMark(world, face, info, sorting);
         OwnSongRowLayout.Build(world, template, face, info, sorting);
+        BuildBuiltInMap(world, template, face, info, sorting);
         return template;
+    }
+
+    // A padlock badge on the round button's shoulder.
+    private static void BuildLockMark(World world, GameObject face, InfoLevel info, int sorting)
+    {
+        var badge = Picture(world, face, face.Layer, "ui", "circle", new Vector3(292, 32, 0), new Vector2(40, 40), sorting + 2);
+        badge.GameObject.Name = "LockMark";
+        badge.Color = new Color4(0.06f, 0.04f, 0.16f, 0.95f);
+        Picture(world, badge.GameObject, face.Layer, "ui", "icon_lock", Vector3.Zero, new Vector2(24, 24), sorting + 3);
+        badge.GameObject.SetActive(false);
+        info.LockMark = badge.GameObject;
+    }
+
+    // Over the price's place, which a playable card leaves empty.
+    private static void BuildBuiltInMap(World world, GameObject template, GameObject face, InfoLevel info, int sorting)
+    {
+        var choice = template.AddComponent<BuiltInMapButton>();
+        choice.info = info;
+        choice.Button = PillButton(world, face, "ButtonBuiltInMap", "button_cyan", "BUILT-IN MAP", new Vector3(126, -38, 0), new Vector2(170, 44), sorting + 3, choice.ButtonBuiltInMap);
+        choice.Button.SetActive(false);
     }
 }

@@ -31,6 +31,12 @@ internal static class MenuGameLayout
     /// <summary>Room above the first entry and below the last, in design pixels.</summary>
     private const float ListPadding = 12;
 
+    // How much larger than a card the keyboard's focus frame is.
+    private static readonly Vector2 FocusMargin = new(18, 18);
+
+    // The share of the list's bottom shade drawn, from its dark foot up.
+    private const float ShadeShown = 0.9f;
+
     private const int ListSorting = 10;
     private const int BarSorting = 40;
     private const int PopupSorting = 500;
@@ -48,8 +54,11 @@ internal static class MenuGameLayout
         cam.Background = Color4.FromHex("07051A");
 
         var manager = Create(world, "MENUGAMEMANAGER", UiLayer, Vector3.Zero).AddComponent<MENUGAMEMANAGER>();
-        manager.GameObject.AddComponent<OwnSongShelf>().menu = manager;
-        Picture(world, null, UiLayer, "bg", "menu", Vector3.Zero, FullScreen, 0).GameObject.Name = "Backdrop";
+        var shelf = manager.GameObject.AddComponent<OwnSongShelf>();
+        shelf.menu = manager;
+        var backdrop = Picture(world, null, UiLayer, "bg", "menu", Vector3.Zero, FullScreen, 0);
+        backdrop.GameObject.Name = "Backdrop";
+        backdrop.Backdrop = true;
         Picture(world, null, UiLayer, "ui", "vignette", Vector3.Zero, FullScreen, 1).GameObject.Name = "Vignette";
 
         var bar = BuildTopBar(world, manager);
@@ -58,13 +67,16 @@ internal static class MenuGameLayout
         manager.LevelSong = MenuEntryLayout.Build(world, UiLayer, ListScale, ListSorting);
 
         manager.SHOPBALL = Create(world, "SHOPBALL", UiLayer, Vector3.Zero);
-        ShopLayout.Build(world, manager.SHOPBALL);
+        var shop = ShopLayout.Build(world, manager.SHOPBALL);
         manager.SETTING = Create(world, "SETTING", UiLayer, Vector3.Zero);
         SettingLayout.Build(world, manager.SETTING);
         manager.CONNECTFAIL = MenuPopupLayout.BuildConnectFail(world, manager, PopupSorting);
         manager.SHOWRATE = MenuPopupLayout.BuildRate(world, manager, PopupSorting + 20);
-        MenuQuitLayout.Build(world, bar, Screen(254, 70), 84, BarSorting, PopupSorting + 40);
-        FirstLaunchIntroLayout.Build(world, PopupSorting + 60);
+        manager.PURCHASE = PurchasePromptLayout.Build(world, UiLayer, PopupSorting + 40);
+        shop.purchase = manager.PURCHASE;
+        shelf.removedBar = RemovedSongBarLayout.Build(world, UiLayer, PopupSorting - 20);
+        MenuQuitLayout.Build(world, bar, Screen(254, 70), 84, BarSorting, PopupSorting + 60);
+        FirstLaunchIntroLayout.Build(world, PopupSorting + 80);
 
         var howTo = Picture(world, null, UiLayer, "ui", "howtoplay", Vector3.Zero, FullScreen, HowToPlaySorting);
         howTo.GameObject.Name = "BGLoadHowToPlay";
@@ -92,6 +104,11 @@ internal static class MenuGameLayout
         amount.Anchor = TextAnchor.Left;
         amount.Glow = Cyan.WithAlpha(0.6f);
         manager.txtDiamondMenu = amount;
+        var gain = Create(world, "DiamondGain", UiLayer, Vector3.Zero, counter.GameObject).AddComponent<DiamondGain>();
+        gain.Text = Label(world, gain.GameObject, "Amount", "", new Vector3(70, -2, 0), 40, Cyan, BarSorting + 2);
+        gain.Text.Glow = Cyan.WithAlpha(0.6f);
+        gain.GameObject.SetActive(false);
+        manager.DiamondGain = gain;
         RoundButton(world, bar, "ButtonWatchAdsMENU", "icon_video", Screen(664, 70), 84, BarSorting, manager.ButtonWatchAdsMENU);
 
         var title = Label(world, bar, "Title", "BEATLANE", Screen(CentreX, 172), 76, Color4.White, BarSorting);
@@ -142,7 +159,14 @@ internal static class MenuGameLayout
         container.FirstItemY = (scroll.ViewSize.Y / 2) - (MENUGAMEMANAGER.EntryLength / 2) - (ListPadding / ListScale);
         scroll.Content = content;
         manager.Content = content;
-        area.AddComponent<MenuListKeys>().list = scroll;
+        var keys = area.AddComponent<MenuListKeys>();
+        keys.list = scroll;
+        var highlight = Picture(world, content, UiLayer, "ui", "frame", new Vector3(0, container.FirstItemY, 0), MenuEntryLayout.CardSize + FocusMargin, ListSorting + 5);
+        highlight.GameObject.Name = "Focus";
+        highlight.Transform.LocalScale = new Vector3(1 / ListScale);
+        highlight.Color = Cyan;
+        highlight.GameObject.SetActive(false);
+        keys.Highlight = highlight.GameObject;
 
         // A thin light marks the list's top edge, where entries slide under the header.
         var edge = Picture(world, null, UiLayer, "fx", "streak", Screen(CentreX, ListTop - 2), new Vector2(660, 10), ListSorting + 8);
@@ -150,9 +174,13 @@ internal static class MenuGameLayout
         edge.Color = Magenta.WithAlpha(0.6f);
         edge.Additive = true;
 
-        // The list sinks into the dark at the bottom of the screen.
-        var bottom = Picture(world, null, UiLayer, "ui", "shade", Screen(CentreX, ListBottom - 20), new Vector2(InputState.ScreenWidth, 40), ListSorting + 8);
-        bottom.GameObject.Name = "FadeBottom";
+        // The list sinks into the dark at the bottom of the screen. The shade's clear top row is left out: squeezed
+        // this small, its picture is read from a coarse mipmap whose edge takes in its neighbour in the atlas.
+        var bottom = Create(world, "FadeBottom", UiLayer, Screen(CentreX, ListBottom - 20)).AddComponent<ClippedSprite>();
+        bottom.SpriteName = "shade";
+        bottom.Size = new Vector2(InputState.ScreenWidth, 40);
+        bottom.SortingOrder = ListSorting + 8;
+        bottom.ClipTopRight = new Vector2(1, ShadeShown);
         bottom.Color = new Color4(1, 1, 1, 0.8f);
     }
 

@@ -42,13 +42,14 @@ public sealed class OwnSongRow : Behaviour
         Follow();
     }
 
-    /// <summary>Takes the song off the list; the menu lets its entry go.</summary>
+    /// <summary>Takes the song off the list; the menu lets its entry go and offers it back for a while.</summary>
     public void ButtonRemove()
     {
         AUDIOMANAGER.ins.ClipClick();
         if (_song is not null)
         {
             OwnSongLibrary.Open(World.Services)?.Remove(_song);
+            MENUGAMEMANAGER.ins?.GameObject.GetComponent<OwnSongShelf>()?.removedBar?.Removed(_song);
         }
     }
 

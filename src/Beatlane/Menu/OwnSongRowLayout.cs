@@ -12,7 +12,10 @@ namespace Beatlane.Menu;
 internal static class OwnSongRowLayout
 {
     private static readonly Vector2 BarSize = new(360, 14);
-    private const float RemoveSize = 46;
+    private const float RemoveSize = 42;
+
+    // Inside the card, left of its round button, clear of the border.
+    private static readonly Vector3 RemoveAt = new(196, -30, 0);
 
     public static void Build(World world, GameObject template, GameObject face, InfoLevel info, int sorting)
     {
@@ -20,7 +23,7 @@ internal static class OwnSongRowLayout
         row.info = info;
         var group = Create(world, "OwnSong", face.Layer, Vector3.Zero, face);
         row.Group = group;
-        RoundButton(world, group, "ButtonRemove", "icon_close", new Vector3(186, -38, 0), RemoveSize, sorting + 2, row.ButtonRemove);
+        RoundButton(world, group, "ButtonRemove", "icon_close", RemoveAt, RemoveSize, sorting + 2, row.ButtonRemove);
 
         var hearing = Create(world, "Hearing", face.Layer, Vector3.Zero, group);
         row.Hearing = hearing;

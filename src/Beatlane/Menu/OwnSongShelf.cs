@@ -12,6 +12,9 @@ public sealed class OwnSongShelf : Behaviour
 {
     public MENUGAMEMANAGER? menu;
 
+    /// <summary>Offers a removed song back for a while.</summary>
+    public RemovedSongBar? removedBar;
+
     private readonly List<OwnSongRow> _rows = new();
 
     protected override void Update()

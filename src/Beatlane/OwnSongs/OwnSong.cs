@@ -45,6 +45,9 @@ public sealed class OwnSong
     /// <summary>Why it was refused.</summary>
     public string? Refusal { get; private set; }
 
+    /// <summary>Seconds into the file where the song starts playing, past a long leading silence; 0 for most.</summary>
+    public double Start { get; private set; }
+
     /// <summary>The map made from what was heard, once ready.</summary>
     public MapFile? Map { get; private set; }
 
@@ -66,11 +69,12 @@ public sealed class OwnSong
         }
     }
 
-    internal void Finish(MapFile map, float speed)
+    internal void Finish(MapFile map, float speed, double start)
     {
         lock (_gate)
         {
             Map = map;
+            Start = start;
             Level.speed = speed;
             Report(1);
             State = OwnSongState.Ready;

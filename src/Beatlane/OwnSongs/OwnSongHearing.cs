@@ -32,17 +32,18 @@ internal static class OwnSongHearing
             if (OwnSongCache.Read(files.ReadCache(song.ContentId!)) is { } cached)
             {
                 song.Name(cached.Entry.Name);
-                song.Finish(cached.Map, cached.Entry.Speed);
+                song.Finish(cached.Map, cached.Entry.Speed, cached.Entry.Start);
                 return;
             }
 
             var (heard, title) = SongFileHearing.Hear(song.Path, p => song.Report(HashShare + ((1 - HashShare) * HeardShare * p)));
             var name = title ?? song.Level.name ?? Path.GetFileNameWithoutExtension(song.Path);
             var speed = OwnSongSpeed.For(heard.Bpm);
-            var map = MapGenerator.Generate(song.Level.id, speed, heard);
+            var start = LeadingSilence.Start(heard.MusicStart);
+            var map = MapGenerator.Generate(song.Level.id, speed, heard.From(start));
             song.Name(name);
-            files.WriteCache(song.ContentId!, new OwnSongCache(OwnSongCache.CurrentFormat, name, heard.Bpm, speed, map.ToJson()).ToJson());
-            song.Finish(map, speed);
+            files.WriteCache(song.ContentId!, new OwnSongCache(OwnSongCache.CurrentFormat, name, heard.Bpm, speed, map.ToJson(), start).ToJson());
+            song.Finish(map, speed, start);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

@@ -148,7 +148,7 @@ public sealed class OwnSongLibrary
         var musicPath = "Musics/" + id;
         try
         {
-            var clip = AudioClip.Open(musicPath, song.Path, message => _services.Notices.Post($"{Path.GetFileName(song.Path)}: {message}"));
+            var clip = AudioClip.Open(musicPath, song.Path, song.Start, message => _services.Notices.Post($"{Path.GetFileName(song.Path)}: {message}"));
             _services.Resources.Provide(MapLoader.Folder + id, MapLoader.Build(song.Map));
             _services.Resources.Provide(musicPath, clip);
             return true;

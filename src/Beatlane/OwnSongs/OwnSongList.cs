@@ -8,11 +8,9 @@ namespace Beatlane.OwnSongs;
 /// </summary>
 internal sealed record OwnSongList(List<string> Added, List<string> Removed)
 {
-    private static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     public static OwnSongList Empty => new(new List<string>(), new List<string>());
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, OwnSongJson.Default.OwnSongList);
 
     /// <summary>The list in <paramref name="text"/>; empty when there is none or it is damaged.</summary>
     public static OwnSongList Read(string? text)
@@ -24,7 +22,7 @@ internal sealed record OwnSongList(List<string> Added, List<string> Removed)
 
         try
         {
-            var list = JsonSerializer.Deserialize<OwnSongList>(text, Options);
+            var list = JsonSerializer.Deserialize(text, OwnSongJson.Default.OwnSongList);
             return list is { Added: not null, Removed: not null }
                 ? new OwnSongList(list.Added.Where(p => p is not null).ToList(), list.Removed.Where(p => p is not null).ToList())
                 : Empty;

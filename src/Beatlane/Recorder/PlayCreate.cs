@@ -24,6 +24,9 @@ namespace Beatlane.Recorder;
 /// </summary>
 public sealed class PlayCreate : Behaviour
 {
+    /// <summary>The press of E that closes the map and saves it; later presses do nothing.</summary>
+    public const int MapEndPress = 4;
+
     /// <summary>Id of the level being recorded.</summary>
     public int idCreate;
 
@@ -71,10 +74,9 @@ public sealed class PlayCreate : Behaviour
     private const float PointerScale = 1.7f;
 
     // The presses of E: the start node, the song's end (stars and the first replay), the first replay's end (the
-    // second replay), the map's end.
+    // second replay), then the map's end (MapEndPress).
     private const int SongEndPress = 2;
     private const int FirstReplayEndPress = 3;
-    private const int MapEndPress = 4;
 
     // In lane order, left to right.
     private static readonly Key[] LaneKeys = [Key.A, Key.S, Key.D, Key.F, Key.G];
@@ -98,7 +100,7 @@ public sealed class PlayCreate : Behaviour
     /// <summary>The file the finished map was saved to; null until then.</summary>
     public string? SavedTo { get; private set; }
 
-    /// <summary>Why the finished map was not saved, or, when it was, why the game will refuse to play it; else null.</summary>
+    /// <summary>Why the finished map was not saved (the game would refuse it, or it could not be written); else null.</summary>
     public string? SaveProblem { get; private set; }
 
     /// <summary>Whether the song plays: from Space to the first E, and in each replay.</summary>
@@ -155,9 +157,14 @@ public sealed class PlayCreate : Behaviour
             }
         }
 
-        if (Input.KeyWentDown(Key.E))
+        if (Input.KeyWentDown(Key.E) && countE < MapEndPress)
         {
             PressE();
+        }
+
+        if (Input.KeyWentDown(Key.R) && SaveProblem is not null && SavedTo is null)
+        {
+            World.LoadScene(BeatlaneGame.RecorderScene);
         }
 
         if (Input.KeyWentDown(Key.Backspace))
@@ -206,14 +213,18 @@ public sealed class PlayCreate : Behaviour
         countNote++;
     }
 
-    /// <summary>Builds a big node at the cursor; the second and the third carry an "ENDLESS" line.</summary>
+    /// <summary>
+    /// Builds a big node at the cursor; the second and the third carry an "ENDLESS" line, the third only when its
+    /// replay holds tiles of its own (right after the second, the two lines would lie on each other).
+    /// </summary>
     public void SPAWNNODEBIG()
     {
         countE++;
+        var afterBig = MAP!.ChildCount > 0 && MAP.GetChild(MAP.ChildCount - 1).GetComponent<InfoNode>()?.isBig == true;
         var node = Instantiate(NODEBIG!, new Vector3(0, Transform.Position.Y, 0), Vector3.Zero);
-        node.Transform.SetParent(MAP!.Transform);
+        node.Transform.SetParent(MAP.Transform);
         node.Name = countNote.ToString(CultureInfo.InvariantCulture);
-        if (countE is SongEndPress or FirstReplayEndPress)
+        if (countE == SongEndPress || (countE == FirstReplayEndPress && !afterBig))
         {
             HangText(node, MapMarker.EndlessText);
         }
@@ -232,9 +243,16 @@ public sealed class PlayCreate : Behaviour
         HangStarLine(manager.numOneStar, 1);
         HangStarLine(manager.numTwoStar, 2);
         HangStarLine(c - 2, 3);
-        foreach (var percent in MapMarks.Percents)
+        // On a short song several percents fall on one node; it carries the highest alone, so no lines lie on each other.
+        var previous = -1;
+        foreach (var percent in MapMarks.Percents.Reverse())
         {
-            SetTextLine(percent);
+            var node = MapMarks.PercentLineNode(percent, numNode);
+            if (node != previous)
+            {
+                SetTextLine(percent);
+                previous = node;
+            }
         }
     }
 
@@ -341,10 +359,17 @@ public sealed class PlayCreate : Behaviour
             return;
         }
 
-        string text;
         try
         {
-            text = MapLoader.Capture(MAP!).ToJson();
+            var map = MapLoader.Capture(MAP!);
+            var text = map.ToJson();
+            if (RecordingCheck.WhyRefused(map, text) is { } refusal)
+            {
+                SaveProblem = refusal;
+                World.Services.Messages.WriteLine($"beatlane: the map was not saved, as the game would not play it: {refusal}");
+                return;
+            }
+
             PlayerFiles.WriteAtomically(file, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
@@ -356,17 +381,6 @@ public sealed class PlayCreate : Behaviour
 
         SavedTo = file;
         World.Services.Messages.WriteLine($"beatlane: saved the map of level {idCreate.ToString(CultureInfo.InvariantCulture)} to {file}");
-
-        // Kept all the same, as nothing recorded is thrown away; but the designer hears now what play would say.
-        try
-        {
-            MapFile.Parse(text);
-        }
-        catch (InvalidDataException e)
-        {
-            SaveProblem = e.Message;
-            World.Services.Messages.WriteLine($"beatlane: the game will refuse the map {file}: {e.Message}");
-        }
     }
 
     // The saved map, in the gameplay scene, as a player would find it.

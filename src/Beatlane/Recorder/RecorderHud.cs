@@ -22,7 +22,7 @@ public sealed class RecorderHud : Behaviour
     // An hour of song is more than any level; the clock stops there.
     private const int ClockSeconds = 3600;
     private const int SecondsPerMinute = 60;
-    private const int LastE = 4;
+    private const int LastE = PlayCreate.MapEndPress;
 
     // Characters of a line of the problem text, at its size, across the screen's width.
     private const int LineLength = 46;
@@ -84,12 +84,12 @@ public sealed class RecorderHud : Behaviour
         if (r.SavedTo is { } file)
         {
             var saved = $"SAVED {Path.GetFileName(file)} IN\n{Path.GetDirectoryName(file)}\n";
-            return saved + (r.SaveProblem is null ? "P: PLAY IT" : "BUT THE GAME WILL REFUSE IT");
+            return saved + "P: PLAY IT";
         }
 
         if (r.SaveProblem is not null)
         {
-            return "NOT SAVED";
+            return "NOT SAVED · R: RECORD AGAIN";
         }
 
         return (r.countE, r.isRun, r.SongPlaying) switch

@@ -52,7 +52,7 @@ internal static class RecorderLayout
         cam.ClearScreen = true;
         cam.Background = Color4.FromHex("07051A");
         var full = new Vector2(InputState.ScreenWidth, InputState.ScreenHeight);
-        Picture(world, null, BackgroundLayer, LevelLooks.BackgroundCollection(level), "1", Vector3.Zero, full, 0);
+        Picture(world, null, BackgroundLayer, LevelLooks.BackgroundCollection(level), "1", Vector3.Zero, full, 0).Backdrop = true;
         NightOverlay(world, BackgroundLayer, full, sorting: 1);
     }
 

@@ -36,6 +36,7 @@ internal static class LayoutKit
         var night = Picture(world, null, layer, LevelLooks.SharedCollection, LevelLooks.NightOverlay, Vector3.Zero, size, sorting);
         night.GameObject.Name = "BackgroundNight";
         night.Additive = true;
+        night.Backdrop = true;
         night.Color = NightLight;
         return night;
     }

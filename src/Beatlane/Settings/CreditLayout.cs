@@ -13,7 +13,7 @@ internal static class CreditLayout
     [
         ("BEATLANE", "music, maps, art and code made for this game"),
         ("TYPE", "Quicksand Bold, The Quicksand Project Authors"),
-        ("", "SIL Open Font License 1.1 (content/Fonts)"),
+        ("", "SIL Open Font License 1.1, its text beside the font"),
         ("WINDOW AND DRAWING", "raylib and Raylib-cs, zlib licence"),
         ("SAVED PROGRESS", "SQLite (public domain), Microsoft.Data.Sqlite, MIT"),
         ("OGG AUDIO", "NVorbis, MIT licence"),

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beatlane.Audio;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform;
@@ -17,6 +18,14 @@ public sealed class TapTest : Behaviour
     /// <summary>A tap further than this from every beat, in seconds, belongs to none.</summary>
     public const double Catch = ClickTrack.BeatSeconds / 2;
 
+    /// <summary>What the test says when nothing can be heard.</summary>
+    public const string SoundOffText = "SOUND IS OFF: THE CLICKS CANNOT BE HEARD";
+
+    /// <summary>How much larger the pad grows on a click, and how long it takes to settle again.</summary>
+    public const float PulseGrowth = 0.12f;
+
+    public const float PulseSeconds = 0.2f;
+
     /// <summary>What the test is asking for.</summary>
     public TextMesh? txtStatus;
 
@@ -35,8 +44,14 @@ public sealed class TapTest : Behaviour
     /// <summary>Keeps the proposal; shown once there is one.</summary>
     public GameObject? ButtonKeep;
 
-    /// <summary>Starts over; shown once the beats are done.</summary>
+    /// <summary>Starts over; shown once the beats are done, beside KEEP or alone in the middle.</summary>
     public GameObject? ButtonRetry;
+
+    /// <summary>The glow that flashes on the pad with every click, heard or not.</summary>
+    public Sprite? padGlow;
+
+    /// <summary>Says that sound is off; shown only then.</summary>
+    public TextMesh? txtSoundOff;
 
     private readonly double[] _offsets = new double[ClickTrack.Beats];
     private readonly double[] _sorted = new double[ClickTrack.Beats];
@@ -47,6 +62,9 @@ public sealed class TapTest : Behaviour
     private double _startedAt;
     private int _taps;
     private bool _running;
+    private float? _retryBesideKeepX;
+
+    private bool Heard => World.Services.Mixer.IsHeard;
 
     /// <summary>The offset to keep, in milliseconds, once the beats are done and enough were tapped.</summary>
     public int? Proposal { get; private set; }
@@ -112,6 +130,7 @@ public sealed class TapTest : Behaviour
         }
 
         var heard = Time.Time - _startedAt;
+        Pulse(heard);
         if (Input.KeyWentDown(Key.Space) || (Input.PointerWentDown && pad is not null && World.Controls.ButtonAt(Input.PointerPosition) == pad))
         {
             // The press came somewhere in the frame just run; its middle is the best guess of when.
@@ -122,7 +141,7 @@ public sealed class TapTest : Behaviour
         {
             Finish();
         }
-        else if (heard >= ClickTrack.BeatAt(0) - Catch && txtStatus is not null && _taps == 0)
+        else if (heard >= ClickTrack.BeatAt(0) - Catch && txtStatus is not null && _taps == 0 && Heard)
         {
             txtStatus.Text = "TAP ON EVERY BEAT";
         }
@@ -142,7 +161,8 @@ public sealed class TapTest : Behaviour
 
         ButtonKeep?.SetActive(false);
         ButtonRetry?.SetActive(false);
-        SetTexts("LISTEN...", _counts[0]);
+        SetTexts(Heard ? "LISTEN..." : "FOLLOW THE PAD", _counts[0]);
+        txtSoundOff?.GameObject.SetActive(!Heard);
         if (MUSICMANAGER.ins?.auSource is not null)
         {
             MUSICMANAGER.ins.SetVolumeMusic(0);
@@ -187,17 +207,42 @@ public sealed class TapTest : Behaviour
     private void Finish()
     {
         _running = false;
-        ButtonRetry?.SetActive(true);
-        if (_taps < MinTaps)
+        Pulse(double.NaN);
+        if (!Heard || _taps < MinTaps)
         {
-            SetTexts("TOO FEW TAPS ON THE BEAT", _counts[_taps]);
+            // Taps to a pad alone measure the picture, not the sound: nothing is offered to keep.
+            SetTexts(Heard ? "TOO FEW TAPS ON THE BEAT" : "NO SOUND, SO NOTHING TO KEEP", _counts[_taps]);
+            ShowRetry(alone: true);
             return;
         }
 
+        ShowRetry(alone: false);
         var median = Median();
         Proposal = AudioOffset.Clamp(AudioOffset.Stored(World) + (int)Math.Round(median * 1000));
         SetTexts("KEEP " + AudioOffset.Text(Proposal.Value) + "?", _counts[_taps]);
         ButtonKeep?.SetActive(true);
+    }
+
+    private void ShowRetry(bool alone)
+    {
+        if (ButtonRetry is not null)
+        {
+            _retryBesideKeepX ??= ButtonRetry.Transform.LocalPosition.X;
+            ButtonRetry.SetActive(true);
+            ButtonRetry.Transform.LocalPosition = ButtonRetry.Transform.LocalPosition with { X = alone ? 0 : _retryBesideKeepX.Value };
+        }
+    }
+
+    // Brightest on each click of the track, count-in included, fading over a fraction of the beat.
+    private void Pulse(double heard)
+    {
+        var since = heard - ClickTrack.LeadInSeconds;
+        var clicks = ClickTrack.CountIn + ClickTrack.Beats;
+        var strength = since >= 0 && since < clicks * ClickTrack.BeatSeconds
+            ? MathF.Max(0, 1 - (float)(since % ClickTrack.BeatSeconds / PulseSeconds))
+            : 0;
+        pad?.Transform.LocalScale = new Vector3(1 + (PulseGrowth * strength));
+        padGlow?.Color = padGlow.Color.WithAlpha(strength);
     }
 
     private double Median()

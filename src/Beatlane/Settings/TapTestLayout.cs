@@ -25,11 +25,17 @@ internal static class TapTestLayout
         CloseButton(world, panel, new Vector3(250, 400, 0), Sorting + 3, test.ButtonTapTestHide);
         Label(world, panel, "Hint", "TAP THE PAD OR PRESS SPACE ON EACH CLICK", new Vector3(0, 330, 0), 22, Soft, Sorting + 2).Spacing = 1;
         test.txtStatus = Label(world, panel, "txtStatus", "LISTEN...", new Vector3(0, 260, 0), 36, Color4.White, Sorting + 2);
+        test.txtSoundOff = Label(world, panel, "txtSoundOff", TapTest.SoundOffText, new Vector3(0, 298, 0), 22, Color4.FromHex("FF3BD4"), Sorting + 2);
+        test.txtSoundOff.GameObject.SetActive(false);
         test.txtCount = Label(world, panel, "txtCount", "0 / 16", new Vector3(0, 205, 0), 30, Cyan, Sorting + 2);
 
         var pad = Picture(world, panel, root.Layer, "ui", "tap_pad", new Vector3(0, 20, 0), new Vector2(300, 300), Sorting + 2);
         pad.GameObject.Name = "Pad";
         Picture(world, pad.GameObject, root.Layer, "game", "hand", new Vector3(10, -10, 0), new Vector2(120, 120), Sorting + 3).Color = Color4.White.WithAlpha(0.8f);
+        var glow = Picture(world, pad.GameObject, root.Layer, "fx", "ring", Vector3.Zero, new Vector2(360, 360), Sorting + 3);
+        glow.Color = Color4.FromHex("3BF0FF").WithAlpha(0);
+        glow.Additive = true;
+        test.padGlow = glow;
         var padButton = pad.GameObject.AddComponent<Button>();
         padButton.Size = new Vector2(300, 300);
         padButton.SortingOrder = Sorting + 2;

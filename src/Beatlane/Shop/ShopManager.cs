@@ -36,6 +36,9 @@ public sealed class ShopManager : Behaviour
     /// <summary>The entry last tapped; the buy button acts on it.</summary>
     public InfoShop? infoBallClick;
 
+    /// <summary>Asks before diamonds are spent; without it (a bare scene) the price is simply paid.</summary>
+    public PurchasePrompt? purchase;
+
     /// <summary>The diamond balance shown in the panel, so a price can be weighed against it.</summary>
     public TextMesh? balance;
 
@@ -98,10 +101,20 @@ public sealed class ShopManager : Behaviour
         MoveFrame(vtBall);
     }
 
-    /// <summary>The buy button: click, then buy the selected ball.</summary>
+    /// <summary>The buy button: click, then buy the selected ball; diamonds are spent only once the player says yes.</summary>
     public void BuyCharClick()
     {
         AUDIOMANAGER.ins.ClipClick();
+        if (infoBallClick is { price: > 0 } ball && purchase is { } prompt)
+        {
+            prompt.Offer("BUY THIS BALL?", "THE BALL", ball.price, () =>
+            {
+                ball.BuyClick();
+                return DATAMANAGER.instance.getData(DATAMANAGER.KeyLockBall + ball.id.ToString(CultureInfo.InvariantCulture)) == 1;
+            }, "NEW BALL!", "IT ROLLS IN YOUR NEXT RUN");
+            return;
+        }
+
         infoBallClick?.BuyClick();
     }
 

@@ -28,4 +28,23 @@ internal static class Beats
 
         return (samples, hits);
     }
+
+    /// <summary>A thump on every beat of a tempo that moves evenly from <paramref name="fromBpm"/> to <paramref name="toBpm"/>; the beats' times with it.</summary>
+    public static (float[] Samples, List<double> Hits) Ramp(double fromBpm, double toBpm, double seconds)
+    {
+        var samples = new float[(int)((seconds + 1) * Rate)];
+        var hits = new List<double>();
+        for (var t = 0.5; t < seconds; t += 60 / (fromBpm + ((toBpm - fromBpm) * t / seconds)))
+        {
+            hits.Add(t);
+            var at = (int)Math.Round(t * Rate);
+            for (var i = 0; i < Rate / 4; i++)
+            {
+                var x = (double)i / Rate;
+                samples[at + i] += (float)(0.7 * Math.Exp(-x * 40) * Math.Sin(2 * Math.PI * (90 + (400 * Math.Exp(-x * 60))) * x));
+            }
+        }
+
+        return (samples, hits);
+    }
 }

@@ -56,14 +56,47 @@ public sealed class SongAnalyserTests
     }
 
     [Theory]
-    [InlineData(20.0, 0.0)]
-    [InlineData(0.5, 0.3)]
-    public void Silence_or_a_moment_of_sound_has_no_beat(double seconds, double amplitude)
+    [InlineData(90.0, 140.0, 60.0)]
+    [InlineData(150.0, 100.0, 60.0)]
+    [InlineData(120.0, 126.0, 360.0)]
+    public void A_tempo_that_moves_is_followed_to_the_last_beat(double fromBpm, double toBpm, double seconds)
     {
-        var samples = Enumerable.Range(0, (int)(seconds * Beats.Rate)).Select(i => (float)(amplitude * Math.Sin(i * 0.05))).ToArray();
+        var (samples, hits) = Beats.Ramp(fromBpm, toBpm, seconds);
 
-        var e = Assert.Throws<InvalidDataException>(() => SongAnalyser.Analyse(samples, 1, Beats.Rate));
+        var heard = SongAnalyser.Analyse(samples, 1, Beats.Rate);
 
-        Assert.Contains("no steady beat", e.Message);
+        var late = hits.Where(h => h > seconds - 10).ToList();
+        Assert.All(late, h => Assert.True(heard.Beats.Any(b => Math.Abs(b - h) <= 0.015), $"no beat within 15 ms of the hit at {h:0.000} s"));
+        Assert.InRange(heard.Bpm, Math.Min(fromBpm, toBpm), Math.Max(fromBpm, toBpm));
+    }
+
+    [Theory]
+    [InlineData("silence", "silent")]
+    [InlineData("dither", "silent")]
+    [InlineData("white noise", "steady sound")]
+    [InlineData("hum", "steady sound")]
+    [InlineData("held chord", "steady sound")]
+    [InlineData("a moment", "steady sound")]
+    [InlineData("a hit every 12 s", "too few notes start in it")]
+    public void A_sound_with_nothing_to_follow_is_refused_with_the_reason(string kind, string reason)
+    {
+        const int rate = Beats.Rate;
+        var noise = new Random(3);
+        Func<int, double> sample = kind switch
+        {
+            "silence" => _ => 0,
+            "dither" => _ => 1.6e-5 * ((noise.NextDouble() * 2) - 1) * Math.Sqrt(3),
+            "white noise" => _ => 0.3 * ((noise.NextDouble() * 2) - 1),
+            "hum" => i => 0.5 * Math.Sin(2 * Math.PI * 50 * i / rate),
+            "held chord" => i => 0.2 * (Math.Sin(2 * Math.PI * 220 * i / rate) + Math.Sin(2 * Math.PI * 277.2 * i / rate) + Math.Sin(2 * Math.PI * 329.6 * i / rate)),
+            _ => i => i < rate / 2 ? 0.3 * Math.Sin(i * 0.05) : 0,
+        };
+        var samples = kind == "a hit every 12 s"
+            ? Beats.Ramp(5, 5, 120).Samples
+            : Enumerable.Range(0, 20 * rate).Select(i => (float)sample(i)).ToArray();
+
+        var e = Assert.Throws<InvalidDataException>(() => SongAnalyser.Analyse(samples, 1, rate));
+
+        Assert.Contains(reason, e.Message);
     }
 }

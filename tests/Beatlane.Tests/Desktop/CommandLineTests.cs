@@ -9,7 +9,7 @@ public class CommandLineTests
     [Fact]
     public void Every_option_reaches_the_settings()
     {
-        var (settings, code) = Parse("--data-dir", "/tmp/d", "--fullscreen", "--scale", "0.5", "--quit-after", "3", "--screenshot", "a.png@1.5", "--screenshot", "out/b.png@2", "--scene", "demo", "--silent");
+        var (settings, code) = Parse("--data-dir", "/tmp/d", "--fullscreen", "--scale", "0.5", "--quit-after", "3", "--screenshot", "a.png@1.5", "--screenshot", "out/b.png@2", "--scene", "demo", "--silent", "--stats");
         Assert.Equal(0, code);
         Assert.NotNull(settings);
         Assert.Equal("/tmp/d", settings.DataDir);
@@ -19,6 +19,7 @@ public class CommandLineTests
         Assert.Equal([new ScreenshotRequest("a.png", 1.5), new ScreenshotRequest("out/b.png", 2)], settings.Screenshots);
         Assert.Equal("demo", settings.Scene);
         Assert.True(settings.Silent);
+        Assert.True(settings.Stats);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ internal class Probe : Behaviour
 
     public Pending Run(IEnumerator<Wait> sequence) => StartSequence(sequence);
 
-    public void Schedule(string operation, float delay) => Invoke(operation, delay);
+    public Pending Schedule(Action operation, float delay) => Invoke(operation, delay);
 
     public void Ping() => Log.Add($"{Tag}.Ping@{World.Clock.Time:0.###}");
 

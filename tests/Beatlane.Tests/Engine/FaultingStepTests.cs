@@ -65,10 +65,10 @@ public sealed class FaultingStepTests
     {
         Probe probe = null!;
         using var host = LayoutGame.Host(w => probe = FrameLoopTests.Make(w, "p", _log));
-        probe.Schedule(nameof(Probe.Ping), 0.1f);
-        probe.Schedule(nameof(Probe.Fail), 0.1f);
-        probe.Schedule(nameof(Probe.Tick), 0.1f);
-        probe.Schedule(nameof(Probe.Tick), 0.5f);
+        probe.Schedule(probe.Ping, 0.1f);
+        probe.Schedule(probe.Fail, 0.1f);
+        probe.Schedule(probe.Tick, 0.1f);
+        probe.Schedule(probe.Tick, 0.5f);
 
         Assert.Throws<InvalidOperationException>(() => host.RunFor(0.2));
         host.RunFor(1);

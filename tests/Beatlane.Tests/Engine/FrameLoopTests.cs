@@ -14,7 +14,7 @@ public class FrameLoopTests
         host.Frame();
         log.Clear();
         probe.Run(Steps(log));
-        probe.Schedule(nameof(Probe.Ping), 0.01f);
+        probe.Schedule(probe.Ping, 0.01f);
         log.Clear();
 
         host.Frame();

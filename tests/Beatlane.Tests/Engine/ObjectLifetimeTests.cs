@@ -97,6 +97,39 @@ public class ObjectLifetimeTests
         Assert.False(part.WasAwoken, "the template itself never wakes");
     }
 
+    [Fact]
+    public void A_copy_of_a_live_object_wakes_again_and_its_button_calls_the_copy()
+    {
+        Linked live = null!;
+        using var host = LayoutGame.Host(w =>
+        {
+            var card = w.CreateObject("card");
+            live = card.AddComponent<Linked>();
+            live.Tag = "live";
+            card.AddComponent<Button>().OnClick = live.Click;
+        });
+        host.Frame();
+
+        var copy = host.World.Instantiate(live.GameObject, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
+        copy.GetComponent<Button>()!.OnClick!();
+
+        Assert.Equal(1, copy.GetComponent<Linked>()!.Clicks);
+        Assert.Equal(0, live.Clicks);
+        Assert.Equal("live.Awake live.Awake ", live.Log.ToString());
+    }
+
+    [Fact]
+    public void A_list_its_class_does_not_make_is_refused_by_name_rather_than_shared()
+    {
+        var template = new GameObject("odd");
+        template.AddComponent<Unmade>().Parts = new List<GameObject> { template };
+        using var host = LayoutGame.Host(_ => { });
+
+        var refusal = Assert.Throws<InvalidOperationException>(() => host.World.Instantiate(template, default, default));
+
+        Assert.Contains("Unmade.Parts", refusal.Message, StringComparison.Ordinal);
+    }
+
     private static IEnumerator<Wait> Count(Action tick)
     {
         while (true)
@@ -114,11 +147,19 @@ public class ObjectLifetimeTests
         public System.Text.StringBuilder Log = new();
         public string Tag = "";
         public bool WasAwoken;
+        public int Clicks;
+
+        public void Click() => Clicks++;
 
         protected internal override void Awake()
         {
             WasAwoken = true;
             Log.Append($"{Tag}.Awake ");
         }
+    }
+
+    private sealed class Unmade : Component
+    {
+        public List<GameObject>? Parts;
     }
 }

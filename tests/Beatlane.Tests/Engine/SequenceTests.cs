@@ -48,7 +48,7 @@ public class SequenceTests
         using var host = LayoutGame.Host(w => probe = FrameLoopTests.Make(w, "p", log));
         double? sequenceAt = null;
         probe.Run(SecondsWait(delay, () => sequenceAt = host.Time));
-        probe.Schedule(nameof(Probe.Ping), (float)delay);
+        probe.Schedule(probe.Ping, (float)delay);
 
         host.RunFor(delay + 0.3, frame);
 
@@ -82,7 +82,7 @@ public class SequenceTests
         var log = new List<string>();
         Probe probe = null!;
         using var host = LayoutGame.Host(w => probe = FrameLoopTests.Make(w, "p", log));
-        probe.Schedule(nameof(Probe.Ping), 0.1f);
+        probe.Schedule(probe.Ping, 0.1f);
         host.World.Destroy(probe.GameObject);
         host.RunFor(0.3);
         Assert.DoesNotContain(log, l => l.StartsWith("p.Ping", StringComparison.Ordinal));
@@ -94,14 +94,15 @@ public class SequenceTests
         var log = new List<string>(capacity: 64);
         Probe probe = null!;
         using var host = LayoutGame.Host(w => probe = FrameLoopTests.Make(w, "p", log));
+        Action tick = probe.Tick;
         for (var i = 0; i < 3; i++)
         {
-            probe.Schedule(nameof(Probe.Tick), 0f);
+            probe.Schedule(tick, 0f);
             host.Frame();
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        probe.Schedule(nameof(Probe.Tick), 0f);
+        probe.Schedule(tick, 0f);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);

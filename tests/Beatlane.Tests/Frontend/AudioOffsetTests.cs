@@ -39,6 +39,7 @@ public sealed class AudioOffsetTests : IDisposable
 
         Assert.InRange(Test.Proposal!.Value, proposed - 2, proposed + 2);
         Assert.True(Test.ButtonKeep!.ActiveSelf);
+        Assert.True(Test.ButtonRetry!.Transform.LocalPosition.X > 0, "AGAIN is not beside KEEP");
         Assert.Equal(inUse, AudioOffset.Stored(_session.Host.World));
 
         _session.Click(Test.ButtonKeep);
@@ -75,10 +76,46 @@ public sealed class AudioOffsetTests : IDisposable
 
         Assert.Null(Test.Proposal);
         Assert.Equal((false, true), (Test.ButtonKeep!.ActiveSelf, Test.ButtonRetry!.ActiveSelf));
+        Assert.Equal(0, Test.ButtonRetry.Transform.LocalPosition.X);
         _session.PressEscape();
         Assert.False(Test.GameObject.ActiveSelf);
         Assert.True(_session.Settings.GameObject.ActiveSelf);
         Assert.False(_session.Progress.HasKey(DATAMANAGER.KeyAudioOffset));
+    }
+
+    [Fact]
+    public void The_pad_pulses_on_every_click_of_the_track_and_rests_between_them()
+    {
+        var started = OpenTest();
+        for (var click = 0; click < ClickTrack.CountIn + ClickTrack.Beats; click++)
+        {
+            var at = started + ClickTrack.LeadInSeconds + (click * ClickTrack.BeatSeconds);
+            RunTo(at + 0.01);
+            _session.Host.Frame(Frame);
+            Assert.True(Test.pad!.Transform.LocalScale.X > 1 + (TapTest.PulseGrowth / 2), $"no pulse on click {click}");
+            Assert.True(Test.padGlow!.Color.A > 0.5f);
+            RunTo(at + (ClickTrack.BeatSeconds / 2));
+            _session.Host.Frame(Frame);
+            Assert.Equal(1, Test.pad.Transform.LocalScale.X);
+        }
+    }
+
+    [Fact]
+    public void With_no_sound_the_test_says_so_and_offers_nothing_to_keep_however_well_the_pad_was_tapped()
+    {
+        _session.Host.Services.Mixer.IsHeard = false;
+        var started = OpenTest();
+        Assert.True(Test.txtSoundOff!.GameObject.ActiveSelf);
+        Assert.Equal(TapTest.SoundOffText, Test.txtSoundOff.Text);
+        for (var beat = 0; beat < ClickTrack.Beats; beat++)
+        {
+            TapAt(started + ClickTrack.BeatAt(beat) + 0.03);
+        }
+
+        FinishBeats(started);
+
+        Assert.Null(Test.Proposal);
+        Assert.Equal((false, true, 0f), (Test.ButtonKeep!.ActiveSelf, Test.ButtonRetry!.ActiveSelf, Test.ButtonRetry.Transform.LocalPosition.X));
     }
 
     [Fact]
@@ -146,13 +183,18 @@ public sealed class AudioOffsetTests : IDisposable
     // Runs fine frames up to a moment and presses Space in the frame that holds it.
     private void TapAt(double time)
     {
+        RunTo(time);
+        _session.Host.PressKey(Key.Space);
+        _session.Host.Frame(Frame);
+    }
+
+    // Runs fine frames until the next one would hold the moment.
+    private void RunTo(double time)
+    {
         while (_session.Host.Time + Frame < time + (Frame / 2))
         {
             _session.Host.Frame(Frame);
         }
-
-        _session.Host.PressKey(Key.Space);
-        _session.Host.Frame(Frame);
     }
 
     private void FinishBeats(double started) =>

@@ -43,6 +43,7 @@ public sealed class LevelEntryTests
         Assert.Equal((card, button), (entry.SprBGLevel!.SpriteName, entry.SprButtonLevel!.SpriteName));
         Assert.Equal(priced, entry.PRICE!.GameObject.ActiveSelf);
         Assert.Equal((best, stars), (entry.BESTSCORE!.Text, entry.SprStar!.SpriteName));
+        Assert.Equal(card.StartsWith("bg_level_lock_", StringComparison.Ordinal), entry.LockMark!.ActiveSelf);
         if (priced)
         {
             Assert.Equal("120", entry.PRICE.Text);
@@ -56,15 +57,19 @@ public sealed class LevelEntryTests
         var entry = session.Entry(Diamonds);
         session.Host.AudioLog.Clear();
         session.Click(entry);
+        Assert.Equal(Price, session.Progress.GetInt(DATAMANAGER.KeyDiamond));
+        session.Click(session.Menu.PURCHASE!.ButtonBuy!);
 
-        Assert.Equal([MenuSession.BuySound], session.Effects());
+        Assert.Equal([MenuSession.ClickSound, MenuSession.BuySound], session.Effects());
         Assert.Equal(0, session.Progress.GetInt(DATAMANAGER.KeyDiamond));
         Assert.Equal("0", session.Menu.txtDiamondMenu!.Text);
         Assert.Equal(1, session.Progress.GetInt(DATAMANAGER.KeyLockLevel + Diamonds));
         Assert.Equal(("bg_level_play", "button_play", "level_star_0", "0"), (entry.SprBGLevel!.SpriteName, entry.SprButtonLevel!.SpriteName, entry.SprStar!.SpriteName, entry.BESTSCORE!.Text));
         Assert.False(entry.PRICE!.GameObject.ActiveSelf);
+        Assert.False(entry.LockMark!.ActiveSelf);
         Assert.False(session.Menu.BGLoadHowToPlay!.GameObject.ActiveSelf);
 
+        session.Click(session.Menu.PURCHASE.ButtonClose!);
         session.Click(entry);
         Assert.True(session.Host.RunUntil(() => session.Host.World.CurrentScene == BeatlaneGame.GamePlayScene, 1));
     }

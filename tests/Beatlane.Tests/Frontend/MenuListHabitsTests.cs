@@ -63,31 +63,57 @@ public sealed class MenuListHabitsTests : IDisposable
     }
 
     [Fact]
-    public void Arrows_pages_home_and_end_scroll_and_enter_plays_the_entry_in_the_middle_of_the_view()
+    public void Arrows_pages_home_and_end_move_the_focus_the_list_follows_it_and_enter_plays_it()
     {
-        var middle = _session.Find("ScrollLevels").GetComponent<MenuListKeys>()!;
-        var first = middle.MiddleEntry()!.infoDataLevel!.id;
+        var keys = _session.Find("ScrollLevels").GetComponent<MenuListKeys>()!;
+        Assert.False(keys.Highlight!.ActiveSelf);
+
+        // The first key shows the focus on the first entry in view; the next ones move it.
         _session.Press(Key.Down);
-        Assert.Equal(MENUGAMEMANAGER.EntryLength, List.Offset);
-        Assert.Equal(first + 1, middle.MiddleEntry()!.infoDataLevel!.id);
-        _session.Press(Key.PageDown);
-        Assert.Equal(List.ViewSize.Y, List.Offset, 1);
-        _session.Press(Key.Up);
+        Assert.Equal((0, true, 0f), (keys.Focus, keys.Highlight.ActiveSelf, List.Offset));
+        _session.Press(Key.Down);
+        Assert.Equal((1, 0f), (keys.Focus, List.Offset));
+        for (var i = 0; i < 4; i++)
+        {
+            _session.Press(Key.Down);
+        }
+
+        Assert.Equal(5, keys.Focus);
+        Assert.True(List.Offset > 0);
+        AssertInView(keys.FocusedEntry()!);
         _session.Press(Key.End);
-        Assert.Equal(List.MaxOffset, List.Offset);
+        Assert.Equal((Levels - 1, List.MaxOffset), (keys.Focus, List.Offset));
         _session.Press(Key.PageUp);
-        Assert.Equal(List.MaxOffset - List.ViewSize.Y + MENUGAMEMANAGER.EntryLength, List.Offset, 1);
+        Assert.True(keys.Focus < Levels - 2);
+        AssertInView(keys.FocusedEntry()!);
         _session.Press(Key.Home);
-        Assert.Equal(0f, List.Offset);
+        Assert.Equal((0, 0f), (keys.Focus, List.Offset));
+
+        // The first song of the list, which the middle of the view never reaches, is played by keys.
+        _session.Press(Key.Enter);
+        Assert.Same(_session.Menu.Entries[0].infoDataLevel, GAMEMANAGER.infoDataLevel);
+    }
+
+    [Fact]
+    public void After_the_list_is_scrolled_away_from_the_focus_the_next_key_starts_from_what_is_in_view()
+    {
+        var keys = _session.Find("ScrollLevels").GetComponent<MenuListKeys>()!;
+        _session.Press(Key.Down);
+        _session.Host.Wheel(InList, -12);
+        _session.Host.Frame();
 
         _session.Press(Key.Down);
-        _session.Press(Key.Down);
-        var chosen = middle.MiddleEntry()!;
-        var centre = _session.ScreenPoint(chosen.GameObject).Y;
-        Assert.InRange(centre, MenuGameLayout.ListTop, MenuGameLayout.ListBottom);
-        Assert.InRange(MathF.Abs(centre - ((MenuGameLayout.ListTop + MenuGameLayout.ListBottom) / 2)), 0, MENUGAMEMANAGER.EntryLength * MenuGameLayout.ListScale / 2);
-        _session.Press(Key.Enter);
-        Assert.Same(chosen.infoDataLevel, GAMEMANAGER.infoDataLevel);
+
+        Assert.True(keys.Focus > 0);
+        AssertInView(keys.FocusedEntry()!);
+    }
+
+    private void AssertInView(InfoLevel entry)
+    {
+        var centre = _session.ScreenPoint(entry.GameObject).Y;
+        var half = MENUGAMEMANAGER.EntryLength * MenuGameLayout.ListScale / 2;
+        Assert.InRange(centre - half, MenuGameLayout.ListTop - 1, MenuGameLayout.ListBottom);
+        Assert.InRange(centre + half, MenuGameLayout.ListTop, MenuGameLayout.ListBottom + 1);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ internal sealed class MenuSession : IDisposable
 
     private readonly string _content = Directory.CreateTempSubdirectory("beatlane-menu-").FullName;
 
-    private MenuSession(string? catalogue, string[] removed, IReadOnlyDictionary<string, string>? files, string? dataFolder, Action<IPreferenceStore>? progress, Action<HeadlessHost>? beforeMenu, bool introSeen)
+    private MenuSession(string? catalogue, string[] removed, IReadOnlyDictionary<string, string>? files, string? dataFolder, Action<IPreferenceStore>? progress, Action<HeadlessHost>? beforeMenu, IAdsSdk? ads, bool introSeen)
     {
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), _content);
         if (catalogue is not null)
@@ -39,7 +39,7 @@ internal sealed class MenuSession : IDisposable
             File.WriteAllText(Path.Combine(_content, file), text);
         }
 
-        Host = new HeadlessHost(new BeatlaneGame(), new HeadlessOptions { ContentRoot = _content, DataFolder = dataFolder });
+        Host = new HeadlessHost(new BeatlaneGame(), new HeadlessOptions { ContentRoot = _content, DataFolder = dataFolder, Ads = ads });
         if (introSeen)
         {
             Host.Services.Preferences.SetInt(DATAMANAGER.KeyIntroSeen, 1);
@@ -69,8 +69,9 @@ internal sealed class MenuSession : IDisposable
         string? dataFolder = null,
         Action<IPreferenceStore>? progress = null,
         Action<HeadlessHost>? beforeMenu = null,
+        IAdsSdk? ads = null,
         bool introSeen = true) =>
-        new MenuSession(catalogue, removed ?? [], files, dataFolder, progress, beforeMenu, introSeen).ToMenu();
+        new MenuSession(catalogue, removed ?? [], files, dataFolder, progress, beforeMenu, ads, introSeen).ToMenu();
 
     /// <summary>A catalogue of levels given as (id, name, type, price).</summary>
     public static string Catalogue(params (int Id, string Name, int Type, int Price)[] levels) =>

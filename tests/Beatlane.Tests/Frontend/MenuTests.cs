@@ -156,6 +156,10 @@ public sealed class MenuTests
         session.Host.Frame();
         Assert.Equal(ADSMANAGER.DiamondReward, session.Progress.GetInt(DATAMANAGER.KeyDiamond));
         Assert.Equal("15", session.Menu.txtDiamondMenu!.Text);
+        Assert.True(session.Menu.DiamondGain!.GameObject.ActiveSelf);
+        Assert.Equal("+15", session.Menu.DiamondGain.Text!.Text);
+        session.Host.RunFor(DiamondGain.ShownSeconds + 0.1);
+        Assert.False(session.Menu.DiamondGain.GameObject.ActiveSelf);
 
         session.Host.AudioLog.Clear();
         session.Click("ButtonShopBall");

@@ -97,6 +97,13 @@ public sealed class ShopTests : IDisposable
         _session.Click(_session.Ball(DearBall));
         _session.Host.AudioLog.Clear();
         _session.Click(_session.Shop.ButtonBuy!);
+        var prompt = _session.Menu.PURCHASE!;
+        Assert.Equal(bought ? PromptState.Asking : PromptState.Refused, prompt.State);
+        Assert.Equal(balance, _session.Progress.GetInt(DATAMANAGER.KeyDiamond));
+        if (bought)
+        {
+            _session.Click(prompt.ButtonBuy!);
+        }
 
         var ball = _session.Ball(DearBall);
         Assert.Equal(bought ? [Click, Buy] : [Click], _session.Effects());

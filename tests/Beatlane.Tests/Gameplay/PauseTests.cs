@@ -1,4 +1,5 @@
 using Beatlane.Audio;
+using Beatlane.Gameplay.Autoplay;
 using Beatlane.Gameplay;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform;
@@ -87,6 +88,43 @@ public sealed class PauseTests
             Assert.Equal(GAMEPLAYMANAGER.MenuScene, session.Host.World.CurrentScene);
             Assert.False(session.Host.World.IsPaused);
         }
+    }
+
+    [Fact]
+    public void In_the_demo_the_pause_panel_answers_the_player_and_Resume_lets_the_bot_play_on_to_the_win()
+    {
+        using var session = GameplaySession.Start(FixtureMap.Build(0, 0, FixtureMap.Straight(30)), withMenu: true);
+        session.Ready();
+        var host = session.Host;
+        var bot = new AutoplayBot();
+        void Frame(InputSnapshot player)
+        {
+            host.Frames.Latch(bot.Next(host.World, player));
+            host.Frames.RunWorldFrame(WorldFrame.Seconds);
+        }
+
+        for (var i = 0; i < 60; i++)
+        {
+            Frame(default);
+        }
+
+        var esc = default(InputSnapshot);
+        esc.AddKey(Key.Escape);
+        Frame(esc);
+        Assert.True(host.World.IsPaused);
+        var ui = host.World.Cameras.First(c => c.GameObject.Name == "UiCamera");
+        var resume = ui.WorldToScreen(session.Find("PausePanel/Panel/ButtonResume").Transform.Position);
+        var at = new System.Numerics.Vector2(resume.X, resume.Y);
+        Frame(new InputSnapshot { PointerWentDown = true, PointerHeld = true, PointerPosition = at });
+        Frame(new InputSnapshot { PointerReleased = true, PointerPosition = at });
+        for (var i = 0; i < 60 * 60 && !session.Manager.ENDGAME!.ActiveSelf; i++)
+        {
+            Frame(default);
+        }
+
+        Assert.False(host.World.IsPaused);
+        Assert.True(session.Manager.RunWon);
+        Assert.Equal(28, PlayerController.idNote);
     }
 
     // A song whose left channel tells where in it each sample lies and whose right is a constant to divide by,

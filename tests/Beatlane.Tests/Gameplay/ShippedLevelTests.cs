@@ -33,7 +33,8 @@ public sealed class ShippedLevelTests
         Assert.Equal(report.Nodes - 2, report.Score);
         Assert.Equal(3, report.Stars);
         Assert.Equal(report.Nodes - 1, report.LandingErrorsMs.Count);
-        Assert.InRange(report.MaxMs, 0, (1000 / 60.0) + 1e-6);
+        // Landing times are single precision: a minute into a song they are exact to a few microseconds.
+        Assert.InRange(report.MaxMs, 0, (1000 / 60.0) + 0.01);
         Assert.InRange(report.MeanMs, -500 / 60.0, 500 / 60.0);
     }
 }

@@ -13,13 +13,14 @@ public sealed class BadSongFileTests
     {
         { "empty.mp3", "the file is empty" },
         { "cut.mp3", "cut short in the middle of an MPEG frame" },
+        { "cut.ogg", "the file is cut short" },
         { "lying.wav", "the sound data stops at 1.00 s of 120.00 s" },
         { "two-hours.wav", "longer than the 20 minutes" },
         { "two-hours.mp3", "longer than the 20 minutes" },
         { "letter.mp3", "not an MP3 file" },
         { "noise.ogg", "not a readable Ogg Vorbis file" },
         { "noise.wav", "not a RIFF WAVE file" },
-        { "silence.wav", "no steady beat" },
+        { "silence.wav", "it is silent" },
     };
 
     [Theory]
@@ -59,6 +60,7 @@ public sealed class BadSongFileTests
         {
             "empty.mp3" => [],
             "cut.mp3" => Cut(SongFiles.Fixture("beat-cbr-id3.mp3")),
+            "cut.ogg" => SongFiles.Fixture("beat.ogg")[..(SongFiles.Fixture("beat.ogg").Length / 6)],
             "lying.wav" => SongFiles.WavClaiming((uint)(120 * rate * 2), new byte[rate * 2]),
             "two-hours.wav" => SongFiles.WavClaiming((uint)(2 * 3600 * rate * 2), new byte[rate * 2]),
             "two-hours.mp3" => TwoHoursOfFrames(),

@@ -1,4 +1,5 @@
 using Beatlane.Data;
+using Beatlane.MapGeneration;
 using Beatlane.OwnSongs;
 using Beatlane.Platform.Storage;
 using Xunit;
@@ -28,6 +29,22 @@ public sealed class OwnSongLibraryTests
         var again = Assert.Single(session.Open().Songs);
         Assert.Equal("From The Cache", again.Level.name);
         Assert.Equal(song.Map.ToJson(), again.Map!.ToJson());
+    }
+
+    [Theory]
+    [InlineData(30.0, 29.0)]
+    [InlineData(1.5, 0.0)]
+    public void A_song_after_a_long_silence_starts_a_moment_before_its_first_sound(double firstSound, double start)
+    {
+        using var session = new OwnSongSession();
+        session.Put("songs/late.wav", SongFiles.BeatWav(seconds: firstSound + 12, start: firstSound));
+
+        var song = Assert.Single(session.Open().Songs);
+
+        Assert.Equal(OwnSongState.Ready, song.State);
+        Assert.Equal(start, song.Start, 0.05);
+        var firstNode = MapSongTimes.Of(song.Map!, song.Level.speed)[0];
+        Assert.InRange(firstNode + song.Start - firstSound, -0.05, 2);
     }
 
     [Fact]

@@ -57,6 +57,52 @@ public sealed class OwnSongMenuTests
     }
 
     [Fact]
+    public void A_removed_song_is_offered_back_and_comes_back_with_its_best_score_and_stars()
+    {
+        using var files = new SongFiles();
+        var data = Path.Combine(files.Folder, "data");
+        files.Write("elsewhere.wav", SongFiles.BeatWav(seconds: 12));
+        using var menu = MenuSession.Start(catalogue: OneLevel, dataFolder: data).Revealed();
+        menu.Host.Services.Songs!.Drop(Path.Combine(files.Folder, "elsewhere.wav"));
+        menu.Host.Frame();
+        Heard(menu);
+        var content = OwnSongLibrary.Find(menu.Menu.Entries[^1].infoDataLevel!)!.ContentId;
+        menu.Progress.SetInt(OwnSongKeys.BestScorePrefix + content, 321);
+        menu.Progress.SetInt(OwnSongKeys.StarPrefix + content, 2);
+
+        menu.Click(menu.Menu.Entries[^1].GameObject.Find("Face/OwnSong/ButtonRemove")!);
+        menu.Host.Frame();
+        Assert.Single(menu.Menu.Entries);
+        var bar = menu.Find("REMOVEDSONG");
+        Assert.Equal("REMOVED ELSEWHERE", bar.GetComponent<RemovedSongBar>()!.Text!.Text);
+        menu.Click(menu.Find("ButtonUndo"));
+        Heard(menu);
+
+        var back = menu.Menu.Entries[^1];
+        Assert.Equal(2, menu.Menu.Entries.Count);
+        Assert.Equal(("321", "level_star_2"), (back.BESTSCORE!.Text, back.SprStar!.SpriteName));
+        Assert.False(bar.ActiveSelf);
+        Assert.Equal(2, menu.Revisit().Menu.Entries.Count);
+    }
+
+    [Fact]
+    public void The_offer_to_bring_a_removed_song_back_ends_after_a_while()
+    {
+        using var files = new SongFiles();
+        var data = Path.Combine(files.Folder, "data");
+        files.Write(Path.Combine("data", PlayerSongs.SongsFolder, "mine.wav"), SongFiles.BeatWav(seconds: 12));
+        using var menu = MenuSession.Start(catalogue: OneLevel, dataFolder: data).Revealed();
+        menu.Host.Frame();
+        Heard(menu);
+
+        menu.Click(menu.Menu.Entries[^1].GameObject.Find("Face/OwnSong/ButtonRemove")!);
+        menu.Host.RunFor(RemovedSongBar.ShownSeconds + 0.1);
+
+        Assert.False(menu.Find("REMOVEDSONG").ActiveSelf);
+        Assert.Single(menu.Menu.Entries);
+    }
+
+    [Fact]
     public void A_file_dropped_on_the_menu_becomes_an_entry_and_a_file_of_another_kind_a_notice()
     {
         using var files = new SongFiles();

@@ -1,4 +1,5 @@
 using Beatlane.Data;
+using Beatlane.Gameplay;
 using Beatlane.Gameplay.Autoplay;
 using Beatlane.OwnSongs;
 using Beatlane.Platform.Storage;
@@ -33,5 +34,43 @@ public sealed class OwnSongPlayTests
         Assert.Equal(3, store.GetInt(OwnSongKeys.StarPrefix + id));
         Assert.Equal(report.Score, store.GetInt(OwnSongKeys.BestScorePrefix + id));
         Assert.Equal(0, store.GetInt(DATAMANAGER.KeyStarLevel + "-1"));
+    }
+
+    [Theory]
+    [InlineData("hum.wav", "steady sound")]
+    [InlineData("beat.wav", null)]
+    public void A_players_song_is_introduced_by_its_name_and_a_refused_one_says_which_file_and_why(string file, string? reason)
+    {
+        using var files = new SongFiles();
+        var rate = Analysis.Beats.Rate;
+        var hum = Enumerable.Range(0, 20 * rate).Select(i => (short)(16000 * Math.Sin(2 * Math.PI * 50 * i / rate))).ToArray();
+        var bytes = new byte[hum.Length * 2];
+        Buffer.BlockCopy(hum, 0, bytes, 0, bytes.Length);
+        var song = files.Write(file, reason is null ? SongFiles.BeatWav(seconds: 20) : Audio.WavFile.Riff(Audio.WavFile.Fmt(Audio.WavFile.IntTag, 1, rate, 16), ("data", bytes)));
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        using var host = new HeadlessHost(new BeatlaneGame(startSong: song), new HeadlessOptions { ContentRoot = content, DataFolder = Path.Combine(files.Folder, "data") });
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (GAMEPLAYMANAGER.ins?.bgFirtLoad is null && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            host.Frame();
+        }
+
+        host.Frame();
+        var manager = GAMEPLAYMANAGER.ins!;
+        var intro = manager.bgFirtLoad!.GameObject.Find("LevelNumber")?.GetComponent<TextMesh>()?.Text;
+        if (reason is null)
+        {
+            Assert.Equal("YOUR OWN SONG", intro);
+            return;
+        }
+
+        host.RunFor(2);
+        Assert.True(manager.MapRefused!.ActiveSelf);
+        var shown = manager.MapRefusedText!.Text.Replace('\n', ' ');
+        Assert.Contains(file, shown);
+        Assert.Contains(reason, shown);
+        Assert.DoesNotContain("catalogue", shown);
+        Assert.Contains(file, host.Messages.ToString());
     }
 }

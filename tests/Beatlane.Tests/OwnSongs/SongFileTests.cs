@@ -77,6 +77,34 @@ public sealed class SongFileTests
         Assert.Equal("Ogg Beat", read.Title);
     }
 
+    [Fact]
+    public void An_mp3_with_a_gapless_tag_is_as_long_as_its_recording_and_its_clicks_on_time()
+    {
+        // Made from two seconds of 44.1 kHz mono with a click at 0.5, 1 and 1.5 s by a common encoder (VBR).
+        const int rate = 44100;
+        double[] clicks = [0.5, 1.0, 1.5];
+        using var file = SongFile.Open(Path.Combine(SongFiles.Fixtures, "clicks-lame-vbr.mp3"));
+        var sound = new List<float>();
+        var buffer = new float[1000];
+        for (int n; (n = file.Read(buffer)) > 0;)
+        {
+            sound.AddRange(buffer.AsSpan(0, n).ToArray());
+        }
+
+        Assert.Equal(2.0 * rate, sound.Count, 1);
+        var heard = new List<double>();
+        for (var i = 0; i < sound.Count; i++)
+        {
+            if (Math.Abs(sound[i]) > 0.1f && (heard.Count == 0 || (i / (double)rate) - heard[^1] > 0.2))
+            {
+                heard.Add(i / (double)rate);
+            }
+        }
+
+        Assert.Equal(clicks.Length, heard.Count);
+        Assert.All(clicks.Zip(heard), c => Assert.InRange(c.Second - c.First, -0.002, 0.002));
+    }
+
     private static (long Frames, float Peak, SongFile File) ReadAll(string path)
     {
         var file = SongFile.Open(path);

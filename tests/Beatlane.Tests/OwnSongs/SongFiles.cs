@@ -26,10 +26,10 @@ internal sealed class SongFiles : IDisposable
         return path;
     }
 
-    /// <summary>A 16-bit mono WAV of a steady beat, <paramref name="seconds"/> long.</summary>
-    public static byte[] BeatWav(double seconds = 8, double bpm = 120)
+    /// <summary>A 16-bit mono WAV of a steady beat from <paramref name="start"/>, <paramref name="seconds"/> long.</summary>
+    public static byte[] BeatWav(double seconds = 8, double bpm = 120, double start = 0.25)
     {
-        var (samples, _) = Analysis.Beats.Track(bpm, seconds);
+        var (samples, _) = Analysis.Beats.Track(bpm, seconds, start: start);
         var pcm = new byte[samples.Length * 2];
         for (var i = 0; i < samples.Length; i++)
         {

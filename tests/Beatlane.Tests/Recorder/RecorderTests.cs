@@ -39,6 +39,44 @@ public sealed class RecorderTests
     }
 
     [Fact]
+    public void On_a_short_song_each_node_carries_one_percent_line_the_highest_that_falls_on_it()
+    {
+        using var session = new RecorderSession();
+        session.Press(Key.E);
+        session.Press(Key.Space);
+        for (var i = 0; i < 3; i++)
+        {
+            session.Press(Key.D);
+        }
+
+        session.Press(Key.E);
+
+        var map = MapLoader.Capture(session.Map);
+        Assert.Equal([0, 1, 2], new[] { 30, 60, 90 }.Select(p => NodeOf(map, MapMarker.Percent(p))));
+        Assert.All(new[] { 10, 20, 40, 50, 70, 80 }, p => Assert.Empty(Nodes(map, MapMarker.Percent(p))));
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 4 })]
+    [InlineData(2, new[] { 4, 7 })]
+    public void The_third_E_carries_its_ENDLESS_line_only_when_its_replay_has_tiles_of_its_own(int replayTiles, int[] endless)
+    {
+        using var session = new RecorderSession();
+        session.Press(Key.E);
+        session.Press(Key.Space);
+        session.Press(Key.D, Key.F, Key.S);
+        session.Press(Key.E);
+        for (var i = 0; i < replayTiles; i++)
+        {
+            session.Press(Key.D);
+        }
+
+        session.Press(Key.E);
+
+        Assert.Equal(endless, Nodes(MapLoader.Capture(session.Map), MapMarker.Endless()));
+    }
+
+    [Fact]
     public void Two_lane_keys_in_one_frame_build_two_nodes_at_one_place_in_key_order()
     {
         using var session = new RecorderSession();
@@ -70,21 +108,20 @@ public sealed class RecorderTests
     }
 
     [Fact]
-    public void A_fifth_E_builds_a_big_node_without_a_line_or_a_replay()
+    public void A_fifth_E_does_nothing_once_the_map_is_closed()
     {
         using var session = new RecorderSession();
         session.RecordOnTheBeats();
         var plays = session.Host.AudioLog.Events.Count(e => e.Kind == AudioEventKind.Play);
         var speed = session.Recorder.speed;
+        var nodes = session.Map.ChildCount;
         var saved = File.ReadAllText(session.SavedFile);
 
         session.Press(Key.E);
 
-        var big = session.Map.GetChild(session.Map.ChildCount - 1);
-        Assert.True(big.GetComponent<InfoNode>()!.isBig);
-        Assert.Equal(MapTemplates.ChildCount(big: true), big.ChildCount);
-        Assert.True(big.ActiveSelf);
-        Assert.Equal(5, session.Recorder.countE);
+        Assert.Equal(nodes, session.Map.ChildCount);
+        Assert.Equal(PlayCreate.MapEndPress, session.Recorder.countE);
+        Assert.StartsWith("E 4/4 ·", session.Host.World.Roots.First(r => r.Name == "Hud").Find("Counts")!.GetComponent<TextMesh>()!.Text);
         Assert.Equal(plays, session.Host.AudioLog.Events.Count(e => e.Kind == AudioEventKind.Play));
         Assert.Equal(speed, session.Recorder.speed);
         Assert.Equal(saved, File.ReadAllText(session.SavedFile));
@@ -170,7 +207,7 @@ public sealed class RecorderTests
             Assert.Null(session.Recorder.SavedTo);
             Assert.Contains($"the map was not saved to {folder}", session.Host.Messages.ToString());
             var status = session.Host.World.Roots.First(r => r.Name == "Hud").Find("Status")!.GetComponent<TextMesh>()!;
-            Assert.Equal("NOT SAVED", status.Text);
+            Assert.Equal("NOT SAVED · R: RECORD AGAIN", status.Text);
             Assert.Equal(BeatlaneGame.RecorderScene, session.Host.World.CurrentScene);
             Assert.Equal(RecorderSession.RecordedNodes + 1, session.Map.ChildCount);
             Assert.Empty(Directory.GetFileSystemEntries(folder));
@@ -182,7 +219,7 @@ public sealed class RecorderTests
     }
 
     [Fact]
-    public void A_map_too_short_for_its_stars_is_kept_but_the_designer_is_told_the_game_refuses_it()
+    public void A_map_too_short_for_its_stars_is_not_saved_the_designer_is_told_why_and_R_records_again()
     {
         using var session = new RecorderSession();
         session.Press(Key.E);
@@ -192,11 +229,16 @@ public sealed class RecorderTests
         session.Press(Key.E);
         session.Press(Key.E);
 
-        Assert.Equal(session.SavedFile, session.Recorder.SavedTo);
-        Assert.Equal(5, MapLoader.Capture(session.Map).Nodes.Count);
-        Assert.Contains("the first star is at node 0", session.Recorder.SaveProblem);
-        var status = session.Host.World.Roots.First(r => r.Name == "Hud").Find("Status")!.GetComponent<TextMesh>()!;
-        Assert.EndsWith("BUT THE GAME WILL REFUSE IT", status.Text);
+        Assert.Null(session.Recorder.SavedTo);
+        Assert.False(File.Exists(session.SavedFile));
+        Assert.Equal("the first pass has 1 tile; the stars need at least 3 before the second E", session.Recorder.SaveProblem);
+        var hud = session.Host.World.Roots.First(r => r.Name == "Hud");
+        Assert.Equal("NOT SAVED · R: RECORD AGAIN", hud.Find("Status")!.GetComponent<TextMesh>()!.Text);
+        Assert.StartsWith("THE FIRST PASS HAS 1 TILE;", hud.Find("Problem")!.GetComponent<TextMesh>()!.Text);
+
+        session.Press(Key.R);
+        session.Host.Frame();
+        Assert.Equal((0, 0, null), (session.Recorder.countE, session.Map.ChildCount, session.Recorder.SaveProblem));
     }
 
     private static IEnumerable<string> Names(GameObject map) => Enumerable.Range(0, map.ChildCount).Select(i => map.GetChild(i).Name);

@@ -118,6 +118,14 @@ public sealed class AutoplayBot
         }
     }
 
+    /// <summary>
+    /// The input for the next frame when a player sits beside the bot: the keyboard and gamepad are always the
+    /// player's (Esc pauses the demo), and so is the pointer while the game is paused, so the pause panel's buttons
+    /// answer them.
+    /// </summary>
+    public InputSnapshot Next(World world, in InputSnapshot player) =>
+        (world.PausedBy & PauseReasons.Game) != 0 ? player : player.WithPointer(Next(world));
+
     /// <summary>Hands <see cref="Next"/> to a headless host's pointer and keys.</summary>
     public void Drive(HeadlessHost host)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 
 namespace Beatlane.Gameplay.Maps;
@@ -10,7 +11,8 @@ namespace Beatlane.Gameplay.Maps;
 /// </summary>
 internal static partial class JsonProblems
 {
-    public static string Describe(JsonException e)
+    /// <summary>The complaint about a file read by <paramref name="contract"/>.</summary>
+    public static string Describe(JsonException e, JsonTypeInfo contract)
     {
         var what = e.Message;
         foreach (var tail in (string[])[" Path: ", " LineNumber: "])
@@ -26,14 +28,15 @@ internal static partial class JsonProblems
             ? $"at line {Number(line + 1)}, column {Number((e.BytePositionInLine ?? 0) + 1)}"
             : "in its text";
         var member = e.Path is { Length: > 1 } path ? $" ({path.TrimStart('$').TrimStart('.')})" : "";
-        return $"{where}{member}: {Plain(what)}";
+        return $"{where}{member}: {Plain(what, MemberAt(contract, e.Path))}";
     }
 
-    private static string Plain(string what)
+    private static string Plain(string what, (string Name, Type Type)? member)
     {
+        // The compiled contract blames the object holding a bad value; the member the path ends at says what was wanted.
         if (NotConverted().Match(what) is { Success: true } converted)
         {
-            return $"the value should be {Kind(converted.Groups["type"].Value)}";
+            return $"the value should be {Kind(member?.Type.Name ?? converted.Groups["type"].Value)}";
         }
 
         if (Unmapped().Match(what) is { Success: true } unmapped)
@@ -53,7 +56,7 @@ internal static partial class JsonProblems
 
         if (NullRefused().Match(what) is { Success: true } refused)
         {
-            return $"'{refused.Groups["member"].Value}' may not be null";
+            return $"'{member?.Name ?? refused.Groups["member"].Value}' may not be null";
         }
 
         if (what.StartsWith("The input does not contain any JSON tokens", StringComparison.Ordinal))
@@ -80,6 +83,37 @@ internal static partial class JsonProblems
         _ => "another kind of value",
     };
 
+    // The member a path such as $.nodes[1].markers[0].kind ends at, found through the contract; null when it names none.
+    private static (string Name, Type Type)? MemberAt(JsonTypeInfo contract, string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return null;
+        }
+
+        var type = contract;
+        (string, Type)? found = null;
+        foreach (var step in path.TrimStart('$').Split('.', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = step.Split('[')[0];
+            var property = type.Properties.FirstOrDefault(p => p.Name == name);
+            if (property is null)
+            {
+                return null;
+            }
+
+            found = (name, property.PropertyType);
+            type = contract.Options.GetTypeInfo(property.PropertyType);
+            if (step.Contains('[', StringComparison.Ordinal) && type.ElementType is { } element)
+            {
+                found = (name, element);
+                type = contract.Options.GetTypeInfo(element);
+            }
+        }
+
+        return found;
+    }
+
     private static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"^The JSON value could not be converted to (?<type>.+?)\.$")]
@@ -94,7 +128,7 @@ internal static partial class JsonProblems
     [GeneratedRegex(@"^Duplicate property '(?<member>[^']*)'")]
     private static partial Regex Duplicate();
 
-    [GeneratedRegex(@"^The property or field '(?<member>[^']*)' on type '[^']*' doesn't allow")]
+    [GeneratedRegex(@"^The (property or field|constructor parameter) '(?<member>[^']*)' on type '[^']*' doesn't allow")]
     private static partial Regex NullRefused();
 
     [GeneratedRegex(@"'?\b(System|Beatlane)\.[\w.`\[\],]*'?")]

@@ -28,8 +28,12 @@ public sealed record MapFile
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
         AllowDuplicateProperties = false,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { LeaveOutNoMarkers } },
+        TypeInfoResolver = MapJson.Default.WithAddedModifier(LeaveOutNoMarkers),
     };
+
+    private static readonly JsonTypeInfo<MapFile> FileContract = (JsonTypeInfo<MapFile>)Options.GetTypeInfo(typeof(MapFile));
+
+    private static readonly JsonTypeInfo<MapNode> NodeContract = (JsonTypeInfo<MapNode>)Options.GetTypeInfo(typeof(MapNode));
 
     /// <summary>Version of the format.</summary>
     public required int Format { get; init; }
@@ -53,11 +57,11 @@ public sealed record MapFile
         MapFile? map;
         try
         {
-            map = JsonSerializer.Deserialize<MapFile>(json, Options);
+            map = JsonSerializer.Deserialize(json, FileContract);
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException("not a map file " + JsonProblems.Describe(e), e);
+            throw new InvalidDataException("not a map file " + JsonProblems.Describe(e, FileContract), e);
         }
 
         if (map is null)
@@ -80,13 +84,13 @@ public sealed record MapFile
         var text = new StringBuilder();
         text.Append("{\n");
         text.Append("  \"format\": ").Append(Format.ToString(CultureInfo.InvariantCulture)).Append(",\n");
-        text.Append("  \"name\": ").Append(JsonSerializer.Serialize(Name)).Append(",\n");
+        text.Append("  \"name\": ").Append(JsonSerializer.Serialize(Name, MapJson.Default.String)).Append(",\n");
         text.Append("  \"numOneStar\": ").Append(NumOneStar.ToString(CultureInfo.InvariantCulture)).Append(",\n");
         text.Append("  \"numTwoStar\": ").Append(NumTwoStar.ToString(CultureInfo.InvariantCulture)).Append(",\n");
         text.Append("  \"nodes\": [\n");
         for (var i = 0; i < Nodes.Count; i++)
         {
-            text.Append("    ").Append(JsonSerializer.Serialize(Nodes[i], Options));
+            text.Append("    ").Append(JsonSerializer.Serialize(Nodes[i], NodeContract));
             text.Append(i < Nodes.Count - 1 ? ",\n" : "\n");
         }
 

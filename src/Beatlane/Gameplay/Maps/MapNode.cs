@@ -21,6 +21,14 @@ public sealed record MapNode
     /// <summary>Stored shown; only the first nodes of a map are.</summary>
     public required bool Shown { get; init; }
 
+    private readonly IReadOnlyList<MapMarker> _markers = [];
+
     /// <summary>Markers hung on the node, in the order they were hung.</summary>
-    public IReadOnlyList<MapMarker> Markers { get; init; } = [];
+    public IReadOnlyList<MapMarker> Markers
+    {
+        get => _markers;
+
+        // The compiled JSON contract sets every init-only member, a missing one to null: a node without markers has none.
+        init => _markers = value ?? [];
+    }
 }

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Formats.Tar;
+using System.Globalization;
+using System.IO.Compression;
+using Beatlane.Desktop.Hosting;
+using Beatlane.ReleaseBench;
+
+// The natively compiled Linux release against the game run by .NET's JIT (this build's) and a plain Raylib-cs
+// window, each a fresh process, launched in turn in one run so that all three see the same machine: first frame
+// after process start (median of alternating launches, after one launch of each that paints and keeps its art),
+// then level 1 played through by the bot: whole-process CPU a frame and peak resident memory. The game's figures
+// come from its own --stats. Argument: the release archive (.tar.gz) or its unpacked executable; needs a display.
+const int launches = 5;
+const double firstFrameGoal = 1.3;
+const double peakGoalMiB = 180;
+
+// A bare clear costs the same every frame: half a minute of them gives its CPU a frame and its peak.
+const long bareFrames = 1800;
+var c = CultureInfo.InvariantCulture;
+
+if (args is ["bare", var framesText])
+{
+    return BareWindow.Run(long.Parse(framesText, c));
+}
+
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: releasebench beatlane-VERSION-linux-x64.tar.gz | path/to/beatlane");
+    return 2;
+}
+
+if (DesktopWindow.WhyNoDisplay() is { } reason)
+{
+    Console.Error.WriteLine($"releasebench: {reason}");
+    return 1;
+}
+
+var scratch = Directory.CreateTempSubdirectory("beatlane-releasebench-").FullName;
+try
+{
+    var native = NativeExecutable(args[0], scratch);
+    var self = Environment.ProcessPath!;
+    var jitGame = Path.Combine(AppContext.BaseDirectory, "Beatlane.Desktop.dll");
+    string[] Game(string build, params string[] more) =>
+        ["--level", "1", "--autoplay", "--silent", "--ad-fill", "0", "--stats", "--data-dir", Path.Combine(scratch, build), .. more];
+
+    // One launch of each game paints its art and keeps it, as a player's first launch does.
+    Launch("dotnet", [jitGame, .. Game("jit", "--quit-after", "0.5")], null);
+    Launch(native, Game("native", "--quit-after", "0.5"), null);
+
+    var first = new Dictionary<string, List<double>> { ["bare"] = [], ["jit"] = [], ["native"] = [] };
+    for (var i = 0; i < launches; i++)
+    {
+        first["bare"].Add(Launch(self, ["bare", "1"], null).First);
+        first["jit"].Add(Launch("dotnet", [jitGame, .. Game("jit", "--quit-after", "0.5")], null).First);
+        first["native"].Add(Launch(native, Game("native", "--quit-after", "0.5"), null).First);
+    }
+
+    var jitLevel = Launch("dotnet", [jitGame, .. Game("jit")], "results").Run!.Value;
+    var nativeLevel = Launch(native, Game("native"), "results").Run!.Value;
+    var bareLevel = Launch(self, ["bare", bareFrames.ToString(c)], "results").Run!.Value;
+
+    double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+    var bareFirst = Median(first["bare"]);
+    Console.WriteLine(string.Create(c, $"first frame after process start, median of {launches} alternating launches (s):"));
+    foreach (var (build, name) in new[] { ("bare", "plain Raylib-cs window"), ("jit", "the game, JIT"), ("native", "the game, native") })
+    {
+        Console.WriteLine(string.Create(c, $"  {name,-24}{Median(first[build]),7:F3}   {Median(first[build]) / bareFirst,5:F2}x the plain window   ({string.Join(", ", first[build].Select(v => v.ToString("F3", c)))})"));
+    }
+
+    Console.WriteLine(string.Create(c, $"level 1 played through by the bot ({nativeLevel.Frames} frames native, {jitLevel.Frames} JIT; the plain window clears {bareFrames} at the same pace):"));
+    Console.WriteLine(string.Create(c, $"  {"",-24}{"CPU ms/frame",14}{"peak MiB",10}"));
+    foreach (var (name, run) in new[] { ("plain Raylib-cs window", bareLevel), ("the game, JIT", jitLevel), ("the game, native", nativeLevel) })
+    {
+        Console.WriteLine(string.Create(c, $"  {name,-24}{run.CpuMs,14:F2}{run.PeakMiB,10:F0}"));
+    }
+
+    Console.WriteLine(string.Create(c, $"native / JIT: first frame {Median(first["native"]) / Median(first["jit"]):F2}x, CPU a frame {nativeLevel.CpuMs / jitLevel.CpuMs:F2}x, peak memory {nativeLevel.PeakMiB / jitLevel.PeakMiB:F2}x"));
+    Console.WriteLine(string.Create(c, $"goals: native first frame {Median(first["native"]) / bareFirst:F2}x the plain window (goal ≤ {firstFrameGoal}x), native peak {nativeLevel.PeakMiB:F0} MiB (goal ≤ {peakGoalMiB} MiB)"));
+    return 0;
+}
+finally
+{
+    Directory.Delete(scratch, recursive: true);
+}
+
+// Runs one launch to its end, or, given a moment, until the game reports it (and then ends the launch).
+static (double First, (long Frames, double CpuMs, double PeakMiB)? Run) Launch(string file, string[] arguments, string? until)
+{
+    var start = new ProcessStartInfo(file, arguments) { RedirectStandardError = true, RedirectStandardOutput = true };
+    using var process = Process.Start(start)!;
+    process.OutputDataReceived += (_, _) => { };
+    process.BeginOutputReadLine();
+    double? first = null;
+    (long, double, double)? run = null;
+    while (process.StandardError.ReadLine() is { } line)
+    {
+        first ??= LaunchFigures.FirstFrame(line);
+        if (until is not null && LaunchFigures.Run(line, until) is { } figures)
+        {
+            run = figures;
+            process.Kill(entireProcessTree: true);
+            break;
+        }
+    }
+
+    process.WaitForExit();
+    if (first is null || (until is not null && run is null))
+    {
+        throw new InvalidOperationException($"{file} {string.Join(' ', arguments)} reported no {(first is null ? "first frame" : until)}");
+    }
+
+    return (first.Value, run);
+}
+
+static string NativeExecutable(string given, string scratch)
+{
+    if (!given.EndsWith(".tar.gz", StringComparison.Ordinal))
+    {
+        return Path.GetFullPath(given);
+    }
+
+    var into = Path.Combine(scratch, "unpacked");
+    Directory.CreateDirectory(into);
+    using (var archive = new GZipStream(File.OpenRead(given), CompressionMode.Decompress))
+    {
+        TarFile.ExtractToDirectory(archive, into, overwriteFiles: false);
+    }
+
+    return Directory.EnumerateFiles(into, "beatlane", SearchOption.AllDirectories).Single();
+}
