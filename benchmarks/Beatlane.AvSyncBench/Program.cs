@@ -11,7 +11,8 @@ using Beatlane.MapGeneration;
 // sink, records the sink's monitor, and stamps each landing when the first picture that shows it is presented.
 // The song is swapped for a time code of its length (left: where in its second each sample lies, right: a
 // constant to divide by, so fades do not matter), so the recording says which sample of the song was heard when,
-// through every pass (it restarts faster at each big node). Prints heard minus shown of each landing's beat over
+// through every pass (it restarts faster at each big node). A landing is shown when the drawn ball passes over its
+// tile (placed between the two presents around it). Prints heard minus shown of each landing's beat over
 // the level: median, 5th and 95th percentiles (negative: heard first). Stops the server at the end.
 // Argument: the level (default 1).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -68,7 +69,11 @@ using (var recorder = MonitorRecorder.Open(sink.Server, NullSink.SinkName))
         if ((player.isRun && !running) || player.countSpeedUp != speedUps)
         {
             speedUps = player.countSpeedUp;
-            passes.Add(new Pass(time, player.Transform.Position.Y, player.v, MUSICMANAGER.ins!.auSource!.Pitch));
+            var mixer = session.Services.Mixer;
+            passes.Add(new Pass(time, player.Transform.Position.Y, player.v, MUSICMANAGER.ins!.auSource!.Pitch)
+            {
+                Compensation = $"device {mixer.DeviceLatencySeconds * 1000:0.0} ms, picture {mixer.PictureLatencySeconds * 1000:0.0} ms, world frame late {mixer.WorldFrameLateSeconds * 1000:0.0} ms",
+            });
         }
 
         running = player.isRun;
@@ -77,9 +82,14 @@ using (var recorder = MonitorRecorder.Open(sink.Server, NullSink.SinkName))
             landed = PlayerController.idNote;
             var pass = passes[^1];
             var beat = pass.Pitch * (map.GetChild(landed).Transform.Position.Y - pass.BallY) / pass.Speed;
-            landings.Add(new Landing(time, passes.Count - 1, beat));
+            landings.Add(new Landing(time, passes.Count - 1, beat, landed));
         }
     };
+    // A tile is shown touched when the drawn ball passes over it, which falls between two pictures: the moment is
+    // placed between their presents as far as the ball's drawn place along the track says.
+    var crossings = new Dictionary<int, double>();
+    var nextTile = 1;
+    var (lastAt, lastY) = (double.NaN, 0f);
     session.PresentedAt += at =>
     {
         var drawn = session.World.DrawTime;
@@ -88,10 +98,20 @@ using (var recorder = MonitorRecorder.Open(sink.Server, NullSink.SinkName))
             p.ShownAt ??= drawn >= p.Time - 1e-9 ? at : null;
         }
 
-        foreach (var l in landings)
+        if (PlayerController.instance is not { isRun: true } player || GAMEPLAYMANAGER.ListNode is not { } map)
         {
-            l.ShownAt ??= drawn >= l.Time - 1e-9 ? at : null;
+            lastAt = double.NaN;
+            return;
         }
+
+        var y = player.Transform.DrawPosition.Y;
+        while (nextTile < map.ChildCount && y >= map.GetChild(nextTile).Transform.Position.Y)
+        {
+            var tileY = map.GetChild(nextTile).Transform.Position.Y;
+            crossings[nextTile++] = double.IsNaN(lastAt) || y <= lastY ? at : lastAt + ((tileY - lastY) / (y - lastY) * (at - lastAt));
+        }
+
+        (lastAt, lastY) = (at, y);
     };
 
     while (!session.Finished && GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf != true && session.Frames.HostTime < 900)
@@ -99,6 +119,11 @@ using (var recorder = MonitorRecorder.Open(sink.Server, NullSink.SinkName))
         session.RunFrame();
         pictureMs = session.Services.Mixer.PictureLatencySeconds * 1000;
         deviceMs = session.Services.Mixer.DeviceLatencySeconds * 1000;
+    }
+
+    foreach (var l in landings)
+    {
+        l.ShownAt = crossings.TryGetValue(l.Tile, out var shown) ? shown : null;
     }
 
     Thread.Sleep(300);
@@ -122,7 +147,7 @@ for (var k = 0; k < passes.Count; k++)
     }
 
     offsets.AddRange(mine);
-    Console.WriteLine($"  pass {k + 1} at pitch {pass.Pitch:0.0}: {mine.Count} landings, heard minus shown median {Quantile(mine, 0.5):+0.0;-0.0} ms, p5 {Quantile(mine, 0.05):+0.0;-0.0}, p95 {Quantile(mine, 0.95):+0.0;-0.0}");
+    Console.WriteLine($"  pass {k + 1} at pitch {pass.Pitch:0.0}: {mine.Count} landings, heard minus shown median {Quantile(mine, 0.5):+0.0;-0.0} ms, p5 {Quantile(mine, 0.05):+0.0;-0.0}, p95 {Quantile(mine, 0.95):+0.0;-0.0}; started with {pass.Compensation}");
 }
 
 Console.WriteLine($"heard minus shown over the level: median {Quantile(offsets, 0.5):+0.0;-0.0} ms, p5 {Quantile(offsets, 0.05):+0.0;-0.0} ms, p95 {Quantile(offsets, 0.95):+0.0;-0.0} ms ({offsets.Count} landings)");
@@ -146,10 +171,12 @@ internal sealed class Pass(double time, float ballY, float speed, float pitch)
     public float Speed { get; } = speed;
     public float Pitch { get; } = pitch;
     public double? ShownAt { get; set; }
+    public string Compensation { get; init; } = "";
 }
 
-internal sealed class Landing(double time, int pass, double beat)
+internal sealed class Landing(double time, int pass, double beat, int tile)
 {
+    public int Tile { get; } = tile;
     public double Time { get; } = time;
     public int Pass { get; } = pass;
     public double Beat { get; } = beat;

@@ -5,16 +5,23 @@ using Beatlane.Desktop.Options;
 using Beatlane.FrameBench;
 using Beatlane.Menu;
 using Beatlane.MenuBench;
+using Raylib_cs;
 
 // Prints the CPU time per frame of the menu with a catalogue of 200 levels, as a player sees it (the plain
-// launch through the loading scene, full art, the list scrolling a little every frame), beside that of a bare
-// clear of the same window, interleaved in blocks within one run. With --shots DIR it instead takes the menu's
+// launch through the loading scene, full art, the list scrolling a little every frame), beside that of a plain
+// Raylib-cs window of the same size that only clears and presents (a process of its own) and of the game's bare
+// clear, interleaved in blocks within one run. With --shots DIR it instead takes the menu's
 // screenshots: at the top, scrolled, an entry of each kind of lock, the popups and the how-to-play picture.
 // Runs in a real window (xvfb-run on a machine without a display), uncapped and silent.
 const int warmup = 240;
 const int blocks = 12;
 const int framesPerBlock = 60;
 const int levels = 200;
+
+if (args.FirstOrDefault() == PlainWindow.Argument)
+{
+    return PlainWindow.Serve(args);
+}
 
 if (DesktopWindow.WhyNoDisplay() is { } reason)
 {
@@ -66,7 +73,8 @@ void ScrollingFrame()
     session.RunFrame();
 }
 
-var run = AgainstBareClear.Run(ScrollingFrame, session.RunBareFrame, blocks, framesPerBlock);
+using var plain = PlainWindow.Open(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+var run = AgainstPlainWindow.Run(ScrollingFrame, session.RunBareFrame, plain, blocks, framesPerBlock);
 
 var c = CultureInfo.InvariantCulture;
 Console.WriteLine(string.Create(c, $"menu with {menu.Entries.Count} levels, the list scrolling; {run.Frames} frames of each, interleaved in blocks of {framesPerBlock} (ms per frame):"));

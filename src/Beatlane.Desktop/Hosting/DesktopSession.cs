@@ -37,9 +37,11 @@ public sealed class DesktopSession : IDisposable
     private readonly TextWriter _messages;
     private readonly double? _quitAfter;
     private readonly AutoplayBot? _bot;
+    private readonly FillMeter? _meter;
 
     // Seconds from a display frame's start (its input and time) to its picture being handed to the display, averaged.
     private double _presentSeconds;
+    private long _presentSamples;
 
     private DesktopSession(DesktopWindow window, SpriteLibrary sprites, FontAtlas font, AudioDevice audio, SqlitePreferenceStore store, PlatformServices services, World world, LaunchSettings settings, TextWriter messages, double artMilliseconds)
     {
@@ -60,6 +62,15 @@ public sealed class DesktopSession : IDisposable
         _pacer = new DisplayPacer(window.FramesPerSecond);
         Frames = new FrameRoutine(world);
         _screenshots = settings.Screenshots.OrderBy(s => s.AtSeconds).ToList();
+        if (settings.Overdraw)
+        {
+            _meter = FillMeter.Available ? new FillMeter(messages) : null;
+            _renderer.Meter = _meter;
+            if (_meter is null)
+            {
+                messages.WriteLine("beatlane: --overdraw counts pixels through libGL on Linux only; it is off here");
+            }
+        }
         ArtMilliseconds = artMilliseconds;
     }
 
@@ -134,8 +145,12 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Where in the data folder the painted art is kept between launches.</summary>
     public const string ArtCacheFolder = "cache";
 
-    // Each frame moves the average this share of the way: a second of frames settles it.
+    // Each frame moves the average this share of the way once it has settled (the first frames are averaged plainly).
     private const double PresentSmoothing = 0.02;
+
+    // A frame longer than this stalled (the first frames compile code and build the scene); it says nothing of how
+    // long a picture takes to reach the display, and would have the first song heard late by what it added.
+    private const double LongestPresentSample = 0.05;
 
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
@@ -176,9 +191,10 @@ public sealed class DesktopSession : IDisposable
         // display once presented.
         mixer.PictureLatencySeconds = WorldFrame.Seconds + _presentSeconds;
         Frames.Display(seconds, input);
-        Draw(Services.Ads.Overlay);
-        TakeDueScreenshots();
-        _window.Present();
+        Draw(Services.Ads.Overlay, intoTarget: false);
+        TakeDueScreenshots(Services.Ads.Overlay);
+        _meter?.Begin("present");
+        _window.Present(_meter);
         PictureShown();
         _pacer.Wait();
         DesktopWindow.PollInput();
@@ -190,7 +206,11 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>Saves a PNG of what the last frame drew; false when it could not be written.</summary>
-    public bool Screenshot(string path) => _window.SaveScreenshot(path);
+    public bool Screenshot(string path)
+    {
+        Draw(Services.Ads.Overlay, intoTarget: true);
+        return _window.SaveScreenshot(path);
+    }
 
     /// <summary>A frame that only clears the window: the cost of presenting, for comparison.</summary>
     public void RunBareFrame()
@@ -209,7 +229,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Draws the world again as it stands and reads it back, flipped upright (for measuring what is shown).</summary>
     public Image CaptureScene()
     {
-        Draw(null);
+        Draw(null, intoTarget: true);
         var image = Raylib.LoadImageFromTexture(_window.Target.Texture);
         Raylib.ImageFlipVertical(ref image);
         return image;
@@ -247,19 +267,20 @@ public sealed class DesktopSession : IDisposable
         return (services, GameLauncher.Launch(game, services, scene));
     }
 
-    private void Draw(AdOverlay? overlay)
+    private void Draw(AdOverlay? overlay, bool intoTarget)
     {
         _window.FitTarget();
-        Raylib.BeginTextureMode(_window.Target);
+        _window.BeginScene(intoTarget);
         Raylib.ClearBackground(Color.Black);
-        _renderer.DrawWorld(World, _window.Target.Texture.Height);
+        _renderer.DrawWorld(World, _window.Scene);
+        _meter?.Begin("notice and advert");
         _notice.Draw(_renderer, Services.Notices);
         if (overlay is { } shown)
         {
             _advert.Draw(_renderer, shown, Frames.HostTime, RewardLook.Pending());
         }
 
-        Raylib.EndTextureMode();
+        _window.EndScene();
         if (_window.HasSurround)
         {
             _window.BeginBackdrop();
@@ -271,14 +292,26 @@ public sealed class DesktopSession : IDisposable
     {
         var sinceBegin = _pacer.SinceBegin;
         LastFrameCostSeconds = sinceBegin;
-        _presentSeconds = _presentSeconds == 0 ? sinceBegin : _presentSeconds + ((sinceBegin - _presentSeconds) * PresentSmoothing);
+        if (sinceBegin <= LongestPresentSample)
+        {
+            _presentSamples++;
+            _presentSeconds += (sinceBegin - _presentSeconds) * Math.Max(PresentSmoothing, 1.0 / _presentSamples);
+        }
         PresentedAt?.Invoke(RealClock.Seconds);
     }
 
-    private void TakeDueScreenshots()
+    private void TakeDueScreenshots(AdOverlay? overlay)
     {
+        var drawn = !_window.DrawsDirect;
         while (_screenshots.Count > 0 && Frames.HostTime >= _screenshots[0].AtSeconds)
         {
+            if (!drawn)
+            {
+                // The picture went straight to the window; the screenshot is drawn again into the render target.
+                Draw(overlay, intoTarget: true);
+                drawn = true;
+            }
+
             var shot = _screenshots[0];
             _screenshots.RemoveAt(0);
             if (!_window.SaveScreenshot(shot.Path))

@@ -1,3 +1,4 @@
+using Beatlane.Desktop.Rendering;
 using Beatlane.Platform;
 using Raylib_cs;
 
@@ -17,6 +18,7 @@ public sealed class DesktopWindow : IDisposable
 
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private bool _sceneInTarget = true;
     private readonly Surround _surround = new();
 
     private DesktopWindow()
@@ -26,6 +28,17 @@ public sealed class DesktopWindow : IDisposable
     public Letterbox Letterbox { get; private set; }
 
     public RenderTexture2D Target => _target;
+
+    /// <summary>
+    /// Whether the scene is drawn straight into the window: the window has the play area's shape, so there is no edge
+    /// to carry the background out to, and a copy through the render target would cost a window of fill each frame.
+    /// </summary>
+    public bool DrawsDirect { get; private set; }
+
+    /// <summary>What the scene is being drawn into.</summary>
+    public SceneTarget Scene => _sceneInTarget
+        ? new SceneTarget(_target.Id, 0, 0, _target.Texture.Width, _target.Texture.Height)
+        : new SceneTarget(0, Letterbox.X, Raylib.GetScreenHeight() - Letterbox.Y - Letterbox.Height, Letterbox.Width, Letterbox.Height);
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -142,16 +155,55 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Ends the backdrop; <paramref name="drawn"/> says whether the scene had one to draw.</summary>
     public void EndBackdrop(bool drawn) => _surround.End(drawn);
 
+    /// <summary>Starts drawing the scene: into the render target when asked or when the window needs its surround, else into the window.</summary>
+    public void BeginScene(bool intoTarget)
+    {
+        var box = Letterbox;
+        DrawsDirect = !HasSurround;
+        _sceneInTarget = intoTarget || !DrawsDirect;
+        if (_sceneInTarget)
+        {
+            Raylib.BeginTextureMode(_target);
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        var scene = Scene;
+        Rlgl.Viewport(scene.X, scene.Y, scene.Width, scene.Height);
+    }
+
+    /// <summary>Ends drawing the scene.</summary>
+    public void EndScene()
+    {
+        if (_sceneInTarget)
+        {
+            Raylib.EndTextureMode();
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
     /// <summary>
     /// Shows the render target letterboxed in the window and swaps buffers. Where the window is wider or taller than
     /// the play area, the scene's backdrop fills the rest, so the background carries on to the window's edges.
     /// Input is not polled here: the host polls it once it has waited for the next frame (<see cref="PollInput"/>).
     /// </summary>
-    public void Present()
+    public void Present(FillMeter? meter = null)
     {
         var box = Letterbox;
         var windowWidth = Raylib.GetScreenWidth();
         var windowHeight = Raylib.GetScreenHeight();
+        if (!_sceneInTarget)
+        {
+            // The scene is in the window already.
+            Rlgl.DrawRenderBatchActive();
+            meter?.EndFrame(windowWidth * windowHeight);
+            Raylib.SwapScreenBuffer();
+            return;
+        }
+
         var surround = HasSurround;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
@@ -163,6 +215,7 @@ public sealed class DesktopWindow : IDisposable
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
+        meter?.EndFrame(windowWidth * windowHeight);
         Raylib.SwapScreenBuffer();
     }
 

@@ -29,6 +29,7 @@ public sealed class DesktopCommandLine
 
     private readonly Option<string?> _scene = new("--scene") { Description = "Start in a scene: \"demo\" shows the drawing demo, \"recorder\" records the map of --level N", HelpName = "NAME" };
     private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
+    private readonly Option<bool> _overdraw = new("--overdraw") { Description = "Debug: print once a second the pixels drawn a frame against the window's, and what drew most" };
     private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N", CustomParser = Number<int>("--level", "a level number such as 3") };
     private readonly Option<string?> _song = new("--song") { Description = "Add a song file (.wav, .ogg, .mp3) to your own songs and play it at once", HelpName = "FILE" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
@@ -42,7 +43,7 @@ public sealed class DesktopCommandLine
 
     public DesktopCommandLine()
     {
-        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _level, _song, _autoplay, _adFill, _adLatency, _fps, _snap, _out, _stats })
+        foreach (var option in new Option[] { _dataDir, _windowed, _fullscreen, _scale, _quitAfter, _screenshot, _scene, _silent, _overdraw, _level, _song, _autoplay, _adFill, _adLatency, _fps, _snap, _out, _stats })
         {
             _root.Options.Add(option);
         }
@@ -179,6 +180,7 @@ public sealed class DesktopCommandLine
         Screenshots = r.GetValue(_screenshot) ?? [],
         Scene = r.GetValue(_scene),
         Silent = r.GetValue(_silent),
+        Overdraw = r.GetValue(_overdraw),
         Level = r.GetValue(_level),
         Song = r.GetValue(_song),
         Autoplay = r.GetValue(_autoplay),

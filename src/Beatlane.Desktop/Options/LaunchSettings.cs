@@ -30,6 +30,9 @@ public sealed record LaunchSettings
     /// <summary>Leave the audio device closed.</summary>
     public bool Silent { get; init; }
 
+    /// <summary>Count the pixels each frame draws and print them against the window's once a second (debug).</summary>
+    public bool Overdraw { get; init; }
+
     /// <summary>The level to start playing at once; null for the default scene.</summary>
     public int? Level { get; init; }
 

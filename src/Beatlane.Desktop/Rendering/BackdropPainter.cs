@@ -12,16 +12,31 @@ public sealed class BackdropPainter
     /// <summary>Draws the world's backdrop into the current render target; false when the scene marks none.</summary>
     public bool Draw(World world, Renderer renderer)
     {
+        if (Collect(world).IsEmpty)
+        {
+            return false;
+        }
+
+        Renderer.BeginOverlay();
+        for (var i = 0; i < _count; i++)
+        {
+            var s = _found[i];
+            renderer.DrawSprite(s.Transform.DrawMatrix, renderer.Sprites.Find(s.Collection, s.SpriteName), s.Size, s.Color, s.Additive, Vector2.One);
+        }
+
+        Renderer.EndOverlay();
+        return true;
+    }
+
+    /// <summary>The shown backdrop pictures of a world, in the order they are drawn; valid until the next call.</summary>
+    public ReadOnlySpan<Sprite> Collect(World world)
+    {
+        Array.Clear(_found, 0, _count);
         _count = 0;
         var roots = world.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             CollectFrom(roots[i]);
-        }
-
-        if (_count == 0)
-        {
-            return false;
         }
 
         // Insertion sort keeps creation order among pictures of equal order.
@@ -38,16 +53,7 @@ public sealed class BackdropPainter
             _found[j] = s;
         }
 
-        Renderer.BeginOverlay();
-        for (var i = 0; i < _count; i++)
-        {
-            var s = _found[i];
-            renderer.DrawSprite(s.Transform.DrawMatrix, renderer.Sprites.Find(s.Collection, s.SpriteName), s.Size, s.Color, s.Additive, Vector2.One);
-            _found[i] = null!;
-        }
-
-        Renderer.EndOverlay();
-        return true;
+        return _found.AsSpan(0, _count);
     }
 
     // A scene's backdrop pictures stand at its root, so the map and the panels below are never walked for them.

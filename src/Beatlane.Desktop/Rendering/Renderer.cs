@@ -14,12 +14,14 @@ public sealed class Renderer : IDisposable
     private readonly SpriteLibrary _sprites;
     private readonly TextPainter _text;
     private readonly MeshPainter _meshes = new();
+    private readonly BackdropCache _backdrop = new();
     private readonly SceneWalker _walker = new();
     private readonly DrawList _list = new();
     private readonly SpritePiece[] _pieces = new SpritePiece[9];
     private Camera[] _cameras = new Camera[4];
     private int _clip;
     private int _targetHeight;
+    private SceneTarget _scene;
 
     public Renderer(SpriteLibrary sprites, FontAtlas font)
     {
@@ -29,13 +31,17 @@ public sealed class Renderer : IDisposable
 
     public SpriteLibrary Sprites => _sprites;
 
+    /// <summary>Counts what each draw fills, when set (debug).</summary>
+    public FillMeter? Meter { get; set; }
+
     public TextPainter Text => _text;
 
-    /// <summary>Draws every shown camera of the world into the current render target of the given pixel height.</summary>
-    public void DrawWorld(World world, int targetHeight)
+    /// <summary>Draws every shown camera of the world into the scene's target, which is bound.</summary>
+    public void DrawWorld(World world, in SceneTarget scene)
     {
-        _targetHeight = targetHeight;
-        var pixelScale = targetHeight / InputState.ScreenHeight;
+        _scene = scene;
+        _targetHeight = scene.Height;
+        var pixelScale = scene.Height / InputState.ScreenHeight;
         var count = SortCameras(world.Cameras);
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
@@ -48,7 +54,7 @@ public sealed class Renderer : IDisposable
             var worldToClip = view * projection;
             BeginCamera(camera, worldToClip);
             _walker.Collect(world, camera, worldToClip, pixelScale, _list);
-            DrawPasses(world, camera, view, projection);
+            DrawPasses(world, camera, view, projection, worldToClip);
             EndCamera();
         }
 
@@ -100,6 +106,7 @@ public sealed class Renderer : IDisposable
     {
         _text.Dispose();
         _meshes.Dispose();
+        _backdrop.Dispose();
     }
 
     private int SortCameras(IReadOnlyList<Camera> cameras)
@@ -157,6 +164,7 @@ public sealed class Renderer : IDisposable
     private void EndCamera()
     {
         _text.End();
+        Meter?.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
@@ -164,21 +172,41 @@ public sealed class Renderer : IDisposable
         _list.Clear();
     }
 
-    private void DrawPasses(World world, Camera camera, in Matrix4x4 view, in Matrix4x4 projection)
+    private void DrawPasses(World world, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 worldToClip)
     {
         _clip = -1;
         foreach (ref readonly var item in _list.Opaque)
         {
             SetClip(item.Clip);
+            Meter?.Begin("mesh");
             _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: false);
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var time = world.DrawTime;
-        foreach (ref readonly var item in _list.Translucent)
+        var translucent = _list.Translucent;
+        if (_list.OpaqueCount == 0)
+        {
+            // Translucent things never write depth, so with nothing opaque there is nothing to test against.
+            Rlgl.DisableDepthTest();
+            if (camera.ClearScreen)
+            {
+                // Nothing is drawn over the clear yet: the pictures the camera begins with come from their layers.
+                SetClip(-1);
+                translucent = translucent[_backdrop.Draw(translucent, camera.Background, _sprites, this, _scene, worldToClip, Meter)..];
+            }
+        }
+
+        foreach (ref readonly var item in translucent)
         {
             SetClip(item.Clip);
+            if (Meter is { } meter)
+            {
+                _text.End();
+                meter.Begin(MeterLabel(item));
+            }
+
             switch (item.Kind)
             {
                 case DrawKind.Text:
@@ -205,6 +233,14 @@ public sealed class Renderer : IDisposable
             }
         }
     }
+
+    private static string MeterLabel(in DrawItem item) => item.Source switch
+    {
+        Sprite s => s.SpriteName,
+        TextMesh => "text",
+        ParticleEffect p => "fx " + p.SpriteName,
+        _ => "mesh",
+    };
 
     private void DrawParticles(ParticleEffect fx, Camera camera, double time)
     {
@@ -244,7 +280,7 @@ public sealed class Renderer : IDisposable
 
         var r = _walker.Clips[clip];
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(r.X, _targetHeight - (r.Y + r.Height), r.Width, r.Height);
+        Rlgl.Scissor(_scene.X + r.X, _scene.Y + _targetHeight - (r.Y + r.Height), r.Width, r.Height);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

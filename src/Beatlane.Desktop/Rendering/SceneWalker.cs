@@ -76,16 +76,18 @@ public sealed class SceneWalker
             }
         }
 
+        // Hidden children are never walked: a long map's nodes cost nothing until they show.
         var container = clip >= 0 ? obj.GetComponent<LayoutContainer>() : null;
-        for (var i = 0; i < obj.ChildCount; i++)
+        var children = obj.Transform.ShownChildren;
+        for (var i = 0; i < children.Count; i++)
         {
             // A long list draws only the items whose slots reach into its view.
-            if (container is not null && !SlotInView(container, obj.GetChild(i), _clips[clip]))
+            if (container is not null && !SlotInView(container, children[i], _clips[clip]))
             {
                 continue;
             }
 
-            Visit(obj.GetChild(i), clip);
+            Visit(children[i], clip);
         }
     }
 

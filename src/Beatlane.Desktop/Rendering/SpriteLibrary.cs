@@ -17,6 +17,9 @@ public sealed class SpriteLibrary : IDisposable
     private readonly IReadOnlyDictionary<string, Dictionary<string, SpriteRegion>> _regions;
     private readonly IReadOnlyList<(int Width, int Height)> _pageSizes;
     private readonly Texture2D[] _pages;
+    // Texels between a picture's edge and where it is read from: half a texel of the mipmap at a quarter size.
+    private const float EdgeInsetTexels = 2f;
+
     private readonly TextWriter _messages;
     private readonly HashSet<(string, string)> _reported = new();
 
@@ -83,9 +86,12 @@ public sealed class SpriteLibrary : IDisposable
     {
         var texel = new Vector2(1f / _pageSizes[r.Page].Width, 1f / _pageSizes[r.Page].Height);
 
-        // Half a texel in from the cell's edge, so full-bleed pictures never sample their neighbours.
-        var topLeft = new Vector2(r.X + 0.5f, r.Y + 0.5f) * texel;
-        var bottomRight = new Vector2(r.X + r.Width - 0.5f, r.Y + r.Height - 0.5f) * texel;
+        // A picture drawn smaller than it was painted is read from a coarser mipmap, whose texels at the cell's edge
+        // take in the neighbour in the atlas (a faint line under a card's stars). Reading from a little further in
+        // keeps them out down to a quarter of the painted size; a small picture gives up no more than an eighth.
+        var inset = new Vector2(MathF.Min(EdgeInsetTexels, r.Width / 8f), MathF.Min(EdgeInsetTexels, r.Height / 8f));
+        var topLeft = (new Vector2(r.X, r.Y) + inset) * texel;
+        var bottomRight = (new Vector2(r.X + r.Width, r.Y + r.Height) - inset) * texel;
         return new SpriteRef(_pages[r.Page].Id, topLeft, bottomRight, r.Border * texel, r.Border);
     }
 }

@@ -50,6 +50,12 @@ public sealed class Mixer
     // reports, and the songs that follow it change speed by well under a tenth of a percent.
     private const double HeardSmoothing = 0.005;
 
+    // While the estimate is still a plain average, two reports in a row this far from it mean the ones before were
+    // made before the device played (a server says its buffer is heard at once while it still fills it): those
+    // are let go. A lone report that far (a thread held up between writing and asking) is left out.
+    private const double UnsettledSeconds = 0.02;
+    private double _unconfirmedZero = double.NaN;
+
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
 
@@ -168,6 +174,21 @@ public sealed class Mixer
             var smoothed = _heardAtFrameZero;
             _heardReports++;
             var share = Math.Max(HeardSmoothing, 1.0 / _heardReports);
+            if (share > HeardSmoothing && Math.Abs(zero - smoothed) > UnsettledSeconds)
+            {
+                if (double.IsNaN(_unconfirmedZero) || Math.Abs(zero - _unconfirmedZero) > UnsettledSeconds)
+                {
+                    _unconfirmedZero = zero;
+                    _heardReports--;
+                    return;
+                }
+
+                _heardReports = 1;
+                share = 1;
+            }
+
+            _unconfirmedZero = double.NaN;
+
             var next = double.IsNaN(smoothed) ? zero : smoothed + ((zero - smoothed) * share);
             Volatile.Write(ref _heardAtFrameZero, next);
 

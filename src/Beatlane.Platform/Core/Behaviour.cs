@@ -10,7 +10,8 @@ namespace Beatlane.Platform;
 /// <item>each frame while shown: <see cref="FixedUpdate"/> for every fixed step that fell due, then <see cref="Update"/>;</item>
 /// <item><see cref="OnDestroy"/> when the object is destroyed.</item>
 /// </list>
-/// Sequences and scheduled operations belong to the behaviour and end with its object.
+/// Sequences and scheduled operations belong to the behaviour and end with its object, or earlier through the
+/// <see cref="Pending"/> handle that starting them returns.
 /// </summary>
 public abstract class Behaviour : Component
 {

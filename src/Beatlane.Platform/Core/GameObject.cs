@@ -100,7 +100,17 @@ public sealed class GameObject
     public GameObject GetChild(int index) => Transform.GetChild(index).GameObject;
 
     /// <summary>Shows or hides the object and everything under it.</summary>
-    public void SetActive(bool active) => _activeSelf = active;
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        Transform.Parent?.ChildShownChanged();
+        World?.HierarchyChanged();
+    }
 
     /// <summary>Creates a child of this object in the same world (or template).</summary>
     public GameObject CreateChild(string name)

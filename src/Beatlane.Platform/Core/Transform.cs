@@ -9,6 +9,10 @@ namespace Beatlane.Platform;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
+
+    // The children switched on, kept until one is shown, hidden, added or taken away: a long map walks what shows.
+    private readonly List<GameObject> _shownChildren = new();
+    private bool _shownChildrenStale = true;
     private Vector3 _localPosition;
     private Vector3 _localEulerAngles;
     private Vector3 _localScale = Vector3.One;
@@ -36,6 +40,9 @@ public sealed class Transform
     /// <summary>The object this transform places.</summary>
     public GameObject GameObject { get; }
 
+    /// <summary>Moves where the object is drawn from where the world frames put it; null draws it between them.</summary>
+    public IDrawnPlace? DrawnPlace { get; set; }
+
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent { get; private set; }
 
@@ -47,6 +54,29 @@ public sealed class Transform
 
     /// <summary>The child at an index, in creation order.</summary>
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>The children that are switched on themselves, in creation order.</summary>
+    public IReadOnlyList<GameObject> ShownChildren
+    {
+        get
+        {
+            if (_shownChildrenStale)
+            {
+                _shownChildren.Clear();
+                foreach (var child in _children)
+                {
+                    if (child.GameObject.ActiveSelf)
+                    {
+                        _shownChildren.Add(child.GameObject);
+                    }
+                }
+
+                _shownChildrenStale = false;
+            }
+
+            return _shownChildren;
+        }
+    }
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -131,25 +161,27 @@ public sealed class Transform
             var moving = _changedInFrame == frame && _placedInFrame != frame && !world.IsPaused;
             var parentDraw = Parent?.DrawMatrix ?? Matrix4x4.Identity;
             var parentMoving = Parent?._drawMoving ?? false;
+            var placed = DrawnPlace is not null;
             if (moving)
             {
                 var a = world.Interpolation;
                 var rotation = Quaternion.Slerp(EulerToQuaternion(_previousEulerAngles), LocalRotation, a);
                 var local = Matrix4x4.CreateScale(Vector3.Lerp(_previousScale, _localScale, a))
                     * Matrix4x4.CreateFromQuaternion(rotation)
-                    * Matrix4x4.CreateTranslation(Vector3.Lerp(_previousPosition, _localPosition, a));
+                    * Matrix4x4.CreateTranslation(Place(Vector3.Lerp(_previousPosition, _localPosition, a)));
                 _draw = Parent is null ? local : local * parentDraw;
             }
-            else if (parentMoving)
+            else if (parentMoving || placed)
             {
-                _draw = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(_localPosition) * parentDraw;
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(Place(_localPosition));
+                _draw = Parent is null ? local : local * parentDraw;
             }
             else
             {
                 _draw = WorldMatrix;
             }
 
-            _drawMoving = moving || parentMoving;
+            _drawMoving = moving || parentMoving || placed;
             _drawStamp = world.DrawStamp;
             return _draw;
         }
@@ -213,8 +245,10 @@ public sealed class Transform
         var world = Position;
         var old = Parent;
         old?._children.Remove(this);
+        old?.ChildShownChanged();
         Parent = parent;
         parent?._children.Add(this);
+        parent?.ChildShownChanged();
         GameObject.World?.OnParentChanged(this, old);
         _placedInFrame = GameObject.World?.Clock.FrameCount ?? 0;
         if (keepWorldPosition)
@@ -246,11 +280,16 @@ public sealed class Transform
         return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
     }
 
+    internal void ChildShownChanged() => _shownChildrenStale = true;
+
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);
+        Parent?.ChildShownChanged();
         Parent = null;
     }
+
+    private Vector3 Place(Vector3 betweenFrames) => DrawnPlace?.Place(betweenFrames) ?? betweenFrames;
 
     private void RememberBeforeFrame()
     {

@@ -26,6 +26,14 @@ public sealed class World
     private bool _behaviourDied;
     private PauseReasons _pausedBy;
 
+    // Counts every change that can change which behaviours get a frame: an object shown, hidden, made, moved under
+    // another or destroyed, a behaviour added or started, a pause. While it stands still, the behaviours that ran
+    // last frame are the ones to run, so a long map's hidden nodes cost nothing each frame.
+    private long _hierarchyVersion;
+    private readonly List<int> _runnable = new();
+    private long _runnableVersion = -1;
+    private long _startScannedVersion = -1;
+
     /// <summary>Creates a world with its services and the registry of scene layouts.</summary>
     public World(PlatformServices services, SceneRegistry scenes)
     {
@@ -223,6 +231,7 @@ public sealed class World
     /// <summary>Pauses the world for a reason; it stays paused until every reason is resumed.</summary>
     public void Pause(PauseReasons reason = PauseReasons.Game)
     {
+        _hierarchyVersion++;
         _pausedBy |= reason;
         Services.Mixer.Paused = IsPaused;
     }
@@ -230,6 +239,7 @@ public sealed class World
     /// <summary>Takes back one reason for the pause; the world and the held voices go on once none is left.</summary>
     public void Resume(PauseReasons reason = PauseReasons.Game)
     {
+        _hierarchyVersion++;
         _pausedBy &= ~reason;
         Services.Mixer.Paused = IsPaused;
     }
@@ -281,8 +291,11 @@ public sealed class World
         EndFrame();
     }
 
+    internal void HierarchyChanged() => _hierarchyVersion++;
+
     internal GameObject CreateObjectInternal(string name)
     {
+        _hierarchyVersion++;
         var obj = new GameObject(name, this);
         _roots.Add(obj);
         return obj;
@@ -310,6 +323,7 @@ public sealed class World
 
     internal void OnParentChanged(Transform transform, Transform? oldParent)
     {
+        _hierarchyVersion++;
         var obj = transform.GameObject;
         if (oldParent is null && transform.Parent is not null)
         {
@@ -339,9 +353,21 @@ public sealed class World
 
     private void StartNewBehaviours()
     {
-        _behaviours.AddRange(_newBehaviours);
-        _newBehaviours.Clear();
+        if (_newBehaviours.Count > 0)
+        {
+            _hierarchyVersion++;
+            _behaviours.AddRange(_newBehaviours);
+            _newBehaviours.Clear();
+        }
+
         Sequences.MergeStarted();
+
+        // A behaviour that could not start last frame cannot now unless something changed.
+        if (_startScannedVersion == _hierarchyVersion)
+        {
+            return;
+        }
+
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
@@ -349,8 +375,67 @@ public sealed class World
             if (!b.Started && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy && RunsNow(b.GameObject))
             {
                 b.Started = true;
+                _hierarchyVersion++;
                 b.Start();
             }
+        }
+
+        _startScannedVersion = _hierarchyVersion;
+    }
+
+    // Runs the fixed step or the update of every started, live, shown behaviour in creation order. The behaviours
+    // that qualified when nothing had changed are kept; once one of them changes anything, the rest of the frame's
+    // pass goes by the whole list again, so a behaviour shown by an earlier one runs in the same pass as before.
+    private void RunShownBehaviours(bool fixedStep)
+    {
+        if (_runnableVersion != _hierarchyVersion)
+        {
+            _runnable.Clear();
+            for (var i = 0; i < _behaviours.Count; i++)
+            {
+                var b = _behaviours[i];
+                if (b.Started && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy)
+                {
+                    _runnable.Add(i);
+                }
+            }
+
+            _runnableVersion = _hierarchyVersion;
+        }
+
+        var version = _hierarchyVersion;
+        var next = 0;
+        for (var j = 0; j < _runnable.Count && _hierarchyVersion == version; j++)
+        {
+            var i = _runnable[j];
+            RunShown(_behaviours[i], fixedStep);
+            next = i + 1;
+        }
+
+        if (_hierarchyVersion != version)
+        {
+            var count = _behaviours.Count;
+            for (var i = next; i < count; i++)
+            {
+                RunShown(_behaviours[i], fixedStep);
+            }
+        }
+    }
+
+    private void RunShown(Behaviour b, bool fixedStep)
+    {
+        if (!b.Started || !b.GameObject.IsAlive || !b.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (fixedStep)
+        {
+            b.FixedUpdate();
+        }
+        else if (RunsNow(b.GameObject))
+        {
+            b.Update();
         }
     }
 
@@ -371,15 +456,7 @@ public sealed class World
             Clock.Accumulator -= WorldFrame.Seconds;
             Clock.FixedStepCount++;
             steps++;
-            var count = _behaviours.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var b = _behaviours[i];
-                if (b.Started && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy)
-                {
-                    b.FixedUpdate();
-                }
-            }
+            RunShownBehaviours(fixedStep: true);
         }
 
         if (Clock.Accumulator < 0)
@@ -388,18 +465,7 @@ public sealed class World
         }
     }
 
-    private void RunUpdates()
-    {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.Started && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy && RunsNow(b.GameObject))
-            {
-                b.Update();
-            }
-        }
-    }
+    private void RunUpdates() => RunShownBehaviours(fixedStep: false);
 
     /// <summary>Whether an object gets its frame now: always, or while paused only if it runs while paused.</summary>
     internal bool RunsNow(GameObject obj) => !IsPaused || obj.RunsWhilePausedInHierarchy;
@@ -426,6 +492,7 @@ public sealed class World
         if (_behaviourDied)
         {
             _behaviourDied = false;
+            _hierarchyVersion++;
             _behaviours.RemoveAll(b => !b.GameObject.IsAlive);
             _newBehaviours.RemoveAll(b => !b.GameObject.IsAlive);
         }
@@ -458,6 +525,7 @@ public sealed class World
         obj.IsAlive = false;
         obj.IsDestroyPending = false;
         _behaviourDied = true;
+        _hierarchyVersion++;
         Controls.OnObjectDestroyed(obj);
     }
 }

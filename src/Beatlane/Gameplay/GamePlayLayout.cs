@@ -331,7 +331,8 @@ internal static class GamePlayLayout
         manager.MapRefusedText = Label(world, panel, "Reason", "", new Vector3(0, 80, 0), 26, Soft, 72);
         if (hasMenu)
         {
-            RoundButton(world, panel, "ButtonHome", "icon_home", new Vector3(0, -90, 0), 140, 73, manager.ButtonHome);
+            // Esc leads back from a level that cannot be played, as it does before any first touch.
+            RoundButton(world, panel, "ButtonHome", "icon_home", new Vector3(0, -90, 0), 140, 73, manager.ButtonHome).GetComponent<Button>()!.IsBack = true;
         }
         else
         {

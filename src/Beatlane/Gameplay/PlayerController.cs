@@ -120,12 +120,17 @@ public sealed class PlayerController : Behaviour
     // single precision drifts by up to a tenth of a millisecond within one hop and pushes landings past a step.
     private double _alongTrack;
 
+    private DrawnHop? _drawnHop;
+
     protected override void Awake()
     {
         if (instance is null || !instance.GameObject.IsAlive)
         {
             instance = this;
         }
+
+        _drawnHop = new DrawnHop(this);
+        Transform.DrawnPlace = _drawnHop;
     }
 
     protected override void Start()
@@ -210,6 +215,7 @@ public sealed class PlayerController : Behaviour
         getFirtJump();
         isRun = true;
         _alongTrack = Transform.Position.Y;
+        _drawnHop!.FirstHopFrom = Transform.Position.Y;
     }
 
     /// <summary>Puts the ball at a sideways x, its y and z kept: every way of steering comes through here.</summary>
@@ -493,7 +499,7 @@ public sealed class PlayerController : Behaviour
     }
 
     // A share of the distance to the next node, as a depth change upwards, kept between the depth limits.
-    private float Rise(int a, int b) => Math.Clamp((NodeY(b) - NodeY(a)) * -RiseShare, minJump, maxJump);
+    internal float Rise(int a, int b) => Math.Clamp((NodeY(b) - NodeY(a)) * -RiseShare, minJump, maxJump);
 
     private float NodeY(int index) => ListNodeMap!.GetChild(index).Transform.Position.Y;
 

@@ -59,7 +59,10 @@ internal static class MenuGameLayout
         var backdrop = Picture(world, null, UiLayer, "bg", "menu", Vector3.Zero, FullScreen, 0);
         backdrop.GameObject.Name = "Backdrop";
         backdrop.Backdrop = true;
-        Picture(world, null, UiLayer, "ui", "vignette", Vector3.Zero, FullScreen, 1).GameObject.Name = "Vignette";
+        // The vignette darkens the play area's edges; carried beside it too, mirrored, it leaves no step at the border.
+        var vignette = Picture(world, null, UiLayer, "ui", "vignette", Vector3.Zero, FullScreen, 1);
+        vignette.GameObject.Name = "Vignette";
+        vignette.Backdrop = true;
 
         var bar = BuildTopBar(world, manager);
         BuildDisc(world, manager);

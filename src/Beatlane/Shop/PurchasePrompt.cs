@@ -41,6 +41,7 @@ public sealed class PurchasePrompt : Behaviour
     private string _boughtLine = "";
     private float _celebrationLeft;
     private long _openedInFrame = -1;
+    private System.Numerics.Vector3? _closeAt;
 
     /// <summary>What the popup shows now.</summary>
     public PromptState State { get; private set; }
@@ -151,6 +152,13 @@ public sealed class PurchasePrompt : Behaviour
         ButtonBuy?.SetActive(state == PromptState.Asking);
         ButtonAdvert?.SetActive(false);
         ButtonClose?.SetActive(true);
+
+        // The celebration has one button; it takes the first button's place rather than leave a gap above it.
+        if (ButtonClose is not null && ButtonBuy is not null)
+        {
+            _closeAt ??= ButtonClose.Transform.LocalPosition;
+            ButtonClose.Transform.LocalPosition = state == PromptState.Celebrating ? ButtonBuy.Transform.LocalPosition : _closeAt.Value;
+        }
     }
 
     private void Close()

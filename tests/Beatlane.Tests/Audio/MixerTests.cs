@@ -311,6 +311,33 @@ public class MixerTests
         Assert.Equal(Signals.RampAt(expectedStart), Signals.Render(mixer, 1)[0], 5);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, false)]
+    [InlineData(30, false)]
+    [InlineData(3, true)]
+    public void Reports_made_before_the_device_plays_are_let_go_once_it_does_and_a_lone_stray_one_is_left_out(int early, bool stray)
+    {
+        const double steadyZero = 10.05;
+        var mixer = new Mixer { Clock = () => 10.0 };
+        var frame = 0L;
+
+        // A server that still fills its buffer says it is heard at once, 170 ms sooner than it will be.
+        for (var i = 0; i < early; i++, frame += 4800)
+        {
+            mixer.ReportHeard(frame, steadyZero - 0.17 + (frame / (double)Mixer.SampleRate));
+        }
+
+        for (var i = 0; i < 60; i++, frame += 480)
+        {
+            // A thread held up between writing and asking reports once, 400 ms late.
+            var late = stray && i == 30 ? 0.4 : 0;
+            mixer.ReportHeard(frame, steadyZero + late + (frame / (double)Mixer.SampleRate) + (i % 2 == 0 ? 0.002 : -0.002));
+        }
+
+        Assert.Equal(0.05, mixer.DeviceLatencySeconds, 3);
+    }
+
     private sealed class Silence : IClipSource
     {
         public int Render(Span<float> interleaved)

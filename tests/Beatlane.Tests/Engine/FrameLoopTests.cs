@@ -108,6 +108,39 @@ public class FrameLoopTests
         Assert.Empty(log);
     }
 
+    [Fact]
+    public void What_an_update_shows_or_hides_counts_for_the_rest_of_that_frames_pass()
+    {
+        var log = new List<string>();
+        Probe earlier = null!, later = null!, hidden = null!;
+        Switcher switcher = null!;
+        using var host = LayoutGame.Host(w =>
+        {
+            earlier = Make(w, "e", log);
+            switcher = w.CreateObject("switcher").AddComponent<Switcher>();
+            later = Make(w, "l", log);
+            hidden = Make(w, "h", log);
+        });
+        host.Frame();
+        later.GameObject.SetActive(false);
+        host.Frame();
+        host.Frame();
+        log.Clear();
+
+        // The switcher runs after "e" and before "l" and "h": it shows "l", hides "h" and hides "e".
+        switcher.Act = () =>
+        {
+            later.GameObject.SetActive(true);
+            hidden.GameObject.SetActive(false);
+            earlier.GameObject.SetActive(false);
+        };
+        host.Frame();
+        switcher.Act = null;
+        host.Frame();
+
+        Assert.Equal(new[] { "e.Fixed", "h.Fixed", "e.Update", "l.Update", "l.Fixed", "l.Update" }, log);
+    }
+
     internal static Probe Make(World w, string tag, List<string> log)
     {
         var obj = w.CreateObject(tag);
@@ -122,5 +155,12 @@ public class FrameLoopTests
         yield return Wait.Frame;
         log.Add("seq.step");
         yield return Wait.Seconds(10);
+    }
+
+    private sealed class Switcher : Behaviour
+    {
+        public Action? Act;
+
+        protected internal override void Update() => Act?.Invoke();
     }
 }

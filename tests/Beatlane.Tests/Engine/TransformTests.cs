@@ -59,6 +59,29 @@ public class TransformTests
         AssertNear(new Vector3(0, 100, 5), b.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void Shown_children_follow_every_show_hide_and_move_in_creation_order()
+    {
+        var root = new GameObject("root");
+        var other = new GameObject("other");
+        var a = root.CreateChild("a");
+        var b = root.CreateChild("b");
+        var c = root.CreateChild("c");
+        Assert.Equal(new[] { a, b, c }, root.Transform.ShownChildren);
+
+        b.SetActive(false);
+        Assert.Equal(new[] { a, c }, root.Transform.ShownChildren);
+
+        c.Transform.SetParent(other.Transform);
+        b.SetActive(true);
+        Assert.Equal(new[] { a, b }, root.Transform.ShownChildren);
+        Assert.Equal(new[] { c }, other.Transform.ShownChildren);
+
+        var d = root.CreateChild("d");
+        a.SetActive(false);
+        Assert.Equal(new[] { b, d }, root.Transform.ShownChildren);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

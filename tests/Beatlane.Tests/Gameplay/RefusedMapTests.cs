@@ -46,6 +46,17 @@ public sealed class RefusedMapTests
         Assert.False(first.GameObject.IsAlive);
     }
 
+    [Fact]
+    public void Esc_leads_back_to_the_menu_from_a_level_that_cannot_be_played()
+    {
+        using var session = Refused("missing", withMenu: true);
+
+        session.Host.PressKey(Key.Escape);
+        session.Host.Frame();
+
+        Assert.Equal(GAMEPLAYMANAGER.MenuScene, session.Host.World.CurrentScene);
+    }
+
     private static GameplaySession Refused(string kind, bool withMenu)
     {
         Func<GameObject>? map = kind == "missing" ? null : () => throw new InvalidDataException("node 3 has no InfoNode");

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Beatlane.Platform;
+using Raylib_cs;
+
+namespace Beatlane.Desktop.Rendering;
+
+/// <summary>
+/// The pictures a camera begins with when they lie one over another on one rectangle (a level's ring picture
+/// and its stars, the menu's backdrop and vignette), composed once into a layer the size of the scene and then
+/// copied pixel for pixel each frame: one plain pass instead of two or three filtered, blended ones. A picture
+/// fading over the others (the ring's cross-fade) is a second layer, composed with the pictures added over it and
+/// copied over the first at its own opacity, so the cross-fade costs one more copy instead of a recomposition.
+/// Composition happens again only when what the layer holds changes.
+/// </summary>
+public sealed class BackdropCache : IDisposable
+{
+    /// <summary>The most pictures taken into the layers.</summary>
+    public const int MaxPictures = 4;
+
+    // OpenGL's names: a layer is copied texel for pixel, so it is never filtered.
+    private const int MinFilter = 0x2801;
+    private const int MagFilter = 0x2800;
+    private const int Nearest = 0x2600;
+
+    private readonly SpritePiece[] _pieces = new SpritePiece[9];
+    private readonly Picture[] _run = new Picture[MaxPictures];
+    private readonly Layer _base = new();
+    private readonly Layer _fading = new();
+
+    /// <summary>
+    /// Draws the leading pictures of a camera's translucent things that qualify and returns how many it drew
+    /// (0: none qualified, draw them as usual). The camera has cleared to <paramref name="clear"/> and drawn
+    /// nothing else yet.
+    /// </summary>
+    public int Draw(ReadOnlySpan<DrawItem> items, Color4 clear, SpriteLibrary sprites, Renderer renderer, in SceneTarget scene, in Matrix4x4 worldToClip, FillMeter? meter)
+    {
+        var count = Collect(items, sprites, out var opaque, out var fading);
+        if (count == 0)
+        {
+            return 0;
+        }
+
+        // Opaque pictures first, then a fading one, then the added ones, which go into both layers.
+        var added = count - opaque - (fading ? 1 : 0);
+        _base.Want(_run, 0, opaque, _run, count - added, added, clear, scene);
+        if (fading)
+        {
+            _fading.Want(_run, opaque, 1, _run, count - added, added, default, scene);
+        }
+
+        if (!_base.Ready || (fading && !_fading.Ready))
+        {
+            meter?.Begin("backdrop compose");
+            _base.Compose(renderer, scene);
+            if (fading)
+            {
+                _fading.Compose(renderer, scene);
+            }
+        }
+
+        meter?.Begin("backdrop");
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        _base.Copy(opaque: true, 1f);
+        if (fading)
+        {
+            _fading.Copy(opaque: false, _run[opaque].Tint.A);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldToClip));
+        return count;
+    }
+
+    public void Dispose()
+    {
+        _base.Dispose();
+        _fading.Dispose();
+    }
+
+    // The qualifying run of the leading plain pictures that share the first one's rectangle.
+    private int Collect(ReadOnlySpan<DrawItem> items, SpriteLibrary sprites, out int opaque, out bool fading)
+    {
+        Span<(bool Additive, float Alpha)> looks = stackalloc (bool, float)[MaxPictures];
+        var read = 0;
+        while (read < MaxPictures && read < items.Length && Read(items[read], sprites, out var picture))
+        {
+            if (read > 0 && (picture.Matrix != _run[0].Matrix || picture.Piece.Min != _run[0].Piece.Min || picture.Piece.Max != _run[0].Piece.Max))
+            {
+                break;
+            }
+
+            _run[read] = picture;
+            looks[read++] = (picture.Additive, picture.Tint.A);
+        }
+
+        return Plan(looks[..read], out opaque, out fading);
+    }
+
+    /// <summary>
+    /// How many of the leading pictures (additive or not, and their opacity) the layers can hold: opaque ones first
+    /// (at least one), then at most one fading over them, then added ones only, which go into every layer. Returns
+    /// 0 when none can.
+    /// </summary>
+    public static int Plan(ReadOnlySpan<(bool Additive, float Alpha)> pictures, out int opaque, out bool fading)
+    {
+        opaque = 0;
+        fading = false;
+        var count = 0;
+        var adding = false;
+        foreach (var (additive, alpha) in pictures)
+        {
+            if (additive)
+            {
+                adding = true;
+            }
+            else if (adding || fading)
+            {
+                break;
+            }
+            else if (alpha >= 1f)
+            {
+                opaque++;
+            }
+            else if (opaque > 0 && alpha > 0f)
+            {
+                fading = true;
+            }
+            else
+            {
+                break;
+            }
+
+            count++;
+        }
+
+        if (opaque == 0)
+        {
+            fading = false;
+            return 0;
+        }
+
+        return count;
+    }
+
+    private bool Read(in DrawItem item, SpriteLibrary sprites, out Picture picture)
+    {
+        picture = default;
+        if (item.Kind != DrawKind.Sprite || item.Clip >= 0 || item.Source is not Sprite sprite || sprite is ClippedSprite)
+        {
+            return false;
+        }
+
+        var texture = sprites.Find(sprite.Collection, sprite.SpriteName);
+        if (SpriteGeometry.Build(sprite.Size, texture.UvTopLeft, texture.UvBottomRight, texture.Border, texture.BorderUv, Vector2.One, _pieces) != 1)
+        {
+            return false;
+        }
+
+        picture = new Picture(texture, _pieces[0], sprite.Transform.DrawMatrix, sprite.Size, sprite.Color, sprite.Additive);
+        return true;
+    }
+
+    private readonly record struct Picture(SpriteRef Texture, SpritePiece Piece, Matrix4x4 Matrix, Vector2 Size, Color4 Tint, bool Additive);
+
+    // One composed layer: its texture and framebuffer, and what it holds.
+    private sealed class Layer : IDisposable
+    {
+        private readonly Picture[] _holds = new Picture[MaxPictures];
+        private readonly Picture[] _wanted = new Picture[MaxPictures];
+        private int _heldCount = -1;
+        private int _wantedCount;
+        private Color4 _heldClear;
+        private Color4 _wantedClear;
+        private uint _framebuffer;
+        private uint _texture;
+        private int _width;
+        private int _height;
+
+        public bool Ready { get; private set; }
+
+        // What the layer should hold this frame: some pictures, then the added ones, each opaque as drawn into it.
+        public void Want(Picture[] from, int start, int count, Picture[] added, int addedStart, int addedCount, Color4 clear, in SceneTarget scene)
+        {
+            _wantedCount = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var p = from[start + i];
+                _wanted[_wantedCount++] = p with { Tint = p.Tint with { A = 1f } };
+            }
+
+            for (var i = 0; i < addedCount; i++)
+            {
+                _wanted[_wantedCount++] = added[addedStart + i];
+            }
+
+            _wantedClear = clear;
+            Ready = _framebuffer != 0 && _width == scene.Width && _height == scene.Height && _heldCount == _wantedCount && _heldClear == _wantedClear && _holds.AsSpan(0, _heldCount).SequenceEqual(_wanted.AsSpan(0, _wantedCount));
+        }
+
+        public void Compose(Renderer renderer, in SceneTarget scene)
+        {
+            if (Ready)
+            {
+                return;
+            }
+
+            Fit(scene.Width, scene.Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(_framebuffer);
+            Rlgl.Viewport(0, 0, _width, _height);
+            Rlgl.DisableScissorTest();
+            Rlgl.ClearColor(ToByte(_wantedClear.R), ToByte(_wantedClear.G), ToByte(_wantedClear.B), ToByte(_wantedClear.A));
+            Rlgl.ClearScreenBuffers();
+            for (var i = 0; i < _wantedCount; i++)
+            {
+                ref readonly var p = ref _wanted[i];
+                renderer.DrawSprite(p.Matrix, p.Texture, p.Size, p.Tint, p.Additive, Vector2.One);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            if (scene.Framebuffer == 0)
+            {
+                Rlgl.DisableFramebuffer();
+            }
+            else
+            {
+                Rlgl.EnableFramebuffer(scene.Framebuffer);
+            }
+
+            Rlgl.Viewport(scene.X, scene.Y, scene.Width, scene.Height);
+            Array.Copy(_wanted, _holds, _wantedCount);
+            _heldCount = _wantedCount;
+            _heldClear = _wantedClear;
+            Ready = true;
+        }
+
+        // The layer over the whole scene, texel for pixel; opaque, or blended at an opacity.
+        public void Copy(bool opaque, float alpha)
+        {
+            if (opaque)
+            {
+                Rlgl.DisableColorBlend();
+            }
+
+            var a = ToByte(alpha);
+            Rlgl.SetTexture(_texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(a, a, a, a);
+            Quads.Point(new Vector3(-1, -1, 0), 0, 0);
+            Quads.Point(new Vector3(1, -1, 0), 1, 0);
+            Quads.Point(new Vector3(1, 1, 0), 1, 1);
+            Quads.Point(new Vector3(-1, 1, 0), 0, 1);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            if (opaque)
+            {
+                Rlgl.EnableColorBlend();
+            }
+        }
+
+        public void Dispose() => Release();
+
+        private unsafe void Fit(int width, int height)
+        {
+            if (_framebuffer != 0 && width == _width && height == _height)
+            {
+                return;
+            }
+
+            Release();
+            _texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.TextureParameters(_texture, MinFilter, Nearest);
+            Rlgl.TextureParameters(_texture, MagFilter, Nearest);
+            _framebuffer = Rlgl.LoadFramebuffer();
+            Rlgl.FramebufferAttach(_framebuffer, _texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            (_width, _height) = (width, height);
+            _heldCount = -1;
+        }
+
+        private void Release()
+        {
+            if (_framebuffer != 0)
+            {
+                Rlgl.UnloadFramebuffer(_framebuffer);
+                Rlgl.UnloadTexture(_texture);
+            }
+
+            (_framebuffer, _texture) = (0, 0);
+        }
+
+        private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    }
+}
