@@ -106,15 +106,26 @@ public sealed class KeySteeringTests
     }
 
     [Theory]
-    [InlineData(0.1, 75)]
-    [InlineData(0.3, 150)]
-    [InlineData(1.5, 150)]
-    public void Holding_a_direction_goes_on_lane_by_lane_to_the_edge(double heldSeconds, float lane)
+    [InlineData(Press.Right, 0.1, 75)]
+    [InlineData(Press.Right, 0.3, 150)]
+    [InlineData(Press.Right, 1.5, 150)]
+    [InlineData(Press.PadRight, 0.3, 150)]
+    [InlineData(Press.StickRight, 0.3, 150)]
+    [InlineData(Press.StickLeft, 1.5, -150)]
+    public void Holding_a_direction_goes_on_lane_by_lane_to_the_edge(Press held, double heldSeconds, float lane)
     {
         using var session = Running();
-        session.Host.HoldKey(Key.Right);
+        switch (held)
+        {
+            case Press.Right: session.Host.HoldKey(Key.Right); break;
+            case Press.PadRight: session.Host.HoldPad(PadButton.Right); break;
+            default: Do(session.Host, held); break;
+        }
+
         session.Host.RunFor(heldSeconds);
         session.Host.ReleaseKey(Key.Right);
+        session.Host.ReleasePad(PadButton.Right);
+        Release(session.Host);
         session.Host.RunFor(0.5);
 
         Assert.Equal(lane, session.Player.Transform.Position.X);
