@@ -196,9 +196,11 @@ public sealed class DesktopSession : IDisposable
         _meter?.Begin("present");
         _window.Present(_meter);
         PictureShown();
+
+        // Shown once presented: waiting for the next frame's turn is not part of it.
+        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         _pacer.Wait();
         DesktopWindow.PollInput();
-        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         if ((_quitAfter is { } quit && Frames.HostTime >= quit) || World.QuitRequested)
         {
             Finished = true;

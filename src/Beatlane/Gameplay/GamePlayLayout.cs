@@ -293,11 +293,13 @@ internal static class GamePlayLayout
         var headline = Label(world, end, "HeadlineEndGame", "", Screen(CentreX, 150), 72, Color4.White, 62);
         headline.Spacing = 4;
         manager.HeadlineEndGame = headline;
-        var name = Label(world, panel, "NameSongEndGame", "", new Vector3(0, 405, 0), 44, Color4.White, 62);
+        var name = Label(world, panel, "NameSongEndGame", "", new Vector3(0, 412, 0), 44, Color4.White, 62);
         name.Glow = Magenta.WithAlpha(0.7f);
         name.Spacing = 2;
         manager.NameSongEndGame = name;
-        manager.sprStarEndGame = Picture(world, panel, UiLayer, "ui", "star_0", new Vector3(0, 285, 0), new Vector2(360, 180), 62);
+        manager.DifficultyEndGame = Label(world, panel, "DifficultyEndGame", "", new Vector3(0, 360, 0), 24, Soft, 62);
+        manager.DifficultyEndGame.Spacing = 3;
+        manager.sprStarEndGame = Picture(world, panel, UiLayer, "ui", "star_0", new Vector3(0, 263, 0), new Vector2(320, 160), 62);
         Label(world, panel, "ScoreTitle", "SCORE", new Vector3(0, 50, 0), 26, Soft, 62).Spacing = 4;
         var scoreText = Label(world, panel, "ScoreEndGame", "0", new Vector3(0, -25, 0), 110, Color4.White, 62);
         scoreText.Glow = Cyan.WithAlpha(0.8f);

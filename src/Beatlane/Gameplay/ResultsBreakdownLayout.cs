@@ -9,7 +9,7 @@ namespace Beatlane.Gameplay;
 internal static class ResultsBreakdownLayout
 {
     // Star places under the big stars, one a star count, this far apart.
-    private const float StarPlacesY = 155;
+    private const float StarPlacesY = 150;
     private const float StarPlacesApart = 180;
     private static readonly Vector2 StarRowSize = new(120, 60);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatlane.MapGeneration;
 using Beatlane.Platform;
 using Beatlane.Rules;
 
@@ -10,7 +11,8 @@ namespace Beatlane.Gameplay.Autoplay;
 /// the nodes' positions and at nothing else of the game; its only way in is the pointer. By keys it makes the same
 /// choices and presses Space to start, then left and right to move a lane at a time (pressing as a player counts
 /// the lanes, without looking where the glide has got to). With replays on, it taps Replay a while after the
-/// results open, so that the game plays on as a demo.
+/// results open, so that the game plays on as a demo. A human bot steers as a person's hand does
+/// (<see cref="HumanHand"/>): late for each node and never faster than a person drags.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -29,6 +31,7 @@ public sealed class AutoplayBot
     private readonly bool _replays;
     private readonly bool _byKeys;
     private readonly double _replayAfter;
+    private readonly bool _human;
     private State _state;
     private GameObject? _ball;
     private GameObject? _map;
@@ -41,18 +44,23 @@ public sealed class AutoplayBot
     private int _coming;
     private double? _resultsSince;
     private int _keyLane;
+    private HumanHand _hand;
+    private double _handAt;
+    private double _landedAt;
 
     // A lifted finger is still somewhere: a release inside a button clicks it.
     private Vector2 _finger = new(TrackRules.ScreenCentreX, FingerY);
 
     /// <summary>
     /// A bot; with <paramref name="replays"/> it taps Replay <paramref name="replayAfter"/> seconds after the results
-    /// open; with <paramref name="byKeys"/> it plays by the keyboard instead of the pointer.
+    /// open; <paramref name="human"/> steers as a person's hand; with <paramref name="byKeys"/> it plays by the
+    /// keyboard instead of the pointer.
     /// </summary>
-    public AutoplayBot(bool replays = false, double replayAfter = 4, bool byKeys = false)
+    public AutoplayBot(bool replays = false, double replayAfter = 4, bool human = false, bool byKeys = false)
     {
         _replays = replays;
         _replayAfter = replayAfter;
+        _human = human;
         _byKeys = byKeys;
     }
 
@@ -102,7 +110,8 @@ public sealed class AutoplayBot
                 return _byKeys ? PressKey(Key.Space, now, ball.X) : Press(ball.X, now);
             case State.Touching when _movedAt > _pressedAt:
                 _state = State.Steering;
-                return _byKeys ? SteerByKeys(map, ball.Y) : Steer(map, ball.Y);
+                (_hand, _handAt, _landedAt) = (new HumanHand(ball.X), now, now);
+                return _byKeys ? SteerByKeys(map, ball.Y) : Steer(map, ball.Y, now);
             case State.Touching when now - _pressedAt >= RetryAfter:
                 return Lift(State.Waiting);
             case State.Touching:
@@ -110,7 +119,7 @@ public sealed class AutoplayBot
             case State.Steering when now - _movedAt >= StoppedAfter:
                 return Lift(State.Done);
             case State.Steering:
-                return _byKeys ? SteerByKeys(map, ball.Y) : Steer(map, ball.Y);
+                return _byKeys ? SteerByKeys(map, ball.Y) : Steer(map, ball.Y, now);
             case State.Done:
                 return Results(world, now);
             default:
@@ -225,7 +234,25 @@ public sealed class AutoplayBot
         return new InputSnapshot { PointerReleased = held, PointerPosition = _finger };
     }
 
-    private InputSnapshot Steer(GameObject map, float ballY) => Hold(ScreenX(TargetX(map, ballY) - _offset));
+    private InputSnapshot Steer(GameObject map, float ballY, double now) =>
+        Hold(ScreenX((_human ? HandX(map, ballY, now) : TargetX(map, ballY)) - _offset));
+
+    // Heading for the node landed on until the reaction time has passed, then for the next one.
+    private float HandX(GameObject map, float ballY, double now)
+    {
+        var n = map.ChildCount;
+        while (_coming < n && NodeY(map, _coming) <= ballY)
+        {
+            _coming++;
+            _landedAt = now;
+        }
+
+        var landed = map.GetChild(_coming - 1).Transform.Position.X;
+        var next = _coming < n ? map.GetChild(_coming).Transform.Position.X : landed;
+        _hand.Drag(now - _landedAt < HumanHand.ReactionSeconds ? landed : next, now - _handAt);
+        _handAt = now;
+        return _hand.X;
+    }
 
     private InputSnapshot Results(World world, double now)
     {
