@@ -150,7 +150,7 @@ public sealed class DesktopSession : IDisposable
 
     // A frame longer than this stalled (the first frames compile code and build the scene); it says nothing of how
     // long a picture takes to reach the display, and would have the first song heard late by what it added.
-    private const double LongestPresentSample = 0.05;
+    private const double LongestPresentSample = 0.025;
 
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
