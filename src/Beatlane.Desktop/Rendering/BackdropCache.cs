@@ -6,7 +6,7 @@ namespace Beatlane.Desktop.Rendering;
 
 /// <summary>
 /// The pictures a camera begins with when they lie one over another on one rectangle (a level's ring picture
-/// and its stars, the menu's backdrop and vignette), composed once into a layer the size of the scene and then
+/// and its stars, the menu's backdrop and vignette), with any added ones over them (the menu disc's halo), composed once into a layer the size of the scene and then
 /// copied pixel for pixel each frame: one plain pass instead of two or three filtered, blended ones. A picture
 /// fading over the others (the ring's cross-fade) is a second layer, composed with the pictures added over it; the
 /// two are mixed into a third at the fade's opacity, in steps too fine to see and at most every few frames, so a
