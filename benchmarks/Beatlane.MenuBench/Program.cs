@@ -53,6 +53,8 @@ if (shots is not null)
     return 0;
 }
 
+// A returning player's menu: the first visit's card about stars and diamonds is put away.
+session.World.Roots.Select(r => r.GetComponent<FirstLaunchIntro>()).FirstOrDefault(i => i is not null)?.ButtonGotIt();
 var menu = MENUGAMEMANAGER.ins!;
 var list = menu.scrollArea!;
 for (var i = 0; i < warmup; i++)
