@@ -30,13 +30,13 @@ public sealed class OwnSongLibrary
         _files = files;
         try
         {
-            _list = OwnSongList.Read(files.ReadList());
+            _list = OwnSongList.Read(files.ReadList(), files.ListPath);
         }
         catch (InvalidDataException e)
         {
             // Whatever is there is left as it is: the list is not saved over it in this launch.
             _services.Notices.Post($"The list of your own songs cannot be read ({e.Message}); the songs folder is shown, and changes to the list are not saved in this session.");
-            _list = OwnSongList.Read(null);
+            _list = OwnSongList.Empty;
             _listUnreadable = true;
         }
 
