@@ -28,7 +28,7 @@ internal sealed record OwnSongList(List<string> Added, List<string> Removed)
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{path} is damaged: {e.Message}", e);
+            throw new InvalidDataException($"{path} is damaged at line {e.LineNumber + 1}", e);
         }
 
         return list is { Added: not null, Removed: not null }
