@@ -101,7 +101,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>A screenshot asked for could not be written (the launch then ends with a non-zero code).</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    /// <summary>True once the window was closed or --quit-after was reached.</summary>
+    /// <summary>True once the window was closed, the game quit or --quit-after was reached.</summary>
     public bool Finished { get; private set; }
 
     /// <summary>Opens everything a run needs; null (after saying why) when the window cannot open.</summary>
@@ -150,7 +150,7 @@ public sealed class DesktopSession : IDisposable
 
     // A frame longer than this stalled (the first frames compile code and build the scene); it says nothing of how
     // long a picture takes to reach the display, and would have the first song heard late by what it added.
-    private const double LongestPresentSample = 0.05;
+    private const double LongestPresentSample = 0.025;
 
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
@@ -201,7 +201,7 @@ public sealed class DesktopSession : IDisposable
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         _pacer.Wait();
         DesktopWindow.PollInput();
-        if (_quitAfter is { } quit && Frames.HostTime >= quit)
+        if ((_quitAfter is { } quit && Frames.HostTime >= quit) || World.QuitRequested)
         {
             Finished = true;
         }
