@@ -39,13 +39,14 @@ var parts = args.Length == 0 ? ["first", "song", "decode"] : args;
 if (parts.Contains("first"))
 {
     Console.WriteLine($"first launches, no art kept (level 1 by the bot; peak over the first frame and {firstPlaySeconds:0} s of play):");
-    Console.WriteLine("  allocated before first frame MiB  gen0  gen1  gen2  peak at first frame MiB  peak MiB");
+    Console.WriteLine("  art painted ms  allocated before first frame MiB  gen0  gen1  gen2  peak at first frame MiB  peak MiB");
     for (var i = 0; i < firstLaunches; i++)
     {
         var data = Directory.CreateTempSubdirectory("beatlane-memorybench-").FullName;
         var row = Child("first-launch", data);
+        var kept = Child("first-launch", data);
         Directory.Delete(data, recursive: true);
-        Console.WriteLine(string.Create(c, $"  {row[0] / 1048576,32:F1}  {row[1],4}  {row[2],4}  {row[3],4}  {row[4],23:F0}  {row[5],8:F0}"));
+        Console.WriteLine(string.Create(c, $"  {row[6],14:F0}  {row[0] / 1048576,32:F1}  {row[1],4}  {row[2],4}  {row[3],4}  {row[4],23:F0}  {row[5],8:F0}   (next launch, art kept: {kept[4]:F0} / {kept[5]:F0} MiB)"));
     }
 }
 
@@ -124,7 +125,7 @@ int FirstLaunch(string dataFolder)
         session.RunFrame();
     }
 
-    Console.WriteLine(string.Create(c, $"{allocated} {g0} {g1} {g2} {atFirstFrame} {PeakResidentMiB()}"));
+    Console.WriteLine(string.Create(c, $"{allocated} {g0} {g1} {g2} {atFirstFrame} {PeakResidentMiB()} {session.ArtMilliseconds}"));
     return 0;
 }
 
