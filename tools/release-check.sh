@@ -43,6 +43,13 @@ case "$(basename "$archive")" in
   *) fail "the archive's name does not carry the version the game prints ($printed)" ;;
 esac
 
+# The command line, parsed natively: help, and a bad value refused with the usage and exit code 2.
+env -i PATH=/nonexistent "$game" --help | grep -q -- "--autoplay" || fail "--help does not list the options"
+refused=0
+env -i PATH=/nonexistent "$game" --level x >/dev/null 2>"$shots/refused.log" || refused=$?
+[ "$refused" -eq 2 ] && grep -q "wants a level number" "$shots/refused.log" || fail "a bad --level was not refused with exit code 2 ($refused)"
+say "the command line: --help lists the options, a bad value is refused with exit code 2"
+
 started=$SECONDS
 play "$shots/menu.log" --screenshot "$shots/menu.png@5" --quit-after 6 || fail "the menu run exited with $? ($(cat "$shots/menu.log"))"
 sed 's/^/  game: /' "$shots/menu.log"
@@ -50,14 +57,16 @@ sed 's/^/  game: /' "$shots/menu.log"
 say "menu drawn in $((SECONDS - started)) s of wall time: $shots/menu.png"
 
 started=$SECONDS
-play "$shots/level.log" --song "$song" --autoplay --screenshot "$shots/level.png@8" --screenshot "$shots/results.png@21" --quit-after 23 \
+play "$shots/level.log" --song "$song" --autoplay --stats --screenshot "$shots/level.png@8" --screenshot "$shots/results.png@21" --quit-after 23 \
   || fail "the level run exited with $? ($(cat "$shots/level.log"))"
 sed 's/^/  game: /' "$shots/level.log"
 [ -s "$shots/results.png" ] || fail "no screenshot of the results"
-# The results screen stores the run's best score and stars, in the saved progress (SQLite).
-grep -qa "Own Song BestScore" "$place/data"/prefs.db* || fail "no best score was saved: the level did not reach its results"
-grep -qa "Own Song Star" "$place/data"/prefs.db* || fail "no stars were saved"
-say "an Ogg song heard, mapped and played through to its results in $((SECONDS - started)) s: $shots/results.png"
+grep -q "^stats: won after" "$shots/level.log" || fail "the level was not won: its results did not open on a win"
+say "an Ogg song heard, mapped and played through to its won results in $((SECONDS - started)) s: $shots/results.png"
+
+# Saved progress (SQLite): the menu run wrote the first launch's progress (the demo plays on a copy of it and
+# writes nothing back).
+grep -qa "Key Open Game" "$place/data"/prefs.db* || fail "the menu run saved no progress"
 
 play "$shots/mp3.log" --song "$mp3" --quit-after 6 || fail "the MP3 run exited with $? ($(cat "$shots/mp3.log"))"
 grep -q "cannot be played" "$shots/mp3.log" && fail "the MP3 song could not be played: $(cat "$shots/mp3.log")"

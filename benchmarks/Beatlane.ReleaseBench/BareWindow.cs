@@ -16,10 +16,12 @@ internal static class BareWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(640, 1138, "bare");
-        Raylib.SetTargetFPS(DisplayRate);
         Frame();
         var c = CultureInfo.InvariantCulture;
         Console.Error.WriteLine(string.Create(c, $"stats: first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:F3} s after process start"));
+
+        // Paced from the second frame on, as the game is: the first is timed when presented.
+        Raylib.SetTargetFPS(DisplayRate);
         var cpuAtFirst = Process.GetCurrentProcess().TotalProcessorTime;
         for (var i = 1; i < frames; i++)
         {
@@ -28,7 +30,7 @@ internal static class BareWindow
 
         using var process = Process.GetCurrentProcess();
         var cpu = (process.TotalProcessorTime - cpuAtFirst).TotalMilliseconds / Math.Max(1, frames - 1);
-        Console.Error.WriteLine(string.Create(c, $"stats: results after {frames} frames: process CPU {cpu:F3} ms a frame, peak memory {process.PeakWorkingSet64 / (1024.0 * 1024):F1} MiB"));
+        Console.Error.WriteLine(string.Create(c, $"stats: won after {frames} frames: process CPU {cpu:F3} ms a frame, peak memory {process.PeakWorkingSet64 / (1024.0 * 1024):F1} MiB"));
         Raylib.CloseWindow();
         return 0;
     }

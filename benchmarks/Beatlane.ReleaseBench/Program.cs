@@ -9,7 +9,8 @@ using Beatlane.ReleaseBench;
 // window, each a fresh process, launched in turn in one run so that all three see the same machine: first frame
 // after process start (median of alternating launches, after one launch of each that paints and keeps its art),
 // then level 1 played through by the bot: whole-process CPU a frame and peak resident memory. The game's figures
-// come from its own --stats. Argument: the release archive (.tar.gz) or its unpacked executable; needs a display.
+// come from its own --stats. Arguments: the release archive (.tar.gz) or its unpacked executable, and
+// --first-frame-only to skip the level; needs a display.
 const int launches = 5;
 const double firstFrameGoal = 1.3;
 const double peakGoalMiB = 180;
@@ -23,11 +24,13 @@ if (args is ["bare", var framesText])
     return BareWindow.Run(long.Parse(framesText, c));
 }
 
-if (args.Length != 1)
+if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] != "--first-frame-only"))
 {
-    Console.Error.WriteLine("usage: releasebench beatlane-VERSION-linux-x64.tar.gz | path/to/beatlane");
+    Console.Error.WriteLine("usage: releasebench beatlane-VERSION-linux-x64.tar.gz | path/to/beatlane [--first-frame-only]");
     return 2;
 }
+
+var wholeLevel = args.Length == 1;
 
 if (DesktopWindow.WhyNoDisplay() is { } reason)
 {
@@ -56,10 +59,6 @@ try
         first["native"].Add(Launch(native, Game("native", "--quit-after", "0.5"), null).First);
     }
 
-    var jitLevel = Launch("dotnet", [jitGame, .. Game("jit")], "results").Run!.Value;
-    var nativeLevel = Launch(native, Game("native"), "results").Run!.Value;
-    var bareLevel = Launch(self, ["bare", bareFrames.ToString(c)], "results").Run!.Value;
-
     double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
     var bareFirst = Median(first["bare"]);
     Console.WriteLine(string.Create(c, $"first frame after process start, median of {launches} alternating launches (s):"));
@@ -67,6 +66,17 @@ try
     {
         Console.WriteLine(string.Create(c, $"  {name,-24}{Median(first[build]),7:F3}   {Median(first[build]) / bareFirst,5:F2}x the plain window   ({string.Join(", ", first[build].Select(v => v.ToString("F3", c)))})"));
     }
+
+    if (!wholeLevel)
+    {
+        Console.WriteLine(string.Create(c, $"goal: native first frame {Median(first["native"]) / bareFirst:F2}x the plain window (goal ≤ {firstFrameGoal}x)"));
+        return 0;
+    }
+
+    var jitLevel = Launch("dotnet", [jitGame, .. Game("jit")], "won").Run!.Value;
+    var nativeLevel = Launch(native, Game("native"), "won").Run!.Value;
+    var bareLevel = Launch(self, ["bare", bareFrames.ToString(c)], "won").Run!.Value;
+
 
     Console.WriteLine(string.Create(c, $"level 1 played through by the bot ({nativeLevel.Frames} frames native, {jitLevel.Frames} JIT; the plain window clears {bareFrames} at the same pace):"));
     Console.WriteLine(string.Create(c, $"  {"",-24}{"CPU ms/frame",14}{"peak MiB",10}"));

@@ -21,7 +21,7 @@ internal static class BeatGrid
 
     // An onset this close to a beat or half beat, as a share of the beat, is fitted to it.
     private const double FitTolerance = 0.08;
-    private const int BeatsPerBar = 4;
+    public const int BeatsPerBar = 4;
 
     /// <summary>The tempo in beats per minute, the first beat's time and the bar's first beat, or null when nothing recurs.</summary>
     public static (double Bpm, double Phase)? Find(OnsetEnvelope envelope, IReadOnlyList<DetectedOnset> onsets)

@@ -10,7 +10,7 @@ internal static class BeatTracker
 {
     private const double SlowestBpm = 60;
     private const double FastestBpm = 200;
-    private const double StretchSeconds = 8;
+    private const double StretchSeconds = 6;
     private const double StretchStep = 2;
 
     // How strongly a period is kept from one stretch to the next, and how near the song's overall period it stays.
@@ -19,13 +19,11 @@ internal static class BeatTracker
     private const double OverallPull = 0.5;
 
     // How strongly a gap is held to the local period; a gap of half or twice the period is not a beat's.
-    private const double Tightness = 100;
+    private const double Tightness = 50;
     private const double Smoothing = 2;
 
     // A beat this close to a heard onset is put on it.
     private const double OntoOnset = 0.03;
-    private const double RiseLead = 0.011;
-    private const int BeatsPerBar = 4;
 
     /// <summary>The beat times, in seconds, from about the first onset to <paramref name="end"/>.</summary>
     /// <param name="overallPeriod">The song's overall beat period in seconds, which the local ones stay near.</param>
@@ -38,7 +36,7 @@ internal static class BeatTracker
         var times = new List<double>(beats.Count);
         foreach (var hop in beats)
         {
-            var t = envelope.TimeOf(hop) + RiseLead;
+            var t = envelope.TimeOf(hop) + OnsetDetector.RiseLead;
             var nearest = Nearest(onsets, t);
             times.Add(nearest is { } o && Math.Abs(o - t) <= OntoOnset ? o : t);
         }
@@ -57,19 +55,19 @@ internal static class BeatTracker
             return beats;
         }
 
-        var sums = new double[BeatsPerBar];
+        var sums = new double[BeatGrid.BeatsPerBar];
         for (var b = 0; b < beats.Count; b++)
         {
-            var hop = envelope.HopAt(beats[b] - RiseLead);
+            var hop = envelope.HopAt(beats[b] - OnsetDetector.RiseLead);
             for (var h = Math.Max(0, hop - 1); h <= Math.Min(envelope.Hops - 1, hop + 1); h++)
             {
-                sums[b % BeatsPerBar] += envelope.Low[h];
+                sums[b % BeatGrid.BeatsPerBar] += envelope.Low[h];
             }
         }
 
         var downbeat = Array.IndexOf(sums, sums.Max());
         var gap = beats[1] - beats[0];
-        var lead = (BeatsPerBar - downbeat) % BeatsPerBar;
+        var lead = (BeatGrid.BeatsPerBar - downbeat) % BeatGrid.BeatsPerBar;
         var all = new List<double>(beats.Count + lead);
         for (var k = lead; k > 0; k--)
         {
@@ -163,7 +161,7 @@ internal static class BeatTracker
 
         // Viterbi over the stretches: the path of lags that scores most, less what its changes of period cost.
         var total = new double[lags];
-        var from2 = new int[stretches, lags];
+        var came = new int[stretches, lags];
         for (var l = 0; l < lags; l++)
         {
             total[l] = score[0, l];
@@ -176,9 +174,7 @@ internal static class BeatTracker
             {
                 var best = double.NegativeInfinity;
                 var arg = l;
-                var lo = Math.Max(0, l - (lags / 4));
-                var hi = Math.Min(lags - 1, l + (lags / 4));
-                for (var k = lo; k <= hi; k++)
+                for (var k = 0; k < lags; k++)
                 {
                     var change = Math.Log((shortest + (double)l) / (shortest + k));
                     var v = total[k] - (PeriodChange * change * change);
@@ -189,7 +185,7 @@ internal static class BeatTracker
                 }
 
                 next[l] = best + score[s, l];
-                from2[s, l] = arg;
+                came[s, l] = arg;
             }
 
             (total, next) = (next, total);
@@ -199,7 +195,7 @@ internal static class BeatTracker
         path[stretches - 1] = Array.IndexOf(total, total.Max());
         for (var s = stretches - 1; s > 0; s--)
         {
-            path[s - 1] = from2[s, path[s]];
+            path[s - 1] = came[s, path[s]];
         }
 
         var periods = new float[n];

@@ -3,7 +3,8 @@ namespace Beatlane.Analysis;
 /// <summary>
 /// Whether one steady grid holds the song from start to end: in every stretch, the strong onsets near the
 /// grid's beats and half beats sit on them, not early or late by more than a few milliseconds, and many strong
-/// onsets are near them. A song whose tempo moves, drifts off a steady one, or is played by hand fails somewhere.
+/// onsets are near them, and most of its beats are heard. A song whose tempo moves, drifts off a steady one, or is
+/// played by hand fails somewhere.
 /// </summary>
 internal static class GridFit
 {
@@ -18,6 +19,10 @@ internal static class GridFit
     private const double LargestSpread = 0.004;
     private const double FewestOnGrid = 0.4;
 
+    // A grid whose beats mostly pass in silence is another tempo's, one its notes fall on only now and then
+    // (a grid at 150 beats a minute meets every note of a stretch at 100 on a beat or a half beat).
+    private const double BeatsHeard = 0.45;
+
     public static bool Holds(IReadOnlyList<DetectedOnset> onsets, double bpm, double phase, double end)
     {
         var period = 60 / bpm;
@@ -25,9 +30,21 @@ internal static class GridFit
         {
             var offsets = new List<double>();
             var strong = 0;
+            var beatsHeard = new HashSet<long>();
             foreach (var o in onsets)
             {
-                if (o.Time < from || o.Time >= from + StretchSeconds || o.Strength < StrongOnset)
+                if (o.Time < from || o.Time >= from + StretchSeconds)
+                {
+                    continue;
+                }
+
+                var beat = Math.Round((o.Time - phase) / period);
+                if (Math.Abs(o.Time - (phase + (beat * period))) <= Near * period)
+                {
+                    beatsHeard.Add((long)beat);
+                }
+
+                if (o.Strength < StrongOnset)
                 {
                     continue;
                 }
@@ -46,7 +63,7 @@ internal static class GridFit
                 continue;
             }
 
-            if (offsets.Count == 0 || offsets.Count < FewestOnGrid * strong)
+            if (offsets.Count == 0 || offsets.Count < FewestOnGrid * strong || beatsHeard.Count < BeatsHeard * Beats(onsets, from, period))
             {
                 return false;
             }
@@ -60,5 +77,12 @@ internal static class GridFit
         }
 
         return true;
+    }
+
+    // Beats of the grid in the stretch from its first onset to its last.
+    private static double Beats(IReadOnlyList<DetectedOnset> onsets, double from, double period)
+    {
+        var inside = onsets.Where(o => o.Time >= from && o.Time < from + StretchSeconds).ToList();
+        return inside.Count < 2 ? 0 : (inside[^1].Time - inside[0].Time) / period;
     }
 }

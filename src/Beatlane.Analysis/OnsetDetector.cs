@@ -4,7 +4,8 @@ namespace Beatlane.Analysis;
 /// Picks the onsets out of a spectral flux: hops that are the highest within a short span and stand clearly
 /// above the flux around them and above the song's own floor, so a fading echo or a quiet hiss is not a note.
 /// The flux of a steady sound (noise, a held chord's shimmer, a reverb's tail) rises at every hop by about as
-/// much; an onset must rise well above what the span around it typically rises, and be loud enough to hear.
+/// much; an onset must rise well above what the span around it typically rises, rise suddenly, and be loud
+/// enough to hear. Its time lies between hops, where the flux peaks.
 /// </summary>
 internal static class OnsetDetector
 {
@@ -24,6 +25,10 @@ internal static class OnsetDetector
     private const double BeforeTo = 0.02;
     private const float Sudden = 1.75f;
 
+    // Where so few notes start that suddenly, the music is soft and legato, and its gentler attacks are its notes.
+    private const double SoftMusicPerMinute = 10;
+    private const float SoftSudden = 1.2f;
+
     // Above the typical rise of the second and a half around it by this factor.
     private const double SpanBlock = 0.25;
     private const int SpanBlocks = 3;
@@ -40,12 +45,19 @@ internal static class OnsetDetector
     private const double StrongQuantile = 0.98;
 
     // The log spectrum's rise peaks while the window's middle is still this far before the note starts.
-    private const double RiseLead = 0.011;
+    public const double RiseLead = 0.011;
 
     // The spectrum settles a little after the rise; the pitch is read there.
     private const int PitchDelayHops = 4;
 
     public static List<DetectedOnset> Detect(OnsetEnvelope envelope)
+    {
+        var onsets = Detect(envelope, Sudden);
+        var minutes = envelope.Hops * envelope.HopSeconds / 60;
+        return onsets.Count >= SoftMusicPerMinute * minutes ? onsets : Detect(envelope, SoftSudden);
+    }
+
+    private static List<DetectedOnset> Detect(OnsetEnvelope envelope, float sudden)
     {
         var n = envelope.Hops;
         var flux = new float[n];
@@ -82,7 +94,7 @@ internal static class OnsetDetector
             var f = flux[i];
             var typical = span.At(i);
             if (f < SmallestRise || f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || f < OverSpan * typical
-                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i) || f < Sudden * Before(flux, i, envelope.HopSeconds))
+                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i) || f < sudden * Before(flux, i, envelope.HopSeconds))
             {
                 continue;
             }

@@ -45,7 +45,7 @@ internal sealed class OnsetEnvelope
 
     public OnsetEnvelope(int sampleRate)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, Platform.Audio.SongFile.LowestSampleRate);
         _decimation = 1;
         while (sampleRate / _decimation > HighestRate)
         {

@@ -10,20 +10,24 @@ namespace Beatlane.Tools;
 /// <summary>
 /// Feeds mutated copies of real content to the loaders the game reads it with, through the resource store as the
 /// game does, and counts per loader: cases, loaded, refused, crashes (an exception out of the load, or one the store
-/// had to catch as unexpected), hangs (no answer within the time limit) and, for Ogg, refusals that only pass on
+/// had to catch as unexpected), hangs (no answer within the time limit), slow answers (after more than 2 s of the
+/// load's processor time) and, for Ogg, refusals that only pass on
 /// the decoder's own words. Inputs that crash or hang are kept for replay.
 /// </summary>
 internal static class FuzzCommand
 {
     public static readonly ToolCommand Command = new(
         "fuzz",
-        "[--cases N] [--seed S] [--loader ball|map|catalogue|ogg]: mutate real content, load it as the game does, count crashes and hangs",
+        "[--cases N] [--seed S] [--loader ball|map|catalogue|ogg|song|song-cache]: mutate real content, load it as the game does (song: as a player's own song; song-cache: what the game keeps of one), count crashes and hangs",
         Run);
 
     private const int DefaultCases = 1000;
     private const int MaxMutations = 8;
     private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(10);
-    private static readonly string[] Loaders = ["ball", "map", "catalogue", "ogg"];
+
+    // A load that ends, but only after this much of its thread's processor time, is counted as slow.
+    private const double SlowCpuSeconds = 2;
+    private static readonly string[] Loaders = ["ball", "map", "catalogue", "ogg", "song", "song-cache"];
 
     // Words of the decoder library that a player should never be shown.
     private static readonly string[] DecoderWords = ["Parameter", "container", "Container", "NVorbis", "packet provider", "Exception"];
@@ -60,13 +64,13 @@ internal static class FuzzCommand
         var kept = Path.Combine(Path.GetTempPath(), "beatlane-fuzz");
         Directory.CreateDirectory(kept);
         context.Out.WriteLine($"fuzz: {cases} cases per loader, seed {seed}; crashing and hanging inputs go to {kept}");
-        context.Out.WriteLine($"{"loader",-10} {"cases",7} {"loaded",7} {"refused",8} {"crashes",8} {"hangs",6} {"decoder's words",16}");
+        context.Out.WriteLine($"{"loader",-10} {"cases",7} {"loaded",7} {"refused",8} {"crashes",8} {"hangs",6} {"over 2 s CPU",13} {"decoder's words",16}");
         var failed = false;
         foreach (var loader in only is null ? Loaders : [only])
         {
             var tally = Fuzz(context, loader, cases, seed, kept);
-            context.Out.WriteLine($"{loader,-10} {cases,7} {tally.Loaded,7} {tally.Refused,8} {tally.Crashes,8} {tally.Hangs,6} {tally.DecoderWords,16}");
-            failed |= tally.Crashes > 0 || tally.Hangs > 0 || tally.DecoderWords > 0;
+            context.Out.WriteLine($"{loader,-10} {cases,7} {tally.Loaded,7} {tally.Refused,8} {tally.Crashes,8} {tally.Hangs,6} {tally.Slow,13} {tally.DecoderWords,16}");
+            failed |= tally.Crashes > 0 || tally.Hangs > 0 || tally.Slow > 0 || tally.DecoderWords > 0;
         }
 
         return failed ? 1 : 0;
@@ -75,26 +79,36 @@ internal static class FuzzCommand
     private static Tally Fuzz(ToolContext context, string loader, int cases, int seed, string kept)
     {
         var seeds = Seeds(context, loader);
-        var random = new Random(HashCode.Combine(seed, loader.GetHashCode(StringComparison.Ordinal)));
+        // String and HashCode hashes change from process to process: the same seed must give the same cases in every run.
+        var random = new Random(loader.Aggregate(seed, (hash, letter) => unchecked((hash * 31) + letter)));
         var tally = new Tally();
         var root = Directory.CreateTempSubdirectory("beatlane-fuzz-content-").FullName;
         try
         {
-            var (folder, file) = Target(loader);
-            Directory.CreateDirectory(Path.Combine(root, folder));
             for (var n = 0; n < cases; n++)
             {
-                var input = Mutate(seeds[n % seeds.Length], random);
-                var path = Path.Combine(root, folder, file);
+                var (bytes, file) = seeds[n % seeds.Length];
+                var folder = Path.Combine(root, Target(loader));
+                Directory.CreateDirectory(folder);
+                var input = Mutate(bytes, random);
+                var path = Path.Combine(folder, file);
                 File.WriteAllBytes(path, input);
-                var (outcome, said) = Attempt(root, loader);
+                var data = Path.Combine(root, "data-" + n.ToString(CultureInfo.InvariantCulture));
+                var (outcome, said) = loader switch
+                {
+                    "song" => AttemptSong(() => SongFuzz.Attempt(path, data), data),
+                    "song-cache" => AttemptSong(() => SongFuzz.AttemptCache(input, path, data), data),
+                    _ => Attempt(root, loader),
+                };
                 tally.Count(outcome);
-                if (outcome is Outcome.Crash or Outcome.Hang or Outcome.DecoderWords)
+                if (outcome is Outcome.Crash or Outcome.Hang or Outcome.Slow or Outcome.DecoderWords)
                 {
                     var name = Path.Combine(kept, $"{loader}-{seed}-{n}-{outcome.ToString().ToLowerInvariant()}");
-                    File.WriteAllBytes(name + Path.GetExtension(file), input);
+                    File.WriteAllBytes(name + (loader == "song-cache" ? ".json" : Path.GetExtension(file)), input);
                     File.WriteAllLines(name + ".txt", said);
                 }
+
+                File.Delete(path);
             }
         }
         finally
@@ -115,6 +129,7 @@ internal static class FuzzCommand
         var outcome = Outcome.Crash;
         var thread = new Thread(() =>
         {
+            var cpu = ThreadCpu.Seconds();
             try
             {
                 var loaded = loader switch
@@ -130,7 +145,7 @@ internal static class FuzzCommand
                     work();
                 }
 
-                outcome = Judge(loaded, store.Reported, loader);
+                outcome = ThreadCpu.Seconds() - cpu > SlowCpuSeconds ? Outcome.Slow : Judge(loaded, store.Reported, loader);
             }
             catch (Exception e)
             {
@@ -141,6 +156,36 @@ internal static class FuzzCommand
         { IsBackground = true };
         thread.Start();
         return (thread.Join(HangLimit) ? outcome : Outcome.Hang, notices.Posted);
+    }
+
+    private static (Outcome Outcome, IReadOnlyCollection<string> Said) AttemptSong(Func<(Outcome, string)> attempt, string dataFolder)
+    {
+        var result = (Outcome: Outcome.Crash, Said: "the hearing did not end");
+        var thread = new Thread(() =>
+        {
+            var cpu = ThreadCpu.Seconds();
+            try
+            {
+                result = attempt();
+                if (ThreadCpu.Seconds() - cpu > SlowCpuSeconds)
+                {
+                    result.Outcome = Outcome.Slow;
+                }
+            }
+            catch (Exception e)
+            {
+                result = (Outcome.Crash, $"escaped the hearing: {e}");
+            }
+        })
+        { IsBackground = true };
+        thread.Start();
+        var ended = thread.Join(HangLimit);
+        if (ended && Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+
+        return ended ? (result.Outcome, [result.Said]) : (Outcome.Hang, [result.Said]);
     }
 
     private static bool Catalogue(ResourceStore store)
@@ -214,12 +259,15 @@ internal static class FuzzCommand
         return [.. bytes];
     }
 
-    private static byte[][] Seeds(ToolContext context, string loader) => loader switch
+    // Each seed with the name it is written under.
+    private static (byte[] Bytes, string File)[] Seeds(ToolContext context, string loader) => loader switch
     {
-        "ball" => Directory.GetFiles(Path.Combine(context.Content, "Balls"), "*.json").Order(StringComparer.Ordinal).Select(File.ReadAllBytes).ToArray(),
-        "map" => [File.ReadAllBytes(Path.Combine(context.Content, "Maps", "1.json")), ShortMap()],
-        "catalogue" => [File.ReadAllBytes(Path.Combine(context.Content, "levels.json"))],
-        _ => Directory.GetFiles(Path.Combine(context.Content, "..", "tests", "Beatlane.Tests", "Audio", "Fixtures"), "*.ogg").Order(StringComparer.Ordinal).Select(File.ReadAllBytes).ToArray(),
+        "ball" => Directory.GetFiles(Path.Combine(context.Content, "Balls"), "*.json").Order(StringComparer.Ordinal).Select(f => (File.ReadAllBytes(f), "1.json")).ToArray(),
+        "map" => [(File.ReadAllBytes(Path.Combine(context.Content, "Maps", "1.json")), "1.json"), (ShortMap(), "1.json")],
+        "catalogue" => [(File.ReadAllBytes(Path.Combine(context.Content, "levels.json")), "levels.json")],
+        "song" => SongFuzz.Seeds(context),
+        "song-cache" => SongFuzz.CacheSeeds(),
+        _ => Directory.GetFiles(Path.Combine(context.Content, "..", "tests", "Beatlane.Tests", "Audio", "Fixtures"), "*.ogg").Order(StringComparer.Ordinal).Select(f => (File.ReadAllBytes(f), "1.ogg")).ToArray(),
     };
 
     // A map small enough that mutations reach its structure, not only its thousandth node.
@@ -238,20 +286,22 @@ internal static class FuzzCommand
         }
         """);
 
-    private static (string Folder, string File) Target(string loader) => loader switch
+    private static string Target(string loader) => loader switch
     {
-        "ball" => ("Balls", "1.json"),
-        "map" => ("Maps", "1.json"),
-        "catalogue" => ("", "levels.json"),
-        _ => ("Musics", "1.ogg"),
+        "ball" => "Balls",
+        "map" => "Maps",
+        "catalogue" => "",
+        "song" or "song-cache" => "songs",
+        _ => "Musics",
     };
 
-    private enum Outcome
+    internal enum Outcome
     {
         Loaded,
         Refused,
         Crash,
         Hang,
+        Slow,
         DecoderWords,
     }
 
@@ -264,6 +314,8 @@ internal static class FuzzCommand
         public int Crashes { get; private set; }
 
         public int Hangs { get; private set; }
+
+        public int Slow { get; private set; }
 
         public int DecoderWords { get; private set; }
 
@@ -282,6 +334,9 @@ internal static class FuzzCommand
                     break;
                 case Outcome.Hang:
                     Hangs++;
+                    break;
+                case Outcome.Slow:
+                    Slow++;
                     break;
                 default:
                     Refused++;

@@ -11,6 +11,7 @@ internal static class Program
         AnalyseSongsCommand.Command,
         CompareOnsetsCommand.Command,
         FuzzCommand.Command,
+        RenderSongCommand.Command,
     ];
 
     private static int Main(string[] args)

@@ -1,5 +1,7 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Beatlane.Gameplay;
+using Beatlane.Platform.Files;
 
 namespace Beatlane.Desktop.Art;
 
@@ -7,12 +9,13 @@ namespace Beatlane.Desktop.Art;
 /// The painted atlas pages kept on disk between launches. The file's name carries a hash of everything the painting
 /// depends on (the painting code's own build, and every definition's collection, name, size and border), so changed
 /// art is never read back. A file is written whole under another name and then moved into place, so a launch that
-/// dies while writing leaves nothing half-written; one of the wrong size or kind is painted again.
+/// dies while writing leaves nothing half-written; one of the wrong size or kind, or a page whose checksum does not
+/// match (a disk that turned bytes to noise), is painted again.
 /// </summary>
 internal sealed class AtlasCache
 {
     private const string Prefix = "atlas-";
-    private static readonly byte[] Magic = "BEATLANE-ATLAS-3"u8.ToArray();
+    private static readonly byte[] Magic = "BEATLANE-ATLAS-4"u8.ToArray();
 
     private readonly string _folder;
     private readonly string _path;
@@ -29,8 +32,15 @@ internal sealed class AtlasCache
     /// </summary>
     public FileStream? TryOpen(IReadOnlyList<(int Width, int Height)> pageSizes)
     {
-        var length = Magic.Length + pageSizes.Sum(s => (long)MipChain.Bytes(s.Width, s.Height));
+        var length = Magic.Length + pageSizes.Sum(s => (long)MipChain.Bytes(s.Width, s.Height) + sizeof(ulong));
         FileStream? file = null;
+
+        // A pipe or a device in its place would wait or never end.
+        if (FileKinds.Of(_path) != FileKind.Regular)
+        {
+            return null;
+        }
+
         try
         {
             file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
@@ -49,12 +59,15 @@ internal sealed class AtlasCache
         return null;
     }
 
-    /// <summary>Reads the next page of a file from <see cref="TryOpen"/>; false when it breaks off.</summary>
+    /// <summary>Reads the next page of a file from <see cref="TryOpen"/>; false when it breaks off or its checksum does not match.</summary>
     public static bool TryReadPage(FileStream file, Span<byte> page)
     {
         try
         {
-            return file.ReadAtLeast(page, page.Length, throwOnEndOfStream: false) == page.Length;
+            Span<byte> sum = stackalloc byte[sizeof(ulong)];
+            return file.ReadAtLeast(page, page.Length, throwOnEndOfStream: false) == page.Length
+                && file.ReadAtLeast(sum, sum.Length, throwOnEndOfStream: false) == sum.Length
+                && BitConverter.ToUInt64(sum) == Checksum(page);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -75,6 +88,7 @@ internal sealed class AtlasCache
                 foreach (var page in pages)
                 {
                     file.Write(page.Bytes);
+                    file.Write(BitConverter.GetBytes(Checksum(page.Bytes)));
                 }
             }
 
@@ -111,6 +125,19 @@ internal sealed class AtlasCache
         }
 
         return Fnv1a(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // A word at a time: a page is megabytes, read back at every launch.
+    private static ulong Checksum(ReadOnlySpan<byte> page)
+    {
+        const ulong Prime = 1099511628211;
+        var hash = Fnv1a(page[(page.Length / sizeof(ulong) * sizeof(ulong))..]);
+        foreach (var word in MemoryMarshal.Cast<byte, ulong>(page))
+        {
+            hash = (hash ^ word) * Prime;
+        }
+
+        return hash;
     }
 
     // Not a secret, only a name that changes with the art: a plain hash spares the launch loading a crypto library.

@@ -10,14 +10,18 @@ public static partial class Painters
     public static Action<Canvas> Tile(float targetScale) => c => PaintTile(c, c.HalfExtent - new Vector2(0.3f), targetScale);
 
     /// <summary>
-    /// The untinted core laid over a tile, so the tile stays bright whatever colour the cycle gives its rim.
+    /// The untinted core laid over a tile: white-hot in the middle and fading out inside the rim, as a neon tube is,
+    /// so the tile keeps a band of its colour around a middle that stays bright whatever the cycle's colour.
     /// </summary>
     public static void TileCore(Canvas c)
     {
         var half = c.HalfExtent - new Vector2(0.3f + TileRimInset);
-        Func<Vector2, float> core = p => RoundedBox(p, Vector2.Zero, half, MathF.Min(half.X, half.Y) * 0.3f);
-        c.Fill(core, p => Paint.WithAlpha(Paint.Mix(Paint.Hex(0xC8D2FF), Paint.White, Paint.SmoothStep(-half.Y, half.Y, p.Y)), 0.9f));
-        c.Fill(p => Intersect(core(p) + 0.05f, p.Y - (half.Y * 0.35f)), Paint.WithAlpha(Paint.White, 0.5f));
+        Func<Vector2, float> core = p => RoundedBox(p, Vector2.Zero, half, MathF.Min(half.X, half.Y) * 0.5f);
+        c.Paint(p =>
+        {
+            var a = 0.9f * Paint.SmoothStep(0f, TileCoreFade, -core(p));
+            return new Vector4(a, a, a, a);
+        });
     }
 
     public static void BigTile(Canvas c) => PaintTile(c, c.HalfExtent - new Vector2(0.26f), 0f);
@@ -158,12 +162,15 @@ public static partial class Painters
     // How far inside a tile's outline its untinted core starts, leaving the rim to the tint.
     private const float TileRimInset = 0.13f;
 
+    // A normal tile's core fades out over this much towards the rim, leaving a band of colour around it.
+    private const float TileCoreFade = 0.12f;
+
     private static void PaintTile(Canvas c, Vector2 half, float targetScale)
     {
         var radius = MathF.Min(half.X, half.Y) * 0.3f;
         Func<Vector2, float> body = p => RoundedBox(p, Vector2.Zero, half, radius);
         c.Glow(body, Paint.WithAlpha(Paint.White, 0.7f), 0.3f, 1.8f);
-        c.Fill(body, p => Paint.WithAlpha(Paint.White, 0.55f + (0.2f * Paint.SmoothStep(-half.Y, half.Y, p.Y))));
+        c.Fill(body, p => Paint.WithAlpha(Paint.White, 0.8f + (0.15f * Paint.SmoothStep(-half.Y, half.Y, p.Y))));
         c.Fill(p => MathF.Abs(body(p) + 0.05f) - 0.05f, Paint.White);
         if (targetScale > 0f)
         {

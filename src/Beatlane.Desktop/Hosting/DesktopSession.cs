@@ -150,7 +150,7 @@ public sealed class DesktopSession : IDisposable
 
     // A frame longer than this stalled (the first frames compile code and build the scene); it says nothing of how
     // long a picture takes to reach the display, and would have the first song heard late by what it added.
-    private const double LongestPresentSample = 0.05;
+    private const double LongestPresentSample = 0.025;
 
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
@@ -196,9 +196,11 @@ public sealed class DesktopSession : IDisposable
         _meter?.Begin("present");
         _window.Present(_meter);
         PictureShown();
+
+        // Shown once presented: waiting for the next frame's turn is not part of it.
+        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         _pacer.Wait();
         DesktopWindow.PollInput();
-        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         if (_quitAfter is { } quit && Frames.HostTime >= quit)
         {
             Finished = true;

@@ -6,8 +6,8 @@ namespace Beatlane.Desktop.Hosting;
 
 /// <summary>
 /// The figures <c>--stats</c> prints, for comparing builds from outside the process: the time from process start to
-/// the first frame shown, then, when a run's results open and at exit, the whole process's CPU a frame since the
-/// first frame and the peak resident memory so far.
+/// the first frame shown, then, when a run's results open ("won" or "lost") and at exit, the whole process's CPU a
+/// frame since the first frame and the peak resident memory so far.
 /// </summary>
 public sealed class LaunchStats(TextWriter output)
 {
@@ -28,10 +28,11 @@ public sealed class LaunchStats(TextWriter output)
             return;
         }
 
-        var results = GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf == true;
+        var manager = GAMEPLAYMANAGER.ins;
+        var results = manager?.ENDGAME?.ActiveSelf == true;
         if (results && !_resultsShown)
         {
-            Report("results");
+            Report(manager!.RunWon ? "won" : "lost");
         }
 
         _resultsShown = results;

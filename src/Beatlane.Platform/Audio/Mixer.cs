@@ -138,7 +138,11 @@ public sealed class Mixer
     /// Seconds from now until the next frame the mixer renders is heard: from the device's own reports when it
     /// makes them, else <see cref="OutputLatencySeconds"/>.
     /// </summary>
-    public double DeviceLatencySeconds
+    public double DeviceLatencySeconds => Math.Max(0, HeardInSeconds);
+
+    // As DeviceLatencySeconds, but below 0 when the heard clock says the next frame was due already (it has not
+    // settled yet): a clip started then is placed on that clock, so that following it later puts the clip right.
+    private double HeardInSeconds
     {
         get
         {
@@ -149,7 +153,7 @@ public sealed class Mixer
                 return OutputLatencySeconds;
             }
 
-            return Math.Max(0, heardAtFrameZero + (FramesRendered / (double)SampleRate) - clock());
+            return heardAtFrameZero + (FramesRendered / (double)SampleRate) - clock();
         }
     }
 
@@ -159,7 +163,7 @@ public sealed class Mixer
     /// the way from the same moment to the eye (the picture's latency). Below 0 the clip starts that much late.
     /// Every term of the compensation is added here and nowhere else.
     /// </summary>
-    public double CompensationSeconds => DeviceLatencySeconds + ListenerOffsetSeconds + WorldFrameLateSeconds - PictureLatencySeconds;
+    public double CompensationSeconds => HeardInSeconds + ListenerOffsetSeconds + WorldFrameLateSeconds - PictureLatencySeconds;
 
     /// <summary>
     /// The device says when a frame of the mix will be heard, on the <see cref="Clock"/>'s time. Reports are
@@ -192,9 +196,9 @@ public sealed class Mixer
             var next = double.IsNaN(smoothed) ? zero : smoothed + ((zero - smoothed) * share);
             Volatile.Write(ref _heardAtFrameZero, next);
 
-            // The device fell behind (an underrun) or ran ahead: songs already playing follow it, so they stay
-            // on the picture rather than keeping the slip for the rest of the song.
-            if (share == HeardSmoothing)
+            // The clock settled, the device fell behind (an underrun) or ran ahead: songs already playing follow
+            // it, so they stay on the picture rather than keeping the error for the rest of the song.
+            if (!double.IsNaN(smoothed))
             {
                 _pendingFollowSeconds += next - smoothed;
             }

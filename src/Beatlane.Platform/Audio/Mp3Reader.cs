@@ -48,9 +48,11 @@ internal sealed class Mp3Reader : PcmReader
 
             return _decoder.ReadSamples(buffer, 0, buffer.Length) / Channels;
         }
-        catch (Exception e) when (e is not (InvalidDataException or OutOfMemoryException))
+        catch (Exception e) when (e is not OutOfMemoryException && !OggDecoder.IsOurs(e, _name))
         {
-            throw new InvalidDataException($"{_name}: not a readable MP3 file ({e.Message}).", e);
+            // The decoder library's own words speak of its arrays and arguments, not of the file.
+            var why = e is EndOfStreamException ? "it ends part way through" : "its audio frames are damaged";
+            throw new InvalidDataException($"{_name}: not a readable MP3 file: {why}.", e);
         }
     }
 

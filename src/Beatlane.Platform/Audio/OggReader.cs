@@ -71,7 +71,8 @@ internal sealed class OggReader : PcmReader
 
     private VorbisReader Start()
     {
-        var reader = new VorbisReader(OggGranuleRepair.Repair(new ReadBudget(_file, _name)), closeOnDispose: true);
+        // The budget sits outermost, so that every read the decoder makes is counted, past the end of the file too.
+        var reader = new VorbisReader(new ReadBudget(OggGranuleRepair.Repair(_file), _name), closeOnDispose: true);
         if (reader.Channels != Channels || reader.SampleRate != SampleRate)
         {
             reader.Dispose();

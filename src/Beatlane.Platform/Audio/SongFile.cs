@@ -10,6 +10,9 @@ public sealed class SongFile : IDisposable
     /// <summary>Larger files are refused before anything is read: no song of twenty minutes is this big.</summary>
     public const long LargestFile = 512L << 20;
 
+    /// <summary>Songs at lower rates are refused: below it, the beats cannot be heard in the sound.</summary>
+    public const int LowestSampleRate = 8000;
+
     private readonly PcmReader _reader;
 
     private SongFile(PcmReader reader)
@@ -68,6 +71,11 @@ public sealed class SongFile : IDisposable
             var reader = PcmReader.Open(name, path);
             try
             {
+                if (reader.SampleRate < LowestSampleRate)
+                {
+                    throw new InvalidDataException($"{name}: its sample rate of {reader.SampleRate} Hz is too low to hear its beats in; songs need at least {LowestSampleRate} Hz.");
+                }
+
                 Pcm.CheckLength(name, reader.Frames, reader.SampleRate);
             }
             catch

@@ -54,6 +54,19 @@ public static partial class FileKinds
         };
     }
 
+    /// <summary>
+    /// Refuses a pipe, a device or a folder where a file of the game's is read, as content is refused: opening one may
+    /// wait for ever. A missing file is left to the reading to report.
+    /// </summary>
+    /// <exception cref="InvalidDataException">It is not an ordinary file; the message begins with <paramref name="prefix"/>.</exception>
+    public static void ThrowIfNotOrdinary(string path, string prefix)
+    {
+        if (Of(path) is FileKind.Directory or FileKind.Special)
+        {
+            throw new InvalidDataException(prefix + "it is not an ordinary file");
+        }
+    }
+
     /// <summary>The full path with every link along it resolved, or null when some part of it does not exist.</summary>
     public static string? RealPath(string path)
     {

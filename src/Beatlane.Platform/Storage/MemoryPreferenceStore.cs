@@ -24,6 +24,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public IReadOnlyCollection<string> Keys => _values.Keys.ToArray();
 
     /// <inheritdoc />
+    public bool Salvaged => false;
+
+    /// <inheritdoc />
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -35,6 +38,20 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     {
         PreferenceKey.ThrowIfInvalid(key);
         _values[key] = value;
+    }
+
+    /// <inheritdoc />
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        foreach (var (key, _) in values)
+        {
+            PreferenceKey.ThrowIfInvalid(key);
+        }
+
+        foreach (var (key, value) in values)
+        {
+            _values[key] = value;
+        }
     }
 
     /// <inheritdoc />

@@ -33,11 +33,12 @@ public sealed class PlayerFiles
     public static bool Exists(string file) => File.Exists(file);
 
     /// <summary>Reads a whole file that is at most <paramref name="maxBytes"/> long.</summary>
-    /// <exception cref="InvalidDataException">The file is longer.</exception>
+    /// <exception cref="InvalidDataException">The file is longer, or not an ordinary file.</exception>
     /// <exception cref="IOException">It cannot be read.</exception>
     /// <exception cref="UnauthorizedAccessException">It may not be read.</exception>
     public static byte[] Read(string file, int maxBytes)
     {
+        Files.FileKinds.ThrowIfNotOrdinary(file, "");
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > maxBytes)
         {

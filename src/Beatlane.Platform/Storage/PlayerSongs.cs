@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
+using Beatlane.Platform.Files;
 
 namespace Beatlane.Platform.Storage;
 
@@ -21,8 +22,9 @@ public sealed class PlayerSongs
     // Hex digits of the content hash that name a song: 64 bits, no clash among a player's files.
     private const int IdDigits = 16;
 
-    // Nothing the game writes here is larger; anything larger is not ours.
-    private const long LargestText = 8L << 20;
+    // Nothing the game writes here is larger; anything larger is not ours. The list is read on the frame thread.
+    private const long LargestCache = 8L << 20;
+    private const long LargestList = 1L << 20;
 
     private readonly string _root;
     private readonly ConcurrentQueue<string> _dropped = new();
@@ -63,20 +65,36 @@ public sealed class PlayerSongs
 
     /// <summary>The stable id of a file's content: hex digits of its SHA-256. Reads the whole file: call it on a worker.</summary>
     /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="InvalidDataException">It is not an ordinary file.</exception>
     public static string ContentId(string path)
     {
+        FileKinds.ThrowIfNotOrdinary(path, Path.GetFileName(path) + ": ");
         using var file = File.OpenRead(path);
         return Convert.ToHexStringLower(SHA256.HashData(file))[..IdDigits];
     }
 
-    /// <summary>The cached text for a song's id, or null.</summary>
-    public string? ReadCache(string id) => ReadText(CachePath(id));
+    /// <summary>The cached text for a song's id, or null: then the song is heard again and its entry written over.</summary>
+    public string? ReadCache(string id)
+    {
+        try
+        {
+            return ReadText(CachePath(id), LargestCache);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Stores the text for a song's id, replacing what was there in one step.</summary>
     public void WriteCache(string id, string text) => WriteText(CachePath(id), text);
 
+    /// <summary>Where the list of added and removed songs is kept.</summary>
+    public string ListPath => Path.Combine(_root, ListFile);
+
     /// <summary>The list of added and removed songs as last written, or null.</summary>
-    public string? ReadList() => ReadText(Path.Combine(_root, ListFile));
+    /// <exception cref="InvalidDataException">It is not an ordinary file, or too large to be the game's; the message says which.</exception>
+    public string? ReadList() => ReadText(ListPath, LargestList);
 
     /// <summary>Replaces the list of added and removed songs in one step.</summary>
     public void WriteList(string text) => WriteText(Path.Combine(_root, ListFile), text);
@@ -91,12 +109,18 @@ public sealed class PlayerSongs
         return Path.Combine(_root, CacheFolder, id + ".json");
     }
 
-    private static string? ReadText(string path)
+    private static string? ReadText(string path, long largest)
     {
+        FileKinds.ThrowIfNotOrdinary(path, path + ": ");
         try
         {
             var info = new FileInfo(path);
-            return info.Exists && info.Length <= LargestText ? File.ReadAllText(path) : null;
+            if (info.Exists && info.Length > largest)
+            {
+                throw new InvalidDataException($"{path} is {info.Length} bytes, more than the {largest} such a file of the game may have");
+            }
+
+            return info.Exists ? File.ReadAllText(path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

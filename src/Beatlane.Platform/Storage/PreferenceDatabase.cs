@@ -112,14 +112,14 @@ internal sealed class PreferenceDatabase : IDisposable
 
     public void DeleteAll() => _deleteAll.ExecuteNonQuery();
 
-    /// <summary>Writes every row in one transaction: all of them are saved or none.</summary>
-    public void WriteAll(IEnumerable<KeyValuePair<string, int>> rows)
+    /// <summary>Writes every pair in one transaction: all of them are saved or none.</summary>
+    public void WriteAll(ReadOnlySpan<(string Key, int Value)> values)
     {
         using var transaction = Connection.BeginTransaction();
         _upsert.Transaction = transaction;
         try
         {
-            foreach (var (key, value) in rows)
+            foreach (var (key, value) in values)
             {
                 Write(key, value);
             }
@@ -131,6 +131,9 @@ internal sealed class PreferenceDatabase : IDisposable
             _upsert.Transaction = null;
         }
     }
+
+    /// <summary>Writes every row in one transaction: all of them are saved or none.</summary>
+    public void WriteAll(IEnumerable<KeyValuePair<string, int>> rows) => WriteAll(rows.Select(row => (row.Key, row.Value)).ToArray());
 
     public void Dispose()
     {

@@ -25,9 +25,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private PreferenceDatabase? _database;
     private bool _disposed;
 
-    private SqlitePreferenceStore(string path, MemoryPreferenceStore values, PreferenceDatabase? database, Notices notices)
+    private SqlitePreferenceStore(string path, MemoryPreferenceStore values, PreferenceDatabase? database, Notices notices, bool salvaged = false)
     {
         DatabasePath = path;
+        Salvaged = salvaged;
         _values = values;
         _database = database;
         _notices = notices;
@@ -41,6 +42,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <inheritdoc />
     public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <inheritdoc />
+    public bool Salvaged { get; }
 
     /// <summary>The open connection, for tests that need to provoke a failing write.</summary>
     internal SqliteConnection? Connection => _database?.Connection;
@@ -137,6 +141,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <inheritdoc />
+    /// <exception cref="ObjectDisposedException">The store has been closed; nothing could be saved.</exception>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _values.SetInts(values);
+        if (_database is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _database.WriteAll(values);
+        }
+        catch (SqliteException e)
+        {
+            StopSaving(e);
+        }
+    }
+
+    /// <inheritdoc />
     /// <exception cref="ObjectDisposedException">The store has been closed.</exception>
     public void DeleteAll()
     {
@@ -217,9 +242,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
 
             notices.Post(
-                $"Saved progress: {path} is damaged ({reason}). It was moved to {aside} and kept there; "
-                + $"a new {FileName} was started with the {rows.Count} entries that could still be read from it.");
-            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), database, notices);
+                $"Saved progress: {path} was damaged ({reason}), so it was moved to {aside} "
+                + $"and a new {FileName} was started with the {rows.Count} entries that could still be read.");
+            return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), database, notices, salvaged: true);
         }
         catch (Exception e) when (e is SqliteException or PreferenceFileDamagedException)
         {
@@ -264,7 +289,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private static SqlitePreferenceStore Unsaved(string path, Notices notices, string reason, Dictionary<string, int> rows)
     {
         notices.Post($"Saved progress: {reason}. Progress will not be saved in this session.");
-        return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), null, notices);
+        return new SqlitePreferenceStore(path, new MemoryPreferenceStore(rows), null, notices, salvaged: rows.Count > 0);
     }
 
     private void StopSaving(SqliteException e)

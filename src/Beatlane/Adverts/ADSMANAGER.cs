@@ -232,22 +232,20 @@ public sealed class ADSMANAGER : Behaviour
         }
     }
 
-    // Each store write is committed before it returns, so a reward paid here survives a kill of the process.
+    // Each reward is one transaction of the store, so a reward paid here survives a kill of the process whole.
     private void PayReward()
     {
         var data = DATAMANAGER.instance;
-        var item = idRewardItem.ToString(CultureInfo.InvariantCulture);
         switch (idRewardsClick)
         {
             case RewardKind.Ball when idRewardItem > 0:
-                data.setData(DATAMANAGER.KeyLockBall + item, 1);
-                data.setData(DATAMANAGER.KeyBallSelected, idRewardItem);
+                data.UnlockBall(idRewardItem, 0);
                 break;
             case RewardKind.Diamonds:
-                data.setData(DATAMANAGER.KeyDiamond, data.getData(DATAMANAGER.KeyDiamond) + DiamondReward);
+                data.AddDiamonds(DiamondReward);
                 break;
             case RewardKind.Level when idRewardItem > 0:
-                data.setData(DATAMANAGER.KeyLockLevel + item, 1);
+                data.UnlockLevel(idRewardItem);
                 break;
             default:
                 return;

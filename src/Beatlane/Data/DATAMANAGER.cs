@@ -25,6 +25,10 @@ public sealed class DATAMANAGER : Behaviour
     /// <summary>The player's audio offset in milliseconds; written only when the player sets it.</summary>
     public static readonly string KeyAudioOffset = "Key Audio Offset";
 
+    // What a first launch saves: level 1 and ball 1, in play.
+    private static readonly (string Key, int Value)[] StartingProgress =
+        [(KeyLockLevel + "1", 1), (KeySongPlaying, 1), (KeyLockBall + "1", 1), (KeyBallSelected, 1)];
+
     /// <summary>Every level read from the catalogue, in file order; parses append, nothing removes.</summary>
     public static List<InfoDataLevel> listLevels { get => Launch.listLevels; set => Launch.listLevels = value; }
 
@@ -63,12 +67,73 @@ public sealed class DATAMANAGER : Behaviour
 
     public int getData(string key) => World.Services.Preferences.GetInt(key);
 
-    /// <summary>Buys a ball and puts it in play. The caller has checked the balance.</summary>
-    public void UnlockBall(int id, int price)
+    /// <summary>Diamonds short of <paramref name="price"/>: 0 when the balance covers it.</summary>
+    public int Missing(int price) => Math.Max(0, price - getData(KeyDiamond));
+
+    /// <summary>
+    /// Buys a ball and puts it in play (price 0 for an advert's reward): the balance, the ball and the choice in one
+    /// transaction, so a kill never takes the diamonds without the ball. False, and nothing written, when short.
+    /// </summary>
+    public bool UnlockBall(int id, int price)
     {
-        setData(KeyDiamond, getData(KeyDiamond) - price);
-        setData(KeyLockBall + id, 1);
-        setData(KeyBallSelected, id);
+        if (Missing(price) > 0)
+        {
+            return false;
+        }
+
+        SaveWithBalance(
+            (KeyDiamond, getData(KeyDiamond) - price),
+            (KeyLockBall + id.ToString(CultureInfo.InvariantCulture), 1),
+            (KeyBallSelected, id));
+        return true;
+    }
+
+    /// <summary>Buys a level: the balance and the unlock in one transaction. False, and nothing written, when short.</summary>
+    public bool BuyLevel(int id, int price)
+    {
+        if (Missing(price) > 0)
+        {
+            return false;
+        }
+
+        SaveWithBalance((KeyDiamond, getData(KeyDiamond) - price), (LevelUnlockKey(id), 1));
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps what a run earned: the diamonds, and the score and stars where they beat the level's best (kept under
+    /// its keys), in one transaction, so a kill never pays the diamonds without the score and stars, or the other way round.
+    /// </summary>
+    public void RecordRun(string bestKey, int score, string starKey, int stars, int diamonds)
+    {
+        Span<(string Key, int Value)> result = [(KeyDiamond, getData(KeyDiamond) + diamonds), default, default];
+        var changed = 1;
+        if (getData(bestKey) < score)
+        {
+            result[changed++] = (bestKey, score);
+        }
+
+        if (getData(starKey) < stars)
+        {
+            result[changed++] = (starKey, stars);
+        }
+
+        SaveWithBalance(result[..changed]);
+    }
+
+    /// <summary>Unlocks a level for free (an advert's reward).</summary>
+    public void UnlockLevel(int id) => setData(LevelUnlockKey(id), 1);
+
+    /// <summary>Adds diamonds to the balance (an advert's reward).</summary>
+    public void AddDiamonds(int diamonds) => setData(KeyDiamond, getData(KeyDiamond) + diamonds);
+
+    private static string LevelUnlockKey(int id) => KeyLockLevel + id.ToString(CultureInfo.InvariantCulture);
+
+    // One transaction that changes the balance among other things; the balance's watchers hear of it as of a setData.
+    private void SaveWithBalance(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        World.Services.Preferences.SetInts(values);
+        DiamondsChanged?.Invoke();
     }
 
     protected override void Awake()
@@ -84,7 +149,20 @@ public sealed class DATAMANAGER : Behaviour
         }
 
         var stored = getData(KeyOpenGame);
-        if (stored == version || !KeepOtherVersion(stored))
+        if (stored == version)
+        {
+            return;
+        }
+
+        var preferences = World.Services.Preferences;
+        if (preferences.Salvaged && !preferences.HasKey(KeyOpenGame))
+        {
+            // The version went with the damage; what the salvage carried over is kept, as its notice said.
+            KeepSalvaged();
+            return;
+        }
+
+        if (!KeepOtherVersion(stored))
         {
             return;
         }
@@ -122,13 +200,15 @@ public sealed class DATAMANAGER : Behaviour
         return true;
     }
 
-    private void WriteStartingProgress()
+    /// <summary>Marks salvaged progress as this version's, with any starting entry that was lost put back.</summary>
+    private void KeepSalvaged()
     {
-        setData(KeyLockLevel + "1", 1);
-        setData(KeySongPlaying, 1);
-        setData(KeyLockBall + "1", 1);
-        setData(KeyBallSelected, 1);
+        var preferences = World.Services.Preferences;
+        (string Key, int Value)[] starting = [.. StartingProgress.Where(entry => !preferences.HasKey(entry.Key)), (KeyOpenGame, version)];
+        preferences.SetInts(starting);
     }
+
+    private void WriteStartingProgress() => World.Services.Preferences.SetInts(StartingProgress);
 
     private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
 

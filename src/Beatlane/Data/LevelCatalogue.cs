@@ -8,7 +8,8 @@ namespace Beatlane.Data;
 /// Reads the level catalogue: an object whose "Level" array holds one object per level. Members convert
 /// leniently (numbers or strings holding them; anything unreadable is 0). A damaged catalogue keeps every
 /// level read before the damage and says what is wrong, naming the resource. A level no run could be played on
-/// (an id below 1, an id an earlier level of the same catalogue has, a speed that is not a number above 0) is
+/// (an id below 1, an id an earlier level of the same catalogue has, a speed the ball cannot be played at, a price
+/// below 0) is
 /// left out with a message naming it; the others are kept.
 /// </summary>
 internal static class LevelCatalogue
@@ -119,9 +120,18 @@ internal static class LevelCatalogue
         }
 
         // Lenient conversion reads an unreadable or endless speed as 0: the ball would never move.
-        return record.speed > 0
-            ? null
-            : $"has speed {TextOf(level, "speed") ?? "none"}; a level needs a speed that is a number above 0";
+        if (record.speed <= 0)
+        {
+            return $"has speed {TextOf(level, "speed") ?? "none"}; a level needs a speed that is a number above 0";
+        }
+
+        if (LevelPace.SpeedProblem(record.speed) is { } pace)
+        {
+            return pace;
+        }
+
+        // Buying it would add diamonds.
+        return record.price < 0 ? $"has price {record.price.ToString(CultureInfo.InvariantCulture)}; a price cannot be below 0" : null;
     }
 
     private static string Name(InfoDataLevel record, JsonElement level) =>

@@ -63,6 +63,9 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     public Sprite? bgLoadHowToPlay;
     public Sprite? sprStarEndGame;
     public TextMesh? NameSongEndGame;
+
+    /// <summary>The difficulty of the map just played, under the song's name.</summary>
+    public TextMesh? DifficultyEndGame;
     public TextMesh? ScoreEndGame;
     public TextMesh? BestScoreEndGame;
     public TextMesh? DiamonPlusEndGame;
@@ -102,7 +105,15 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         }
     }
 
-    protected override void Start() => StartSequence(StartGame());
+    protected override void Start()
+    {
+        if (GAMEMANAGER.infoDataLevel is { } level)
+        {
+            LevelMaps.Prefetch(World.Services, level.id);
+        }
+
+        StartSequence(StartGame());
+    }
 
     protected override void Update()
     {
@@ -138,6 +149,13 @@ public sealed class GAMEPLAYMANAGER : Behaviour
             return;
         }
 
+        var track = template.GetChild(template.ChildCount - 1).Transform.LocalPosition.Y;
+        if (LevelPace.RunProblem(level!.speed, track) is { } pace)
+        {
+            Refuse($"Level {level.id.ToString(CultureInfo.InvariantCulture)} \"{level.name}\"\n{pace.Replace("; ", ";\n", StringComparison.Ordinal)}.");
+            return;
+        }
+
         ListNode = Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalEulerAngles);
         PlayerController.instance!.getDataPlayLevel(ListNode, level!.speed);
         M2 = ListNode.GetComponent<MapManager>();
@@ -164,11 +182,11 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     {
         var level = GAMEMANAGER.infoDataLevel!;
         var score = PlayerController.idNote;
-        var best = SaveBestScore(level, score);
         var diamonds = DiamondsEarned(iStar, World.Services.Random.Range(0, DiamondLuckSpan));
         var data = DATAMANAGER.instance;
-        data.setData(DATAMANAGER.KeyDiamond, data.getData(DATAMANAGER.KeyDiamond) + diamonds);
-        SaveStars(level, iStar);
+        var bestKey = OwnSongKeys.BestScore(level);
+        var best = Math.Max(data.getData(bestKey), score);
+        data.RecordRun(bestKey, score, OwnSongKeys.Star(level), iStar, diamonds);
         ShowResults(level, score, best, diamonds);
     }
 
@@ -273,32 +291,11 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         }
     }
 
-    private static int SaveBestScore(InfoDataLevel level, int score)
-    {
-        var data = DATAMANAGER.instance;
-        var bestKey = OwnSongKeys.BestScore(level);
-        if (data.getData(bestKey) < score)
-        {
-            data.setData(bestKey, score);
-        }
-
-        return data.getData(bestKey);
-    }
-
-    private static void SaveStars(InfoDataLevel level, int stars)
-    {
-        var data = DATAMANAGER.instance;
-        var starKey = OwnSongKeys.Star(level);
-        if (data.getData(starKey) < stars)
-        {
-            data.setData(starKey, stars);
-        }
-    }
-
     private void ShowResults(InfoDataLevel level, int score, int best, int diamonds)
     {
         sprStarEndGame?.SetSprite("star_" + iStar.ToString(CultureInfo.InvariantCulture));
         SetText(NameSongEndGame, level.name ?? "");
+        SetText(DifficultyEndGame, Menu.LevelDifficulty.Of(World.Services, level) is { } difficulty ? "DIFFICULTY " + Menu.LevelDifficulty.Text(difficulty) : "");
         SetText(ScoreEndGame, score.ToString(CultureInfo.InvariantCulture));
         SetText(BestScoreEndGame, "BESTSCORE: " + best.ToString(CultureInfo.InvariantCulture));
         SetText(DiamonPlusEndGame, "+" + diamonds.ToString(CultureInfo.InvariantCulture));
@@ -314,6 +311,11 @@ public sealed class GAMEPLAYMANAGER : Behaviour
             ({ PlayersOwn: true }, _) => $"Your own map\n{map.Source}\nis damaged; BUILT-IN MAP on its card\nin the menu plays the built-in one.",
             _ => $"Its map {map.Source} is missing or damaged.",
         };
+        Refuse(what);
+    }
+
+    private void Refuse(string what)
+    {
         World.Services.Messages.WriteLine($"beatlane: the level cannot be played: {what.Replace('\n', ' ')}");
         SetText(MapRefusedText, what);
         MapRefused?.SetActive(true);

@@ -291,6 +291,8 @@ internal static class GamePlayLayout
         name.Glow = Magenta.WithAlpha(0.7f);
         name.Spacing = 2;
         manager.NameSongEndGame = name;
+        manager.DifficultyEndGame = Label(world, panel, "DifficultyEndGame", "", new Vector3(0, 283, 0), 24, Soft, 62);
+        manager.DifficultyEndGame.Spacing = 3;
         manager.sprStarEndGame = Picture(world, panel, UiLayer, "ui", "star_0", new Vector3(0, 180, 0), new Vector2(400, 200), 62);
         Label(world, panel, "ScoreTitle", "SCORE", new Vector3(0, 55, 0), 26, Soft, 62).Spacing = 4;
         var scoreText = Label(world, panel, "ScoreEndGame", "0", new Vector3(0, -25, 0), 110, Color4.White, 62);

@@ -6,7 +6,7 @@ namespace Beatlane.MapGeneration;
 
 /// <summary>
 /// The map a recording session would make with every key pressed exactly on time: E before the song starts
-/// (the start node at the cursor's first place, y 0), a lane key at each of the song's nodes, and E when the
+/// (the start node at the cursor's first place, y 0), a lane key at each of the song's nodes (its lane chosen anew in each pass), and E when the
 /// song ends and when each faster replay ends. The cursor moves at the level's speed from the moment the song
 /// starts, as the ball does from the first touch, so a node d seconds into the song lies where the ball is d
 /// seconds after the first touch; each replay starts at the big node that ended the pass before it.
@@ -25,9 +25,9 @@ public static class PerfectRecording
     /// <param name="id">Level id; the map's name.</param>
     /// <param name="speed">The level's speed.</param>
     /// <param name="songEnd">When the song ends and E is pressed, in seconds into the song.</param>
-    /// <param name="song">The song's nodes in time order, times after 0 and before <paramref name="songEnd"/>.</param>
+    /// <param name="passes">The song's nodes in time order for each pass, times after 0 and before <paramref name="songEnd"/>.</param>
     /// <exception cref="InvalidDataException">The nodes do not make a playable map (out of order, past the song's end).</exception>
-    public static MapFile Record(int id, float speed, double songEnd, IReadOnlyList<BeatNode> song)
+    public static MapFile Record(int id, float speed, double songEnd, IReadOnlyList<IReadOnlyList<BeatNode>> passes)
     {
         var nodes = new List<Draft>();
         var thresholds = (One: 0, Two: 0);
@@ -37,7 +37,7 @@ public static class PerfectRecording
         {
             var p = TrackRules.Passes[pass];
             var v = speed + p.SpeedUp;
-            foreach (var node in song)
+            foreach (var node in passes[pass])
             {
                 nodes.Add(new Draft { X = TrackRules.Lanes[node.Lane], Y = (float)(cursor + (v * node.Time / p.Pitch)), Big = false });
             }
@@ -88,7 +88,11 @@ public static class PerfectRecording
     {
         var c = nodes.Count;
         var numNode = c - 2;
-        var (one, two) = MapMarks.StarThresholds(numNode);
+        var (first, second) = MapMarks.StarThresholds(numNode);
+
+        // A song of under three nodes would put a star on the start node, where no run is ever tested.
+        var one = Math.Max(1, first);
+        var two = Math.Max(one, second);
         nodes[one].Markers.Add(MapMarker.Star(1));
         nodes[two].Markers.Add(MapMarker.Star(2));
         nodes[c - 2].Markers.Add(MapMarker.Star(3));

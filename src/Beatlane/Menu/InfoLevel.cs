@@ -34,6 +34,12 @@ public sealed class InfoLevel : Behaviour
     /// <summary>The best score with its caption; makes room for the reason on a level that cannot be played.</summary>
     public GameObject? BestRow;
 
+    /// <summary>The difficulty of the map the level is played on, with its caption.</summary>
+    public GameObject? DifficultyRow;
+
+    /// <summary>The difficulty figure.</summary>
+    public TextMesh? DIFFICULTY;
+
     /// <summary>The padlock on a level that a video or diamonds unlock; shown while it is locked.</summary>
     public GameObject? LockMark;
 
@@ -97,6 +103,15 @@ public sealed class InfoLevel : Behaviour
         }
 
         ShowWhetherPlayable();
+        ShowDifficulty();
+    }
+
+    // The player's own map takes the score's line with its name, which leaves no room for the figure.
+    private void ShowDifficulty()
+    {
+        var figure = Unplayable is null && !Gameplay.Maps.LevelMaps.IsPlayersOwn(World.Services, infoDataLevel!.id) ? LevelDifficulty.Of(World.Services, infoDataLevel) : null;
+        DifficultyRow?.SetActive(figure is not null);
+        SetText(DIFFICULTY, figure is { } f ? LevelDifficulty.Text(f) : "");
     }
 
     /// <summary>The player's click on the entry.</summary>
@@ -182,17 +197,13 @@ public sealed class InfoLevel : Behaviour
 
     private void BuyWithDiamonds()
     {
-        var data = DATAMANAGER.instance;
-        var diamonds = data.getData(DATAMANAGER.KeyDiamond);
-        if (diamonds < infoDataLevel!.price)
+        if (!DATAMANAGER.instance.BuyLevel(infoDataLevel!.id, infoDataLevel.price))
         {
             AUDIOMANAGER.ins.ClipClick();
             return;
         }
 
         AUDIOMANAGER.ins.ClipBuySong();
-        data.setData(DATAMANAGER.KeyDiamond, diamonds - infoDataLevel.price);
-        data.setData(DATAMANAGER.KeyLockLevel + Id, 1);
         ShowPlayable(0, 0);
     }
 

@@ -8,8 +8,8 @@ using static Beatlane.Scenes.PanelKit;
 namespace Beatlane.Menu;
 
 /// <summary>
-/// The level-entry template of the menu's list: a card with the song's name, the best score, the star row, the
-/// price with its diamond, the round button that shows the lock, and the line that says why a level cannot be
+/// The level-entry template of the menu's list: a card with the song's name, the best score, the map's difficulty,
+/// the star row, the price with its diamond, the round button that shows the lock, and the line that says why a level cannot be
 /// played. Its face is laid out in design pixels and scaled up to the list's units.
 /// </summary>
 internal static class MenuEntryLayout
@@ -51,6 +51,15 @@ internal static class MenuEntryLayout
         var score = Label(world, best, "BESTSCORE", "0", new Vector3(74, 0, 0), 26, Cyan, sorting + 2);
         score.Anchor = TextAnchor.Left;
         info.BESTSCORE = score;
+
+        var difficulty = Create(world, "Difficulty", layer, new Vector3(-110, -30, 0), face);
+        var hard = Label(world, difficulty, "Caption", "DIFFICULTY", Vector3.Zero, 20, Soft, sorting + 2);
+        hard.Anchor = TextAnchor.Left;
+        hard.Spacing = 2;
+        var figure = Label(world, difficulty, "DIFFICULTY", "", new Vector3(128, 0, 0), 26, Gold, sorting + 2);
+        figure.Anchor = TextAnchor.Left;
+        info.DifficultyRow = difficulty;
+        info.DIFFICULTY = figure;
 
         var missing = Label(world, face, "MISSING", "", new Vector3(-262, -30, 0), 24, Magenta, sorting + 2);
         missing.Anchor = TextAnchor.Left;

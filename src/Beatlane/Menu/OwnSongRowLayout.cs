@@ -7,7 +7,8 @@ namespace Beatlane.Menu;
 
 /// <summary>
 /// The parts a level entry shows for a player's own song, hidden on the template: the hearing bar along the
-/// card's foot with its percentage beside the entry's "LISTENING", and a small button that takes the song off the list.
+/// card's foot with its percentage beside the entry's "LISTENING", a small button that takes the song off the list,
+/// and, once heard, the pill that chooses how much its map asks (EASY, NORMAL, HARD).
 /// </summary>
 internal static class OwnSongRowLayout
 {
@@ -16,6 +17,8 @@ internal static class OwnSongRowLayout
 
     // Inside the card, left of its round button, clear of the border.
     private static readonly Vector3 RemoveAt = new(196, -30, 0);
+    private static readonly Vector2 ChallengeSize = new(104, 38);
+    private const float ChallengeFont = 19;
 
     public static void Build(World world, GameObject template, GameObject face, InfoLevel info, int sorting)
     {
@@ -24,6 +27,11 @@ internal static class OwnSongRowLayout
         var group = Create(world, "OwnSong", face.Layer, Vector3.Zero, face);
         row.Group = group;
         RoundButton(world, group, "ButtonRemove", "icon_close", RemoveAt, RemoveSize, sorting + 2, row.ButtonRemove);
+
+        var challenge = PillButton(world, group, "ButtonChallenge", "button_cyan", OwnSongRow.ChallengeText(MapGeneration.Challenge.Normal), new Vector3(106, -34, 0), ChallengeSize, sorting + 2, row.ButtonChallenge);
+        row.Challenge = challenge;
+        row.ChallengeLabel = challenge.Find("Label")!.GetComponent<TextMesh>()!;
+        row.ChallengeLabel.FontSize = ChallengeFont;
 
         var hearing = Create(world, "Hearing", face.Layer, Vector3.Zero, group);
         row.Hearing = hearing;

@@ -1,5 +1,6 @@
 using Beatlane.Data;
 using Beatlane.Gameplay.Maps;
+using Beatlane.MapGeneration;
 
 
 namespace Beatlane.OwnSongs;
@@ -20,6 +21,7 @@ public sealed class OwnSong
 {
     private readonly Lock _gate = new();
     private float _progress;
+    private IReadOnlyDictionary<Challenge, MapFile>? _maps;
 
     public OwnSong(string path, int levelId)
     {
@@ -48,8 +50,11 @@ public sealed class OwnSong
     /// <summary>Seconds into the file where the song starts playing, past a long leading silence; 0 for most.</summary>
     public double Start { get; private set; }
 
-    /// <summary>The map made from what was heard, once ready.</summary>
-    public MapFile? Map { get; private set; }
+    /// <summary>The map made from what was heard for the chosen challenge, once ready.</summary>
+    public MapFile? Map => _maps?[Challenge];
+
+    /// <summary>How much the song's map asks: chosen on its entry in the menu, on the game thread.</summary>
+    public Challenge Challenge { get; set; } = Challenge.Normal;
 
     internal void Report(float progress) => Volatile.Write(ref _progress, Math.Clamp(progress, 0f, 1f));
 
@@ -69,11 +74,11 @@ public sealed class OwnSong
         }
     }
 
-    internal void Finish(MapFile map, float speed, double start)
+    internal void Finish(IReadOnlyDictionary<Challenge, MapFile> maps, float speed, double start)
     {
         lock (_gate)
         {
-            Map = map;
+            _maps = maps;
             Start = start;
             Level.speed = speed;
             Report(1);

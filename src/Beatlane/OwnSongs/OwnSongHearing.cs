@@ -6,7 +6,7 @@ namespace Beatlane.OwnSongs;
 
 /// <summary>
 /// Hears one own song on a worker: its content id, then what the cache keeps for it, or else its sound
-/// (<see cref="SongFileHearing"/>) and its map made by the generator. Never throws: a file that cannot be heard is refused
+/// (<see cref="SongFileHearing"/>) and its maps made by the generator, one for each challenge. Never throws: a file that cannot be heard is refused
 /// with the reason.
 /// </summary>
 internal static class OwnSongHearing
@@ -17,7 +17,8 @@ internal static class OwnSongHearing
     // The bar stops short of full until the map is made too.
     private const float HeardShare = 0.99f;
 
-    public static void Hear(OwnSong song, PlayerSongs files, Func<string, bool> isKnown)
+    /// <param name="tell">Where a song that plays all the same is told of what went wrong (a cache that cannot be written).</param>
+    public static void Hear(OwnSong song, PlayerSongs files, Func<string, bool> isKnown, Action<string>? tell = null)
     {
         try
         {
@@ -32,7 +33,7 @@ internal static class OwnSongHearing
             if (OwnSongCache.Read(files.ReadCache(song.ContentId!)) is { } cached)
             {
                 song.Name(cached.Entry.Name);
-                song.Finish(cached.Map, cached.Entry.Speed, cached.Entry.Start);
+                song.Finish(cached.Maps, cached.Entry.Speed, cached.Entry.Start);
                 return;
             }
 
@@ -40,10 +41,16 @@ internal static class OwnSongHearing
             var name = title ?? song.Level.name ?? Path.GetFileNameWithoutExtension(song.Path);
             var speed = OwnSongSpeed.For(heard.Bpm);
             var start = LeadingSilence.Start(heard.MusicStart);
-            var map = MapGenerator.Generate(song.Level.id, speed, heard.From(start));
+            var played = heard.From(start);
+            var maps = Enum.GetValues<Challenge>().ToDictionary(c => c, c => MapGenerator.Generate(song.Level.id, speed, played, c));
+            FewTiles.Check(maps[Challenge.Normal], speed, played.MusicEnd);
             song.Name(name);
-            files.WriteCache(song.ContentId!, new OwnSongCache(OwnSongCache.CurrentFormat, name, heard.Bpm, speed, map.ToJson(), start).ToJson());
-            song.Finish(map, speed, start);
+            Keep(song, files, OwnSongCache.Of(name, heard.Bpm, speed, maps, start), tell);
+            song.Finish(maps, speed, start);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            song.Refuse("there is no such file");
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -52,6 +59,19 @@ internal static class OwnSongHearing
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             song.Refuse(Reason(song, $"it could not be heard ({e.GetType().Name})"));
+        }
+    }
+
+    // A full disk or a read-only folder costs the next launch the hearing again, not this launch the song.
+    private static void Keep(OwnSong song, PlayerSongs files, OwnSongCache entry, Action<string>? tell)
+    {
+        try
+        {
+            files.WriteCache(song.ContentId!, entry.ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            tell?.Invoke($"{Path.GetFileName(song.Path)} plays, but what was heard in it cannot be kept ({e.Message.TrimEnd('.')}), so it is heard again at the next launch.");
         }
     }
 

@@ -23,12 +23,24 @@ public sealed class OwnSongLibrary
     private readonly object _queueGate = new();
     private Task _queue = Task.CompletedTask;
     private int _lastId;
+    private bool _listUnreadable;
 
     public OwnSongLibrary(PlatformServices services, PlayerSongs files)
     {
         _services = services;
         _files = files;
-        _list = OwnSongList.Read(files.ReadList());
+        try
+        {
+            _list = OwnSongList.Read(files.ReadList());
+        }
+        catch (InvalidDataException e)
+        {
+            // Whatever is there is left as it is: the list is not saved over it in this launch.
+            _services.Notices.Post($"The list of your own songs cannot be read ({e.Message}); the songs folder is shown, and changes to the list are not saved in this session.");
+            _list = OwnSongList.Read(null);
+            _listUnreadable = true;
+        }
+
         foreach (var path in files.InFolder().Where(p => !_list.Removed.Contains(p)).Concat(_list.Added).Distinct())
         {
             Hear(path);
@@ -140,6 +152,7 @@ public sealed class OwnSongLibrary
     /// </summary>
     public bool Prepare(OwnSong song)
     {
+        song.Challenge = OwnSongKeys.SavedChallenge(song);
         if (song.State != OwnSongState.Ready || song.Map is null)
         {
             return false;
@@ -176,7 +189,7 @@ public sealed class OwnSongLibrary
 
     private void HearNow(OwnSong song)
     {
-        OwnSongHearing.Hear(song, _files, IsKnown);
+        OwnSongHearing.Hear(song, _files, IsKnown, _services.Notices.Post);
         if (song.State == OwnSongState.Refused)
         {
             _services.Notices.Post($"{Path.GetFileName(song.Path)} cannot be played: {song.Refusal}");
@@ -196,6 +209,11 @@ public sealed class OwnSongLibrary
 
     private void Save()
     {
+        if (_listUnreadable)
+        {
+            return;
+        }
+
         try
         {
             _files.WriteList(_list.ToJson());

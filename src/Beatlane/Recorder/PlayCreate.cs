@@ -103,6 +103,9 @@ public sealed class PlayCreate : Behaviour
     /// <summary>Why the finished map was not saved (the game would refuse it, or it could not be written); else null.</summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>When the saved map lets a ball held still get past its first tested nodes, what the designer is told; else null.</summary>
+    public string? SteeringWarning { get; private set; }
+
     /// <summary>Whether the song plays: from Space to the first E, and in each replay.</summary>
     public bool SongPlaying => _songPlaying;
 
@@ -359,9 +362,10 @@ public sealed class PlayCreate : Behaviour
             return;
         }
 
+        MapFile map;
         try
         {
-            var map = MapLoader.Capture(MAP!);
+            map = MapLoader.Capture(MAP!);
             var text = map.ToJson();
             if (RecordingCheck.WhyRefused(map, text) is { } refusal)
             {
@@ -381,6 +385,23 @@ public sealed class PlayCreate : Behaviour
 
         SavedTo = file;
         World.Services.Messages.WriteLine($"beatlane: saved the map of level {idCreate.ToString(CultureInfo.InvariantCulture)} to {file}");
+        WarnOfStillBall(map);
+    }
+
+    // Kept as recorded: the designer decides, but learns that players would not need to steer.
+    private void WarnOfStillBall(MapFile map)
+    {
+        var still = LazyPlayers.StillBall(map);
+        if (LazyPlayers.MissedBy(still, LazyPlayers.StillBallNodes))
+        {
+            return;
+        }
+
+        var x = still.At.ToString(CultureInfo.InvariantCulture);
+        SteeringWarning = still.MissedAt is { } j
+            ? $"a ball held still at x {x} gets to node {j.ToString(CultureInfo.InvariantCulture)}, past the first {LazyPlayers.StillBallNodes} tiles: players need not steer"
+            : $"a ball held still at x {x} wins the whole map: players need not steer";
+        World.Services.Messages.WriteLine("beatlane: " + SteeringWarning);
     }
 
     // The saved map, in the gameplay scene, as a player would find it.

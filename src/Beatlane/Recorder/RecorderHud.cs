@@ -64,7 +64,7 @@ public sealed class RecorderHud : Behaviour
         SetText(Title, TitleText(r));
         SetText(Counts, CountsText(r));
         SetText(Status, StatusText(r));
-        SetText(Problem, string.Join('\n', new[] { r.Problem, r.SaveProblem }.OfType<string>().Select(p => Wrap(p.ToUpperInvariant()))));
+        SetText(Problem, string.Join('\n', new[] { r.Problem, r.SaveProblem, r.SteeringWarning }.OfType<string>().Select(p => Wrap(p.ToUpperInvariant()))));
     }
 
     private static string TitleText(PlayCreate r)

@@ -37,14 +37,12 @@ public sealed class InfoShop : Behaviour
     {
         if (price != 0)
         {
-            var data = DATAMANAGER.instance;
-            if (data.getData(DATAMANAGER.KeyDiamond) < price)
+            if (!DATAMANAGER.instance.UnlockBall(id, price))
             {
                 return;
             }
 
             AUDIOMANAGER.ins.ClipBuySong();
-            data.UnlockBall(id, price);
             iconLockBall!.SetActive(false);
             BuyDone();
             return;

@@ -30,11 +30,18 @@ internal static class Beats
     }
 
     /// <summary>A thump on every beat of a tempo that moves evenly from <paramref name="fromBpm"/> to <paramref name="toBpm"/>; the beats' times with it.</summary>
-    public static (float[] Samples, List<double> Hits) Ramp(double fromBpm, double toBpm, double seconds)
+    public static (float[] Samples, List<double> Hits) Ramp(double fromBpm, double toBpm, double seconds) =>
+        Thumps(t => fromBpm + ((toBpm - fromBpm) * t / seconds), seconds);
+
+    /// <summary>A thump on every beat at <paramref name="fromBpm"/>, then from half way on at <paramref name="toBpm"/>.</summary>
+    public static (float[] Samples, List<double> Hits) Change(double fromBpm, double toBpm, double seconds) =>
+        Thumps(t => t < seconds / 2 ? fromBpm : toBpm, seconds);
+
+    private static (float[] Samples, List<double> Hits) Thumps(Func<double, double> bpmAt, double seconds)
     {
         var samples = new float[(int)((seconds + 1) * Rate)];
         var hits = new List<double>();
-        for (var t = 0.5; t < seconds; t += 60 / (fromBpm + ((toBpm - fromBpm) * t / seconds)))
+        for (var t = 0.5; t < seconds; t += 60 / bpmAt(t))
         {
             hits.Add(t);
             var at = (int)Math.Round(t * Rate);

@@ -56,18 +56,20 @@ public sealed class SongAnalyserTests
     }
 
     [Theory]
-    [InlineData(90.0, 140.0, 60.0)]
-    [InlineData(150.0, 100.0, 60.0)]
-    [InlineData(120.0, 126.0, 360.0)]
-    public void A_tempo_that_moves_is_followed_to_the_last_beat(double fromBpm, double toBpm, double seconds)
+    [InlineData(90.0, 140.0, 60.0, false)]
+    [InlineData(150.0, 100.0, 60.0, false)]
+    [InlineData(120.0, 126.0, 360.0, false)]
+    [InlineData(100.0, 150.0, 70.0, true)]
+    [InlineData(120.0, 90.0, 70.0, true)]
+    public void A_tempo_that_moves_is_followed_beat_by_beat_to_the_last(double fromBpm, double toBpm, double seconds, bool sudden)
     {
-        var (samples, hits) = Beats.Ramp(fromBpm, toBpm, seconds);
+        var (samples, hits) = sudden ? Beats.Change(fromBpm, toBpm, seconds) : Beats.Ramp(fromBpm, toBpm, seconds);
 
         var heard = SongAnalyser.Analyse(samples, 1, Beats.Rate);
 
-        var late = hits.Where(h => h > seconds - 10).ToList();
-        Assert.All(late, h => Assert.True(heard.Beats.Any(b => Math.Abs(b - h) <= 0.015), $"no beat within 15 ms of the hit at {h:0.000} s"));
-        Assert.InRange(heard.Bpm, Math.Min(fromBpm, toBpm), Math.Max(fromBpm, toBpm));
+        Assert.All(hits.Where(h => h > 2), h => Assert.True(heard.Beats.Any(b => Math.Abs(b - h) <= 0.015), $"no beat within 15 ms of the hit at {h:0.000} s"));
+        Assert.All(heard.Beats.Where(b => b > 2 && b < hits[^1]), b => Assert.True(hits.Any(h => Math.Abs(b - h) <= 0.015), $"a beat at {b:0.000} s where nothing sounds"));
+        Assert.InRange(heard.Bpm, Math.Min(fromBpm, toBpm) - 0.5, Math.Max(fromBpm, toBpm) + 0.5);
     }
 
     [Theory]

@@ -338,6 +338,22 @@ public class MixerTests
         Assert.Equal(0.05, mixer.DeviceLatencySeconds, 3);
     }
 
+    [Fact]
+    public void A_song_started_before_the_heard_clock_settles_is_put_on_its_moment_once_it_does()
+    {
+        // The stream still fills its buffer and says frame 0 was heard 200 ms ago; it is really heard 50 ms on.
+        var mixer = new Mixer { Clock = () => 10.0 };
+        mixer.ReportHeard(0, 9.8);
+        var channel = mixer.CreateChannel();
+        channel.CompensatesLatency = true;
+        channel.PlayOneShot(Signals.Ramp(8000));
+
+        mixer.ReportHeard(0, 10.05);
+        mixer.ReportHeard(0, 10.05);
+
+        Assert.Equal(Signals.RampAt(2400), Signals.Render(mixer, 1)[0], 5);
+    }
+
     private sealed class Silence : IClipSource
     {
         public int Render(Span<float> interleaved)

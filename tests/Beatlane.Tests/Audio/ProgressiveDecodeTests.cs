@@ -101,6 +101,24 @@ public sealed class ProgressiveDecodeTests : IDisposable
         Assert.Empty(_workers);
     }
 
+    [Theory]
+    [InlineData("asks-for-nothing.ogg")]
+    [InlineData("reads-past-the-end.ogg")]
+    public void An_ogg_that_sets_the_decoder_going_round_in_circles_ends_with_a_message_in_plain_words(string name)
+    {
+        var store = StoreWith("1.ogg", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "Damaged", name)));
+
+        // A file this short is decoded whole at its load, a longer one on its worker: either way the decode ends.
+        var clip = store.Load<AudioClip>("Musics/1");
+        _workers.ForEach(work => work());
+
+        Assert.True(clip is null || clip.ReadyFrames == 0);
+        var said = _messages.ToString();
+        Assert.Contains("1.ogg", said);
+        Assert.Contains("the decoder keeps going over the same damaged part of the file without getting further", said);
+        Assert.DoesNotContain("NVorbis", said);
+    }
+
     public void Dispose() => Directory.Delete(_content, recursive: true);
 
     // Full-scale noise catches a misplaced frame anywhere; multiples of 1/128 survive every depth exactly.

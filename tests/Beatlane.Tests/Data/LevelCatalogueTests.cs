@@ -11,7 +11,7 @@ public sealed class LevelCatalogueTests : IDisposable
     public static TheoryData<string, int, string?, float, int, int> Entries => new()
     {
         { """{"id":3,"name":"Tide","speed":350,"type":2,"price":150}""", 3, "Tide", 350f, 2, 150 },
-        { """{"id":"7","name":"Seven","speed":"2.5","type":"1","price":"-20"}""", 7, "Seven", 2.5f, 1, -20 },
+        { """{"id":"7","name":"Seven","speed":"2.5","type":"1","price":"+20"}""", 7, "Seven", 2.5f, 1, 20 },
         { """{"id":5,"speed":2.5,"type":1e2,"price":"2.5"}""", 5, null, 2.5f, 0, 0 },
         { """{"id":"+4","name":12,"speed":"3e2","type":" 1","price":"x"}""", 4, "12", 300f, 0, 0 },
         { """{"id":9,"speed":"1.5e1","type":-2147483648,"price":""}""", 9, null, 15f, -2147483648, 0 },
@@ -34,6 +34,10 @@ public sealed class LevelCatalogueTests : IDisposable
     [InlineData("""{"id":4,"speed":"fast"}""", "has speed fast;")]
     [InlineData("""{"id":4,"speed":true}""", "has speed true;")]
     [InlineData("""{"id":4}""", "has speed none;")]
+    [InlineData("""{"id":4,"speed":1e-30}""", "has speed 1E-30, so slow that a screen of its track would take over an hour")]
+    [InlineData("""{"id":4,"speed":0.3}""", "has speed 0.3, so slow")]
+    [InlineData("""{"id":4,"speed":100000}""", "has speed 100000, faster than the ball can be drawn (at most 76800)")]
+    [InlineData("""{"id":4,"name":"Gift","speed":300,"type":2,"price":-100}""", "level 4 \"Gift\" (element 1, line 2) has price -100; a price cannot be below 0")]
     public void A_level_no_run_could_be_played_on_is_left_out_with_a_message_naming_it(string entry, string problem)
     {
         Parse($$"""

@@ -65,6 +65,35 @@ public sealed class SavedProgressTests
     }
 
     [Fact]
+    public void Progress_salvaged_without_its_version_row_is_kept_and_told_in_one_sentence()
+    {
+        using var folder = new TempFolder();
+        using (var store = SqlitePreferenceStore.Open(folder.Path, TextWriter.Null))
+        {
+            store.SetInt("Key Open Game", 444);
+            store.SetInt("Key Diamond", 1234);
+            store.SetInt("Key Star Level12", 3);
+            store.SetInt("Key Lock Level7", 1);
+        }
+
+        // One byte of the version row's key changed in the table: the key's index no longer agrees with it.
+        var bytes = File.ReadAllBytes(folder.Database);
+        var at = bytes.AsSpan().IndexOf("Key Open Game"u8);
+        bytes[at + "Key Open Gam".Length] ^= 0x01;
+        File.WriteAllBytes(folder.Database, bytes);
+
+        using var host = ServicesGame.Launch(dataFolder: folder.Path);
+        var progress = host.Services.Preferences;
+
+        Assert.Equal((1234, 3, 1, 444), (progress.GetInt("Key Diamond"), progress.GetInt("Key Star Level12"), progress.GetInt("Key Lock Level7"), progress.GetInt("Key Open Game")));
+        Assert.Equal(1, progress.GetInt("Key Lock Level1"));
+        Assert.DoesNotContain(Directory.GetFiles(folder.Path), file => file.Contains("version", StringComparison.Ordinal));
+        var notice = Assert.Single(host.Notices.Posted);
+        Assert.Contains("damaged", notice);
+        Assert.DoesNotContain(". ", notice.TrimEnd('.'));
+    }
+
+    [Fact]
     public void A_first_launch_copies_nothing_and_says_nothing()
     {
         using var host = ServicesGame.Launch();

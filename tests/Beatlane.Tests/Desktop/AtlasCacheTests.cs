@@ -1,4 +1,5 @@
 using Beatlane.Desktop.Art;
+using Beatlane.Tests.Storage;
 using Xunit;
 
 namespace Beatlane.Tests.Desktop;
@@ -45,6 +46,35 @@ public sealed class AtlasCacheTests : IDisposable
         AtlasImage.Build(Table(height: 32), PageSize, _folder);
         Assert.Equal(3, _paints);
         Assert.NotEqual(file, Assert.Single(Directory.GetFiles(_folder)));
+    }
+
+    [Theory]
+    [InlineData("noise inside")]
+    [InlineData("a pipe in its place")]
+    public void A_kept_file_of_the_right_length_and_header_with_noise_inside_or_no_file_at_all_is_painted_again(string damage)
+    {
+        var painted = Pages(AtlasImage.Build(Table(), PageSize, _folder));
+        var file = Assert.Single(Directory.GetFiles(_folder));
+        var bytes = File.ReadAllBytes(file);
+        if (damage == "noise inside")
+        {
+            new Random(3).NextBytes(bytes.AsSpan(bytes.Length / 2, 64));
+            File.WriteAllBytes(file, bytes);
+        }
+        else
+        {
+            File.Delete(file);
+            Fifo.Make(file);
+        }
+
+        Assert.Equal(painted, Pages(AtlasImage.Build(Table(), PageSize, _folder)));
+        Assert.Equal(2, _paints);
+        if (damage == "noise inside")
+        {
+            // Painted once more, the file is whole again and the next launch reads it back.
+            Assert.Equal(painted, Pages(AtlasImage.Build(Table(), PageSize, _folder)));
+            Assert.Equal(2, _paints);
+        }
     }
 
     [Fact]

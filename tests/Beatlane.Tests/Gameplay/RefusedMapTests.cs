@@ -32,6 +32,18 @@ public sealed class RefusedMapTests
         Assert.Null(GAMEPLAYMANAGER.ListNode);
     }
 
+    [Fact]
+    public void A_level_whose_run_would_last_over_an_hour_is_refused_naming_it()
+    {
+        // 30 nodes 150 apart at 1 unit a second: 75 minutes of track.
+        using var session = GameplaySession.Start(FixtureMap.Build(5, 10, FixtureMap.Straight(31)), speed: 1);
+        session.Host.RunFor(70 / 60.0);
+
+        Assert.True(session.Manager.MapRefused!.ActiveSelf);
+        Assert.Equal($"Level 1 \"{GameplaySession.SongName}\"\nat speed 1 its track would take 1.3 hours;\na run may last an hour at most.", session.Manager.MapRefusedText!.Text);
+        Assert.Null(GAMEPLAYMANAGER.ListNode);
+    }
+
     [Theory]
     [InlineData(false, "MapRefused/panel/ButtonReplay", BeatlaneGame.GamePlayScene)]
     [InlineData(true, "MapRefused/panel/ButtonHome", GAMEPLAYMANAGER.MenuScene)]

@@ -1,10 +1,12 @@
 using Beatlane.Data;
 using Beatlane.Gameplay;
+using Beatlane.Gameplay.Maps;
+using Beatlane.MapGeneration;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;
 
-/// <summary>What the results screen shows and stores: a better score and more stars only, diamonds always.</summary>
+/// <summary>What the results screen shows and stores: the map's difficulty, a better score and more stars only, diamonds always.</summary>
 public sealed class ResultsTests
 {
     private static readonly string BestKey = DATAMANAGER.KeyBestScore + "1";
@@ -27,6 +29,8 @@ public sealed class ResultsTests
         Assert.True(m.ENDGAME!.ActiveSelf);
         Assert.Equal("star_" + stars, m.sprStarEndGame!.SpriteName);
         Assert.Equal(GameplaySession.SongName, m.NameSongEndGame!.Text);
+        var map = MapLoader.Capture(FixtureMap.Build(0, 0, FixtureMap.Straight(40)));
+        Assert.Equal("DIFFICULTY " + MapDifficulty.Of(map, 300).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), m.DifficultyEndGame!.Text);
         Assert.Equal(score.ToString(), m.ScoreEndGame!.Text);
         Assert.Equal("BESTSCORE: " + best, m.BestScoreEndGame!.Text);
         Assert.Single(session.Host.AudioLog.Events, e => e.Clip == "Effects/endgame");

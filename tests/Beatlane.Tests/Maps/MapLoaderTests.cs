@@ -77,7 +77,7 @@ public sealed class MapLoaderTests : IDisposable
 
     [Theory]
     [InlineData("invalid UTF-8", "it is not UTF-8 text")]
-    [InlineData("too large", "more than the 10485760 such a file may have")]
+    [InlineData("too large", "more than the 2097152 such a file may have")]
     public void A_map_file_that_is_not_text_or_too_large_is_refused_before_it_is_parsed(string fault, string reason)
     {
         var file = Path.Combine(_content, "Maps", "3.json");
@@ -107,7 +107,7 @@ public sealed class MapLoaderTests : IDisposable
     public void A_saved_map_loads_back_to_the_same_map()
     {
         var song = Enumerable.Range(1, 12).Select(i => new BeatNode(i * 0.5, i % 5)).ToArray();
-        var made = PerfectRecording.Record(3, 450, 7, song);
+        var made = PerfectRecording.Record(3, 450, 7, [song, song, song]);
         File.WriteAllText(Path.Combine(_content, "Maps", "3.json"), made.ToJson());
 
         var template = _store.Load<GameObject>("Maps/3");

@@ -11,9 +11,11 @@ public sealed class PerfectRecordingTests
     private const double SongEnd = 3.0;
 
     // Five song nodes: passes of 5, a map of 1 + 5 + 1 + 5 + 1 + 5 + 1 = 19 nodes, big ones at 0, 6, 12 and 18.
+    // Each replay lays the same moments in lanes of its own.
     private static readonly BeatNode[] Song = [new(0.5, 2), new(1.0, 3), new(1.5, 1), new(1.75, 1), new(2.5, 4)];
+    private static readonly BeatNode[][] Lanes = [Song, Song.Select(n => n with { Lane = 4 - n.Lane }).ToArray(), Song.Select(n => n with { Lane = n.Lane / 2 }).ToArray()];
 
-    private static readonly MapFile Map = PerfectRecording.Record(7, Speed, SongEnd, Song);
+    private static readonly MapFile Map = PerfectRecording.Record(7, Speed, SongEnd, Lanes);
 
     public static TheoryData<int, float, float> Passes => new()
     {
@@ -30,10 +32,24 @@ public sealed class PerfectRecordingTests
         Assert.Equal(Enumerable.Range(0, 19).Select(i => i.ToString()), Map.Nodes.Select(n => n.Name));
         Assert.Equal([0, 6, 12, 18], Enumerable.Range(0, 19).Where(i => Map.Nodes[i].Big));
         Assert.All(Map.Nodes.Where(n => n.Big), n => Assert.Equal(0, n.X));
-        foreach (var open in new[] { 0, 6, 12 })
+        for (var pass = 0; pass < 3; pass++)
         {
-            Assert.Equal(Song.Select(n => TrackRules.Lanes[n.Lane]), Map.Nodes.Skip(open + 1).Take(5).Select(n => n.X));
+            Assert.Equal(Lanes[pass].Select(n => TrackRules.Lanes[n.Lane]), Map.Nodes.Skip((6 * pass) + 1).Take(5).Select(n => n.X));
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_song_too_short_for_its_stars_gets_thresholds_the_game_reads_back(int nodes)
+    {
+        var pass = Song[..nodes];
+        var map = PerfectRecording.Record(7, Speed, SongEnd, [pass, pass, pass]);
+
+        // What the song cache and the game read: a star on the start node would be refused at every launch.
+        var read = MapFile.Parse(map.ToJson());
+        Assert.InRange(read.NumOneStar, 1, read.NumTwoStar);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Beatlane.Data;
 using Beatlane.Gameplay.Maps;
 using Beatlane.MapGeneration;
 using Beatlane.Platform;
+using Beatlane.Rules;
 using Beatlane.Synth.Format;
 using Beatlane.Synth;
 using Xunit;
@@ -12,8 +13,7 @@ namespace Beatlane.Tests.Maps;
 /// <summary>The committed maps, each against its level's song and speed, judged by how the ball plays them.</summary>
 public sealed class ShippedMapTests
 {
-    // A player drags at most this fast, and nodes closer in time than this cannot be told apart.
-    private const double DragSpeed = 450;
+    // Nodes closer in time than this cannot be told apart.
     private const double ShortestGap = 0.2;
 
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
@@ -54,23 +54,44 @@ public sealed class ShippedMapTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_sideways_move_can_be_dragged_in_its_time(int id)
+    public void Every_landing_is_within_reach_of_a_human_hand(int id)
     {
         var level = Level(id);
         var nodes = level.Map.Nodes;
 
-        // The ball starts at x 0; a big node catches the ball wherever it is, so only lane nodes steer.
-        var (x, time) = (0f, 0.0);
+        // The hand starts over the start node; it keeps for each node it lands on through its reaction time.
+        var hand = new HumanHand(0);
         for (var i = 1; i < nodes.Count; i++)
         {
-            if (nodes[i].Big)
-            {
-                continue;
-            }
+            Assert.True(
+                Playability.Reaches(ref hand, nodes[i - 1].X, nodes[i].X, level.Times[i] - level.Times[i - 1], nodes[i].Big),
+                $"node {i}: the hand is at {hand.X} for a node at {nodes[i].X}, {level.Times[i] - level.Times[i - 1]:0.000} s after the last");
+        }
+    }
 
-            var reach = DragSpeed * (level.Times[i] - time);
-            Assert.True(Math.Abs(nodes[i].X - x) <= reach + 1e-3, $"node {i}: {Math.Abs(nodes[i].X - x)} units in {level.Times[i] - time:0.000} s");
-            (x, time) = (nodes[i].X, level.Times[i]);
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Lazy_players_miss_early_every_lane_is_used_and_neither_side_is_leaned_on(int id)
+    {
+        var map = Level(id).Map;
+
+        Assert.Null(LazyPlayers.Fault(map));
+        Assert.Null(LaneShares.Fault(map));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Jumps_grow_through_the_first_pass_and_the_replays_ask_for_more_sideways_movement(int id)
+    {
+        var level = Level(id);
+        var big = BigNodes(level.Map);
+        var first = Enumerable.Range(big[0] + 1, big[1] - big[0] - 1).ToArray();
+        var quarter = first.Length / 4;
+
+        Assert.True(JumpShare(level.Map, first[..quarter]) < JumpShare(level.Map, first[quarter..]), "no more jumps after the first quarter of the first pass than in it");
+        for (var pass = 1; pass < 3; pass++)
+        {
+            Assert.True(LanesPerSecond(level, big[pass], big[pass + 1]) > LanesPerSecond(level, big[0], big[1]), $"replay {pass} asks for no more sideways movement than the song's first pass");
         }
     }
 
@@ -80,7 +101,7 @@ public sealed class ShippedMapTests
     {
         var level = Level(id);
         var nodes = level.Map.Nodes;
-        var big = Enumerable.Range(0, nodes.Count).Where(i => nodes[i].Big).ToArray();
+        var big = BigNodes(level.Map);
         float[] pitches = [1f, 1.2f, 1.5f];
         Assert.Equal(4, big.Length);
         var songNodes = big[1] - 1;
@@ -90,13 +111,21 @@ public sealed class ShippedMapTests
             Assert.Equal(songNodes, big[pass + 1] - open - 1);
             for (var k = 1; k <= songNodes; k++)
             {
-                Assert.Equal(nodes[k].X, nodes[open + k].X);
                 Assert.Equal(level.Times[k] / pitches[pass], level.Times[open + k] - level.Times[open], 1e-3);
             }
 
             Assert.Equal(level.Song.MusicEnd / pitches[pass], level.Times[big[pass + 1]] - level.Times[open], 1e-3);
         }
     }
+
+    private static int[] BigNodes(MapFile map) => Enumerable.Range(0, map.Nodes.Count).Where(i => map.Nodes[i].Big).ToArray();
+
+    // Of the moves between the given nodes, the share that cross more than one lane.
+    private static double JumpShare(MapFile map, int[] nodes) =>
+        nodes.Skip(1).Zip(nodes).Count(p => Math.Abs(map.Nodes[p.First].X - map.Nodes[p.Second].X) > TrackRules.LaneSpacing) / (double)(nodes.Length - 1);
+
+    private static double LanesPerSecond(Shipped level, int open, int close) =>
+        Enumerable.Range(open + 2, close - open - 2).Sum(i => Math.Abs(level.Map.Nodes[i].X - level.Map.Nodes[i - 1].X)) / TrackRules.LaneSpacing / (level.Times[close] - level.Times[open]);
 
     private static Shipped Level(int id)
     {

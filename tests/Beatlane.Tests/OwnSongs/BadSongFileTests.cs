@@ -1,5 +1,6 @@
 using System.Text;
 using Beatlane.OwnSongs;
+using Beatlane.Tests.Audio;
 using Xunit;
 
 namespace Beatlane.Tests.OwnSongs;
@@ -21,7 +22,13 @@ public sealed class BadSongFileTests
         { "noise.ogg", "not a readable Ogg Vorbis file" },
         { "noise.wav", "not a RIFF WAVE file" },
         { "silence.wav", "it is silent" },
+        { "low-rate.wav", "its sample rate of 4000 Hz is too low to hear its beats in" },
+        { "Damaged/bad-frame-index.mp3", "not a readable MP3 file: its audio frames are damaged" },
+        { "Damaged/bad-frame-count.mp3", "not a readable MP3 file: its audio frames are damaged" },
     };
+
+    // What the decoder libraries say of themselves, never shown to a player.
+    private static readonly string[] LibraryWords = ["Exception", "Parameter", "bounds of the array", "Not a valid MPEG", "NVorbis"];
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -36,8 +43,41 @@ public sealed class BadSongFileTests
 
         Assert.Equal(OwnSongState.Refused, song.State);
         Assert.Contains(reason, song.Refusal);
-        Assert.DoesNotContain("Exception", song.Refusal);
+        Assert.All(LibraryWords, word => Assert.DoesNotContain(word, song.Refusal));
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, MostBytes);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_there_is_refused_in_plain_words()
+    {
+        using var files = new SongFiles();
+        var song = new OwnSong(Path.Combine(files.Folder, "gone.ogg"), -1);
+
+        OwnSongHearing.Hear(song, new Platform.Storage.PlayerSongs(files.Folder), _ => false);
+
+        Assert.Equal(OwnSongState.Refused, song.State);
+        Assert.Equal("there is no such file", song.Refusal);
+    }
+
+    [Theory]
+    [InlineData(3, "3 in 1 minutes")]
+    [InlineData(40, null)]
+    public void A_map_with_hardly_a_tile_is_refused_saying_how_few(int hits, string? reason)
+    {
+        var onsets = Enumerable.Range(0, hits).Select(k => new global::Beatlane.Analysis.DetectedOnset(1 + (k * 1.5), 1, 0.8f, 0.1f, 0.1f, 60)).ToList();
+        var beats = Enumerable.Range(0, 121).Select(k => k * 0.5).ToList();
+        var map = global::Beatlane.MapGeneration.MapGenerator.Generate(-1, 400, new global::Beatlane.Analysis.SongAnalysis(120, beats, onsets, 60, 60));
+
+        var refused = Record.Exception(() => FewTiles.Check(map, 400, 60));
+
+        if (reason is null)
+        {
+            Assert.Null(refused);
+        }
+        else
+        {
+            Assert.EndsWith(reason, Assert.IsType<InvalidDataException>(refused).Message);
+        }
     }
 
     [Fact]
@@ -66,6 +106,8 @@ public sealed class BadSongFileTests
             "two-hours.mp3" => TwoHoursOfFrames(),
             "letter.mp3" => Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("Dear player, this is not a song. ", 400))),
             "noise.ogg" or "noise.wav" => Noise(),
+            "low-rate.wav" => WavFile.Riff(WavFile.Fmt(WavFile.IntTag, 1, 4000, 16), ("data", new byte[10 * 4000 * 2])),
+            _ when name.StartsWith("Damaged/", StringComparison.Ordinal) => SongFiles.Fixture(name),
             _ => SongFiles.WavClaiming((uint)(10 * rate * 2), new byte[10 * rate * 2]),
         };
     }

@@ -57,6 +57,39 @@ public sealed class OwnSongMenuTests
     }
 
     [Fact]
+    public void The_challenge_pill_steps_through_easy_normal_and_hard_each_with_its_own_best_and_difficulty()
+    {
+        using var files = new SongFiles();
+        var data = Path.Combine(files.Folder, "data");
+        var song = files.Write(Path.Combine("data", PlayerSongs.SongsFolder, "mine.wav"), SongFiles.BeatWav(seconds: 20));
+        using var menu = MenuSession.Start(catalogue: OneLevel, dataFolder: data).Revealed();
+        menu.Host.Frame();
+        Heard(menu);
+        var entry = menu.Menu.Entries[^1];
+        var pill = entry.GameObject.Find("Face/OwnSong/ButtonChallenge")!;
+        var label = pill.Find("Label")!.GetComponent<Beatlane.Platform.TextMesh>()!;
+        var id = PlayerSongs.ContentId(song);
+        menu.Progress.SetInt(OwnSongKeys.HardBestScorePrefix + id, 77);
+
+        Assert.True(pill.ActiveInHierarchy);
+        Assert.Equal("NORMAL", label.Text);
+        var normal = entry.DIFFICULTY!.Text;
+        menu.Click(pill);
+        Assert.Equal("HARD", label.Text);
+        Assert.Equal("77", entry.BESTSCORE!.Text);
+        Assert.NotEqual(normal, entry.DIFFICULTY.Text);
+        menu.Click(pill);
+        Assert.Equal("EASY", label.Text);
+        Assert.Equal("0", entry.BESTSCORE.Text);
+        Assert.Equal(1, menu.Progress.GetInt(OwnSongKeys.ChallengePrefix + id));
+
+        var again = menu.Revisit();
+        again.Host.Frame();
+        Heard(again);
+        Assert.Equal("EASY", again.Menu.Entries[^1].GameObject.Find("Face/OwnSong/ButtonChallenge/Label")!.GetComponent<Beatlane.Platform.TextMesh>()!.Text);
+    }
+
+    [Fact]
     public void A_removed_song_is_offered_back_and_comes_back_with_its_best_score_and_stars()
     {
         using var files = new SongFiles();

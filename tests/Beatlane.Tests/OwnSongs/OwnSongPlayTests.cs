@@ -11,15 +11,26 @@ namespace Beatlane.Tests.OwnSongs;
 
 public sealed class OwnSongPlayTests
 {
+    // The challenge saved for the song (0 normal, 1 easy, 2 hard) and the keys its score and stars go under.
     [Theory]
-    [InlineData(96.0)]
-    [InlineData(150.0)]
-    public void The_bot_wins_a_players_song_and_its_score_and_stars_are_kept_under_its_own_keys(double bpm)
+    [InlineData(96.0, 0, OwnSongKeys.BestScorePrefix, OwnSongKeys.StarPrefix)]
+    [InlineData(150.0, 0, OwnSongKeys.BestScorePrefix, OwnSongKeys.StarPrefix)]
+    [InlineData(120.0, 1, OwnSongKeys.EasyBestScorePrefix, OwnSongKeys.EasyStarPrefix)]
+    [InlineData(120.0, 2, OwnSongKeys.HardBestScorePrefix, OwnSongKeys.HardStarPrefix)]
+    public void The_bot_wins_a_players_song_and_its_score_and_stars_are_kept_under_its_own_keys_for_each_challenge(double bpm, int challenge, string bestKey, string starKey)
     {
         using var files = new SongFiles();
         var song = files.Write("mine.wav", SongFiles.BeatWav(seconds: 30, bpm: bpm));
         var data = Path.Combine(files.Folder, "data");
         var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var id = PlayerSongs.ContentId(song);
+        if (challenge != 0)
+        {
+            // Saved by a launch of this build, so the first launch keeps it.
+            using var saved = SqlitePreferenceStore.Open(data, new Notices(TextWriter.Null));
+            saved.SetInt(DATAMANAGER.KeyOpenGame, GameSettings.DataVersion);
+            saved.SetInt(OwnSongKeys.ChallengePrefix + id, challenge);
+        }
 
         var said = new StringWriter();
         // The song is heard on a worker while frames run as fast as they can, so game time runs far ahead meanwhile.
@@ -30,10 +41,13 @@ public sealed class OwnSongPlayTests
         Assert.Equal(report.Nodes - 2, report.Score);
         Assert.Equal(3, report.Stars);
         using var store = SqlitePreferenceStore.Open(data, new Notices(TextWriter.Null));
-        var id = PlayerSongs.ContentId(song);
-        Assert.Equal(3, store.GetInt(OwnSongKeys.StarPrefix + id));
-        Assert.Equal(report.Score, store.GetInt(OwnSongKeys.BestScorePrefix + id));
+        Assert.Equal(3, store.GetInt(starKey + id));
+        Assert.Equal(report.Score, store.GetInt(bestKey + id));
         Assert.Equal(0, store.GetInt(DATAMANAGER.KeyStarLevel + "-1"));
+        foreach (var other in new[] { OwnSongKeys.StarPrefix, OwnSongKeys.EasyStarPrefix, OwnSongKeys.HardStarPrefix }.Where(k => k != starKey))
+        {
+            Assert.Equal(0, store.GetInt(other + id));
+        }
     }
 
     [Theory]

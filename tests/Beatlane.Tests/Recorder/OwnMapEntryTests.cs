@@ -1,3 +1,5 @@
+using Beatlane.Gameplay.Maps;
+using Beatlane.MapGeneration;
 using Beatlane.Tests.Frontend;
 using Beatlane.Tests.Storage;
 using Xunit;
@@ -6,7 +8,7 @@ namespace Beatlane.Tests.Recorder;
 
 /// <summary>
 /// The menu's level entry says when a level plays the player's own map, and plays it even without a shipped one;
-/// it offers the built-in map back, setting the player's file aside.
+/// it offers the built-in map back, setting the player's file aside; it shows the map's difficulty.
 /// </summary>
 public sealed class OwnMapEntryTests
 {
@@ -49,5 +51,20 @@ public sealed class OwnMapEntryTests
         Assert.Equal("0", session.Entry(4).BESTSCORE!.Text);
         Assert.False(button.ActiveSelf);
         Assert.False(Beatlane.Gameplay.Maps.LevelMaps.Load(session.Host.Services, 4).PlayersOwn);
+    }
+
+    [Fact]
+    public void Every_entry_shows_the_difficulty_of_the_map_it_plays_on()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        var catalogue = MapLevels.Read(File.ReadAllText(Path.Combine(shipped, MapLevels.Catalogue + ".json")), "levels.json");
+
+        using var session = MenuSession.Start().Revealed();
+
+        foreach (var level in catalogue)
+        {
+            var map = MapFile.Parse(File.ReadAllText(Path.Combine(shipped, "Maps", level.id + ".json")));
+            Assert.Equal(MapDifficulty.Of(map, level.speed).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), session.Entry(level.id).DIFFICULTY!.Text);
+        }
     }
 }

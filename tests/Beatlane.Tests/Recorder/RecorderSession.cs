@@ -85,11 +85,11 @@ internal sealed class RecorderSession : IDisposable
     /// <summary>
     /// A whole recording: E for the start node, Space, then in the song and in each replay a lane key on every
     /// beat but the first (offset by <paramref name="offBeat"/> seconds, alternately late and early) and E at the
-    /// song's end. The lanes step one at a time, as a player can follow.
+    /// song's end. The lanes step one at a time, as a player can follow, unless <paramref name="lanes"/> gives others.
     /// </summary>
-    public void RecordOnTheBeats(double offBeat = 0)
+    public void RecordOnTheBeats(double offBeat = 0, Key[]? lanes = null)
     {
-        Key[] lanes = [Key.D, Key.F, Key.G, Key.F, Key.D, Key.S, Key.A, Key.S];
+        lanes ??= [Key.D, Key.F, Key.G, Key.F, Key.D, Key.S, Key.A, Key.S];
         Press(Key.E);
         Press(Key.Space);
         for (var pass = 0; pass < 3; pass++)

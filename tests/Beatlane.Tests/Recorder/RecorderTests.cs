@@ -241,6 +241,30 @@ public sealed class RecorderTests
         Assert.Equal((0, 0, null), (session.Recorder.countE, session.Map.ChildCount, session.Recorder.SaveProblem));
     }
 
+    // Lane keys A S D F G are lanes −150 … 150; a ball held at 0 lands on S, D and F.
+    [Theory]
+    [InlineData("SDFD", "A BALL HELD STILL AT X")]
+    [InlineData("DFGFDSAS", null)]
+    public void A_map_a_still_ball_gets_far_on_is_saved_with_a_warning_on_screen(string keys, string? warning)
+    {
+        using var session = new RecorderSession();
+        session.RecordOnTheBeats(lanes: keys.Select(k => Enum.Parse<Key>(k.ToString())).ToArray());
+
+        var problem = session.Host.World.Roots.First(r => r.Name == "Hud").Find("Problem")!.GetComponent<TextMesh>()!;
+        Assert.Equal(session.SavedFile, session.Recorder.SavedTo);
+        Assert.Null(session.Recorder.SaveProblem);
+        if (warning is null)
+        {
+            Assert.Null(session.Recorder.SteeringWarning);
+            Assert.Equal("", problem.Text);
+        }
+        else
+        {
+            Assert.Contains("players need not steer", session.Recorder.SteeringWarning);
+            Assert.StartsWith(warning, problem.Text);
+        }
+    }
+
     private static IEnumerable<string> Names(GameObject map) => Enumerable.Range(0, map.ChildCount).Select(i => map.GetChild(i).Name);
 
     private static IEnumerable<int> StarLines(MapFile map) => Enumerable.Range(1, 3).Select(s => NodeOf(map, MapMarker.Star(s)));

@@ -124,9 +124,28 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Throws<ArgumentException>(() => store.SetInt("\udc00", 2));
         Assert.Throws<ArgumentNullException>(() => store.SetInt(null!, 2));
 
+        // A batch with one bad key stores none of its values, good keys before the bad one included.
+        Assert.Throws<ArgumentException>(() => store.SetInts(("kept", 5), ("new", 6), ("lone \ud800 surrogate", 7)));
+
         foreach (var view in Views(kind, store))
         {
             Assert.Equal(["kept"], view.Keys);
+            Assert.Equal(1, view.GetInt("kept"));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_batch_stores_every_value_and_the_last_write_of_a_key_wins(string kind)
+    {
+        var store = Create(kind);
+        store.SetInt("Key Diamond", 500);
+
+        store.SetInts(("Key Diamond", 400), ("Key Lock Ball5", 1), ("Key Char Selected", 5), ("Key Diamond", 300));
+
+        foreach (var view in Views(kind, store))
+        {
+            Assert.Equal((300, 1, 5), (view.GetInt("Key Diamond"), view.GetInt("Key Lock Ball5"), view.GetInt("Key Char Selected")));
         }
     }
 

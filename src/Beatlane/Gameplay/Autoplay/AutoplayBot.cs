@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatlane.MapGeneration;
 using Beatlane.Platform;
 using Beatlane.Rules;
 
@@ -8,7 +9,8 @@ namespace Beatlane.Gameplay.Autoplay;
 /// Plays like a player who watches the screen: it touches the ball to start, then drags so that the ball lies
 /// over each coming node as it comes down, gliding from lane to lane between nodes. It looks at the ball and at
 /// the nodes' positions and at nothing else of the game; its only way in is the pointer. With replays on, it taps
-/// Replay a while after the results open, so that the game plays on as a demo.
+/// Replay a while after the results open, so that the game plays on as a demo. A human bot steers as a person's hand
+/// does (<see cref="HumanHand"/>): late for each node and never faster than a person drags.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -26,6 +28,7 @@ public sealed class AutoplayBot
 
     private readonly bool _replays;
     private readonly double _replayAfter;
+    private readonly bool _human;
     private State _state;
     private GameObject? _ball;
     private GameObject? _map;
@@ -37,15 +40,19 @@ public sealed class AutoplayBot
     private float _speed;
     private int _coming;
     private double? _resultsSince;
+    private HumanHand _hand;
+    private double _handAt;
+    private double _landedAt;
 
     // A lifted finger is still somewhere: a release inside a button clicks it.
     private Vector2 _finger = new(TrackRules.ScreenCentreX, FingerY);
 
-    /// <summary>A bot; with <paramref name="replays"/> it taps Replay <paramref name="replayAfter"/> seconds after the results open.</summary>
-    public AutoplayBot(bool replays = false, double replayAfter = 4)
+    /// <summary>A bot; with <paramref name="replays"/> it taps Replay <paramref name="replayAfter"/> seconds after the results open; <paramref name="human"/> steers as a person's hand.</summary>
+    public AutoplayBot(bool replays = false, double replayAfter = 4, bool human = false)
     {
         _replays = replays;
         _replayAfter = replayAfter;
+        _human = human;
     }
 
     private enum State
@@ -94,7 +101,8 @@ public sealed class AutoplayBot
                 return Press(ball.X, now);
             case State.Touching when _movedAt > _pressedAt:
                 _state = State.Steering;
-                return Steer(map, ball.Y);
+                (_hand, _handAt, _landedAt) = (new HumanHand(ball.X), now, now);
+                return Steer(map, ball.Y, now);
             case State.Touching when now - _pressedAt >= RetryAfter:
                 return Lift(State.Waiting);
             case State.Touching:
@@ -102,7 +110,7 @@ public sealed class AutoplayBot
             case State.Steering when now - _movedAt >= StoppedAfter:
                 return Lift(State.Done);
             case State.Steering:
-                return Steer(map, ball.Y);
+                return Steer(map, ball.Y, now);
             case State.Done:
                 return Results(world, now);
             default:
@@ -164,7 +172,25 @@ public sealed class AutoplayBot
         return new InputSnapshot { PointerReleased = held, PointerPosition = _finger };
     }
 
-    private InputSnapshot Steer(GameObject map, float ballY) => Hold(ScreenX(TargetX(map, ballY) - _offset));
+    private InputSnapshot Steer(GameObject map, float ballY, double now) =>
+        Hold(ScreenX((_human ? HandX(map, ballY, now) : TargetX(map, ballY)) - _offset));
+
+    // Heading for the node landed on until the reaction time has passed, then for the next one.
+    private float HandX(GameObject map, float ballY, double now)
+    {
+        var n = map.ChildCount;
+        while (_coming < n && NodeY(map, _coming) <= ballY)
+        {
+            _coming++;
+            _landedAt = now;
+        }
+
+        var landed = map.GetChild(_coming - 1).Transform.Position.X;
+        var next = _coming < n ? map.GetChild(_coming).Transform.Position.X : landed;
+        _hand.Drag(now - _landedAt < HumanHand.ReactionSeconds ? landed : next, now - _handAt);
+        _handAt = now;
+        return _hand.X;
+    }
 
     private InputSnapshot Results(World world, double now)
     {

@@ -22,6 +22,18 @@ public static class LevelMaps
     /// <summary>A file to play one level on instead, whatever else there is: set when the recorder tries out its map.</summary>
     public static (int Level, string File)? tryOut { get => Launch.tryOut; set => Launch.tryOut = value; }
 
+    /// <summary>
+    /// Starts reading the player's own map of a level on a worker, if it has one: a long map takes a while to read,
+    /// and the level's start then only builds it.
+    /// </summary>
+    public static void Prefetch(PlatformServices services, int id)
+    {
+        if (OwnFile(services, id) is { } own && PlayerFiles.Exists(own))
+        {
+            Launch.reading = (own, Task.Run(() => ReadOwn(own)));
+        }
+    }
+
     /// <summary>Where a map recorded for a level is kept in the data folder; null when there is no data folder.</summary>
     public static string? PlayerMapFile(PlatformServices services, int id) =>
         services.Files?.InFolder(PlayerFolder + "/" + id.ToString(CultureInfo.InvariantCulture) + ".json");
@@ -47,10 +59,11 @@ public static class LevelMaps
     // Read afresh each time: the recorder may have written it since.
     private static GameObject? LoadOwn(PlatformServices services, string file)
     {
+        var reading = Launch.reading is { } started && started.File == file ? started.Reading : null;
+        Launch.reading = null;
         try
         {
-            using var data = new MemoryStream(PlayerFiles.Read(file, MapFile.MaxBytes));
-            return MapLoader.Load(data, file);
+            return MapLoader.Build(reading?.GetAwaiter().GetResult() ?? ReadOwn(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -59,11 +72,20 @@ public static class LevelMaps
         }
     }
 
+    private static MapFile ReadOwn(string file)
+    {
+        using var data = new MemoryStream(PlayerFiles.Read(file, MapFile.MaxBytes));
+        return MapFile.Parse(data);
+    }
+
     private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
 
     // What this class shares across scenes, new for every launch.
     private sealed class PerLaunch
     {
         public (int Level, string File)? tryOut;
+
+        // The player's map being read on a worker for the level about to start, by its file.
+        public (string File, Task<MapFile> Reading)? reading;
     }
 }

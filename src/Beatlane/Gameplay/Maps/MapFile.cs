@@ -15,11 +15,15 @@ public sealed record MapFile
     /// <summary>The version of the format this game writes and reads.</summary>
     public const int CurrentFormat = 1;
 
-    /// <summary>The most nodes a map may have: a long song holds a few thousand; this bounds a damaged file's cost.</summary>
-    public const int MaxNodes = 100_000;
+    /// <summary>
+    /// The most nodes a map may have, shipped, recorded or made from a player's song: the longest song, twenty
+    /// minutes, at the closest the map generator puts nodes (0.2 s), over the three passes, holds 18,000. This bounds
+    /// what a damaged or foreign file costs the level's start.
+    /// </summary>
+    public const int MaxNodes = 20_000;
 
     /// <summary>The largest map file read, in bytes: about 85 bytes a node at <see cref="MaxNodes"/>.</summary>
-    public const int MaxBytes = 10 * 1024 * 1024;
+    public const int MaxBytes = 2 * 1024 * 1024;
 
     private static readonly JsonSerializerOptions Options = new()
     {

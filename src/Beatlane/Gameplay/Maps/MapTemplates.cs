@@ -1,12 +1,14 @@
 using System.Numerics;
 using Beatlane.Platform;
+using Beatlane.Rules;
 
 namespace Beatlane.Gameplay.Maps;
 
 /// <summary>
 /// The node and marker templates a map is built from. Every sprite comes from the <see cref="Collection"/>
 /// collection and lies in the track plane facing the viewer, except markers, which stand up.
-/// Tiles are drawn light so that the colour cycle's tint reads on them.
+/// Tiles are as wide as a lane and glow in the colour of the background picture, which the colour cycle then
+/// tints on; a white-hot core keeps each readable in every colour.
 /// </summary>
 public static class MapTemplates
 {
@@ -46,8 +48,17 @@ public static class MapTemplates
     /// <summary>A marker is turned this far about x so that it stands up facing the camera behind the ball.</summary>
     public static readonly Vector3 MarkerEuler = new(-90, 0, 0);
 
-    /// <summary>Side of a normal tile; lanes are 75 apart.</summary>
-    public static readonly Vector2 NodeSize = new(72, 104);
+    /// <summary>A normal tile, its halo included: the painted slab fills <see cref="SlabShare"/> of it, as wide as a lane.</summary>
+    public static readonly Vector2 NodeSize = new(TrackRules.LaneSpacing / SlabShare, 120);
+
+    /// <summary>The share of a tile sprite's width that its painted slab fills; the rest is its halo.</summary>
+    public const float SlabShare = 0.7f;
+
+    /// <summary>The colour a tile starts in: the first background picture's, magenta.</summary>
+    public static readonly Color4 TileColour = new(1, 0, 1, 1);
+
+    // The glow under a tile, around it: tight, as its transparent margin costs as much fill as its light.
+    private const float GlowScale = 1.6f;
 
     /// <summary>Size of a big tile: across all five lanes.</summary>
     public static readonly Vector2 BigNodeSize = new(372, 72);
@@ -74,13 +85,15 @@ public static class MapTemplates
         info.isBig = big;
         var size = big ? BigNodeSize : NodeSize;
         info.Node = AddSprite(node, "Tile", big ? BigNodeSprite : NodeSprite, size, Vector3.Zero, sorting: 2);
+        info.Node.Color = TileColour;
         if (big)
         {
             var gate = AddSprite(node, "Gate", BigNodeGlowSprite, size + new Vector2(24, 24), new Vector3(0, 0, -0.5f), sorting: 3);
             gate.Additive = true;
         }
 
-        info.Nodedown = AddSprite(node, "Down", big ? BigNodeDownSprite : NodeDownSprite, size * 1.35f, Under, sorting: 1);
+        info.Nodedown = AddSprite(node, "Down", big ? BigNodeDownSprite : NodeDownSprite, size * GlowScale, Under, sorting: 1);
+        info.Nodedown.Color = TileColour;
         info.Nodedown.Additive = true;
         AddSprite(node, "Core", big ? BigNodeCoreSprite : NodeCoreSprite, size, new Vector3(0, 0, -0.25f), sorting: 3);
         return node;
