@@ -67,7 +67,7 @@ if (parts.Contains("song") || parts.Contains("decode"))
                 var heard = Child("play-song", data, file, "1");
                 var played = Child("play-song", data, file, songPlaySeconds.ToString(c));
                 Directory.Delete(data, recursive: true);
-                Console.WriteLine(string.Create(c, $"  {Path.GetFileName(file),-18} peak {played[0],5:F0} MiB (the launch that heard it {heard[0]:F0} MiB); {played[1]:F1} s of song heard"));
+                Console.WriteLine(string.Create(c, $"  {Path.GetFileName(file),-18} peak {played[0],5:F0} MiB (the launch that heard it {heard[0]:F0} MiB); {played[1]:F1} s of song heard; managed heap at the end {played[3]:F0} MiB, {played[2]:F0} MiB committed"));
             }
         }
 
@@ -153,7 +153,8 @@ int PlaySong(string dataFolder, string file, double seconds)
         session.RunFrame();
     }
 
-    Console.WriteLine(string.Create(c, $"{PeakResidentMiB()} {(double)(mixer.FramesRendered - heardFrom) / Mixer.SampleRate}"));
+    var heap = GC.GetGCMemoryInfo();
+    Console.WriteLine(string.Create(c, $"{PeakResidentMiB()} {(double)(mixer.FramesRendered - heardFrom) / Mixer.SampleRate} {heap.TotalCommittedBytes / 1048576.0} {heap.HeapSizeBytes / 1048576.0}"));
     return 0;
 }
 
