@@ -12,14 +12,17 @@ using Beatlane;
 // Managed bytes the game thread allocates in each frame of a run (first touch to the end of the run), with the
 // bot playing each level at 60 frames a second. Each level is played twice in one launch, the second time by
 // Replay as a player would: the first run pays for first calls (JIT, type set-up), the second shows steady play.
-// Frames that allocate are listed with what happened in them. Arguments: level ids (default: every level).
+// Frames that allocate are listed with what happened in them. Arguments: level ids (default: every level), and
+// --keys to have the bot steer by the keyboard instead of the pointer.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var content = Path.Combine(AppContext.BaseDirectory, "content");
+var byKeys = args.Contains("--keys");
+args = args.Where(a => a != "--keys").ToArray();
 var levels = args.Length > 0
     ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToList()
     : Directory.GetFiles(Path.Combine(content, "Maps"), "*.json").Select(f => int.Parse(Path.GetFileNameWithoutExtension(f), CultureInfo.InvariantCulture)).Order().ToList();
 
-Console.WriteLine("Bytes allocated on the game thread per frame during a run (bot, 60 frames a second).");
+Console.WriteLine($"Bytes allocated on the game thread per frame during a run (bot steering by {(byKeys ? "keys" : "pointer")}, 60 frames a second).");
 Console.WriteLine();
 Console.WriteLine("level  run  frames  allocating  bytes total  per frame  worst frame");
 var steadyFrames = 0L;
@@ -28,7 +31,7 @@ var events = new SortedDictionary<string, (int Frames, long Bytes)>(StringCompar
 foreach (var level in levels)
 {
     var world = GameLauncher.Launch(new BeatlaneGame(level), Services(content));
-    var bot = new AutoplayBot(replays: true, replayAfter: 1);
+    var bot = new AutoplayBot(replays: true, replayAfter: 1, byKeys: byKeys);
     var audio = new float[1600];
     var run = 0;
     var wasInRun = false;

@@ -156,6 +156,14 @@ public static partial class Painters
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float IconRate(Vector2 p) => MathF.Abs(IconStar(p) + 0.06f) - 0.07f;
 
+    // A ring open at the top with a bar through the opening: the sign for switching off.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float IconPower(Vector2 p)
+    {
+        var ring = Intersect(Ring(p, Vector2.Zero, 0.56f, 0.1f), (0.62f - MathF.Abs(MathF.Atan2(p.X, p.Y))) * p.Length());
+        return Union(ring, Segment(p, new(0f, 0.02f), new(0f, 0.74f), 0.1f));
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector2 Rotate(Vector2 p, float angle)
     {

@@ -84,6 +84,7 @@ public static class SpriteTable
             ("video", IconVideo), ("home", IconHome), ("replay", IconReplay), ("close", IconClose), ("music", IconMusic),
             ("sound", IconSound), ("star", IconStar), ("pause", IconPause), ("back", IconBack), ("info", IconInfo),
             ("check", IconCheck), ("heart", IconHeart), ("trophy", IconTrophy), ("share", IconShare), ("rate", IconRate),
+            ("power", IconPower),
         ];
         foreach (var (name, shape) in icons)
         {

@@ -101,7 +101,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>A screenshot asked for could not be written (the launch then ends with a non-zero code).</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    /// <summary>True once the window was closed or --quit-after was reached.</summary>
+    /// <summary>True once the window was closed, the game quit or --quit-after was reached.</summary>
     public bool Finished { get; private set; }
 
     /// <summary>Opens everything a run needs; null (after saying why) when the window cannot open.</summary>
@@ -201,7 +201,7 @@ public sealed class DesktopSession : IDisposable
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         _pacer.Wait();
         DesktopWindow.PollInput();
-        if (_quitAfter is { } quit && Frames.HostTime >= quit)
+        if ((_quitAfter is { } quit && Frames.HostTime >= quit) || World.QuitRequested)
         {
             Finished = true;
         }

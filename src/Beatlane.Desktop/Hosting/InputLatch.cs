@@ -8,12 +8,17 @@ namespace Beatlane.Desktop.Hosting;
 /// Turns raylib's polled state into the engine's snapshot: pointer transitions between polls, and every key
 /// raylib queued since the last frame (the queue keeps a press even when its release came in the same frame).
 /// A click whose press and release both came between two polls is found from the server's own count of them.
+/// The first gamepad, when one is connected, is read the same way: buttons that went down, held, and its left stick.
 /// </summary>
 public sealed class InputLatch : IDisposable
 {
     private bool _wasDown;
     private readonly RawButtonWatch? _raw = OperatingSystem.IsLinux() ? RawButtonWatch.Open() : null;
     private bool _hadFocus = true;
+    private uint _padWasHeld;
+
+    // The first gamepad raylib numbers.
+    private const int Gamepad = 0;
 
     /// <summary>F11 went down since the last frame: the host switches fullscreen.</summary>
     public bool FullscreenToggleRequested { get; private set; }
@@ -60,6 +65,46 @@ public sealed class InputLatch : IDisposable
             }
         }
 
+        // Indexed, not enumerated: an enumerator through the interface would be garbage every frame.
+        var keys = KeyMap.Mapped;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var (raylib, engine) = keys[i];
+            if (Raylib.IsKeyDown(raylib))
+            {
+                snapshot.KeysHeld |= 1UL << (int)engine;
+            }
+        }
+
+        ReadGamepad(ref snapshot);
         return snapshot;
+    }
+
+    private void ReadGamepad(ref InputSnapshot snapshot)
+    {
+        if (!Raylib.IsGamepadAvailable(Gamepad))
+        {
+            _padWasHeld = 0;
+            return;
+        }
+
+        var buttons = KeyMap.Pad;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var (raylib, engine) = buttons[i];
+            var bit = 1u << (int)engine;
+            if (Raylib.IsGamepadButtonDown(Gamepad, raylib))
+            {
+                snapshot.PadHeld |= bit;
+            }
+
+            if (Raylib.IsGamepadButtonPressed(Gamepad, raylib) || ((snapshot.PadHeld & bit) != 0 && (_padWasHeld & bit) == 0))
+            {
+                snapshot.PadDown |= bit;
+            }
+        }
+
+        _padWasHeld = snapshot.PadHeld;
+        snapshot.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
     }
 }

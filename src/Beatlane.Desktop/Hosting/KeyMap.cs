@@ -3,9 +3,31 @@ using Raylib_cs;
 
 namespace Beatlane.Desktop.Hosting;
 
-/// <summary>Raylib's keys as the engine's.</summary>
+/// <summary>Raylib's keys and gamepad buttons as the engine's.</summary>
 public static class KeyMap
 {
+    /// <summary>Every raylib key that stands for an engine key, with it: the keys whose held state is read each frame.</summary>
+    public static readonly IReadOnlyList<(KeyboardKey Raylib, Key Engine)> Mapped = Enum.GetValues<KeyboardKey>()
+        .Select(k => (k, ToEngine(k)))
+        .Where(p => p.Item2 != Key.None)
+        .Distinct()
+        .ToArray();
+
+    /// <summary>The gamepad buttons the game reads, as raylib names them (A is the lower face button).</summary>
+    public static readonly IReadOnlyList<(GamepadButton Raylib, PadButton Engine)> Pad =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+    ];
+
     public static Key ToEngine(KeyboardKey key) => key switch
     {
         >= KeyboardKey.A and <= KeyboardKey.Z => Key.A + (key - KeyboardKey.A),

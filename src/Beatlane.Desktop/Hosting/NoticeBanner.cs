@@ -60,7 +60,7 @@ public sealed class NoticeBanner
             }
         }
 
-        return new InputSnapshot { PointerPosition = input.PointerPosition, KeysDown = input.KeysDown };
+        return input.WithPointer(new InputSnapshot { PointerPosition = input.PointerPosition });
     }
 
     public void Draw(Renderer renderer, Notices notices)

@@ -6,8 +6,8 @@ namespace Beatlane.Platform.Ads;
 /// <summary>
 /// The two buttons of a shown advert, its close button and its call to action, and the pointer and keys while an
 /// advert covers the screen. A gesture that begins (or is held) while an advert is up is the advert's until its
-/// release, so the press that closes it never reaches the game beneath, whatever lies under the button; Esc is its
-/// close button's key, and keys pressed over it reach nothing else.
+/// release, so the press that closes it never reaches the game beneath, whatever lies under the button; Esc (or a
+/// gamepad's B) is its close button's key, and keys and gamepad buttons pressed over it reach nothing else.
 /// </summary>
 public sealed class AdvertButtons
 {
@@ -23,6 +23,7 @@ public sealed class AdvertButtons
     public static readonly Vector2 ActionSize = new(440f, 120f);
 
     private const ulong EscapeBit = 1UL << (int)Key.Escape;
+    private const uint PadBackBit = 1u << (int)PadButton.B;
 
     private Vector2? _pressedAt;
     private bool _advertsGesture;
@@ -37,7 +38,7 @@ public sealed class AdvertButtons
 
     /// <summary>
     /// Feeds a host frame's input to the advert shown: a click (press and release on one button) on the close
-    /// button, or Esc, closes it once it may close; a click on the call to action opens the advert's page. Returns
+    /// button, or Esc or a gamepad's B, closes it once it may close; a click on the call to action opens the advert's page. Returns
     /// what of that input the game may see.
     /// </summary>
     public InputSnapshot Take(in InputSnapshot input, IAdsSdk ads, ILinkOpener links)
@@ -52,7 +53,8 @@ public sealed class AdvertButtons
         if (shown is { } overlay)
         {
             taken.KeysDown = 0;
-            if ((input.KeysDown & EscapeBit) != 0 && overlay.CanClose)
+            taken.PadDown = 0;
+            if (((input.KeysDown & EscapeBit) != 0 || (input.PadDown & PadBackBit) != 0) && overlay.CanClose)
             {
                 ads.CloseOverlay();
             }

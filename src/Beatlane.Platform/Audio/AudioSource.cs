@@ -8,6 +8,7 @@ public sealed class AudioSource : Component
 {
     private MixerChannel? _channel;
     private float _volume = 1f;
+    private float _level = 1f;
     private float _pitch = 1f;
 
     /// <summary>Gain, stored as given, played clamped to 0..1.</summary>
@@ -19,7 +20,24 @@ public sealed class AudioSource : Component
             _volume = value;
             if (_channel is not null)
             {
-                _channel.Volume = value;
+                _channel.Volume = Gain;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The listener's own level for this source, 0..1, on top of <see cref="Volume"/>: fades move the volume and
+    /// leave the level alone, so a player's setting holds through them.
+    /// </summary>
+    public float Level
+    {
+        get => _level;
+        set
+        {
+            _level = Math.Clamp(value, 0f, 1f);
+            if (_channel is not null)
+            {
+                _channel.Volume = Gain;
             }
         }
     }
@@ -85,6 +103,9 @@ public sealed class AudioSource : Component
         _channel = null;
     }
 
+    // The volume as it is played, clamped, times the level.
+    private float Gain => Math.Clamp(_volume, 0f, 1f) * _level;
+
     private MixerChannel Channel(World world)
     {
         if (_channel is null)
@@ -92,7 +113,7 @@ public sealed class AudioSource : Component
             _channel = world.Services.Mixer.CreateChannel();
             _channel.CompensatesLatency = CompensatesLatency;
             _channel.IgnoresPause = IgnoresPause;
-            _channel.Volume = _volume;
+            _channel.Volume = Gain;
             _channel.Pitch = _pitch;
         }
 

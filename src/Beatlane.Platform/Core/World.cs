@@ -91,6 +91,12 @@ public sealed class World
     /// <summary>Changes whenever what is drawn may have changed: after every frame and every new interpolation.</summary>
     public long DrawStamp { get; private set; }
 
+    /// <summary>The game asked to end the launch; the host closes once it sees it (progress is saved as it is written).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the launch.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Name of the scene built last, or null before the first.</summary>
     public string? CurrentScene { get; private set; }
 

@@ -36,6 +36,9 @@ public sealed class HeadlessHost : IDisposable
     private InputSnapshot _next;
     private bool _held;
     private Vector2 _pointer;
+    private ulong _keysHeld;
+    private uint _padHeld;
+    private Vector2 _stick;
 
     /// <summary>Launches a game headless.</summary>
     public HeadlessHost(IGame game, HeadlessOptions? options = null)
@@ -178,13 +181,42 @@ public sealed class HeadlessHost : IDisposable
         _next.WheelNotches += notches;
     }
 
-    /// <summary>A key went down; seen at the next frame.</summary>
+    /// <summary>A key went down and up again; seen at the next frame.</summary>
     public void PressKey(Key key) => _next.AddKey(key);
+
+    /// <summary>A key goes down and stays held until <see cref="ReleaseKey"/>; seen at the next frame.</summary>
+    public void HoldKey(Key key)
+    {
+        _next.AddKey(key);
+        _keysHeld |= 1UL << (int)key;
+    }
+
+    /// <summary>Lets a held key go.</summary>
+    public void ReleaseKey(Key key) => _keysHeld &= ~(1UL << (int)key);
+
+    /// <summary>A gamepad button went down and up again; seen at the next frame.</summary>
+    public void PressPad(PadButton button) => _next.AddPad(button);
+
+    /// <summary>A gamepad button goes down and stays held until <see cref="ReleasePad"/>.</summary>
+    public void HoldPad(PadButton button)
+    {
+        _next.AddPad(button);
+        _padHeld |= 1u << (int)button;
+    }
+
+    /// <summary>Lets a held gamepad button go.</summary>
+    public void ReleasePad(PadButton button) => _padHeld &= ~(1u << (int)button);
+
+    /// <summary>Puts the gamepad's left stick somewhere (each axis −1..1, x to the right); it stays there.</summary>
+    public void MoveStick(Vector2 to) => _stick = to;
 
     private InputSnapshot TakeInput()
     {
         _next.PointerHeld = _held;
         _next.PointerPosition = _pointer;
+        _next.KeysHeld = _keysHeld;
+        _next.PadHeld = _padHeld;
+        _next.LeftStick = _stick;
         var input = _next;
         _next = default;
         return input;

@@ -6,6 +6,9 @@ namespace Beatlane.Platform;
 public sealed class InputState
 {
     private ulong _keysDown;
+    private ulong _keysHeld;
+    private uint _padDown;
+    private uint _padHeld;
 
     /// <summary>Width of the design screen in pixels.</summary>
     public const float ScreenWidth = 720f;
@@ -31,8 +34,26 @@ public sealed class InputState
     /// <summary>The window lost focus or was minimised since the last frame.</summary>
     public bool FocusLost { get; private set; }
 
+    /// <summary>The gamepad's left stick, each axis −1..1, x to the right and y down; zero with no gamepad.</summary>
+    public Vector2 LeftStick { get; private set; }
+
     /// <summary>Whether a key went down this frame.</summary>
     public bool KeyWentDown(Key key) => (_keysDown & (1UL << (int)key)) != 0;
+
+    /// <summary>Whether a key is held this frame (the frame it went down included).</summary>
+    public bool KeyHeld(Key key) => (_keysHeld & (1UL << (int)key)) != 0;
+
+    /// <summary>Whether a gamepad button went down this frame.</summary>
+    public bool PadWentDown(PadButton button) => (_padDown & (1u << (int)button)) != 0;
+
+    /// <summary>Whether a gamepad button is held this frame (the frame it went down included).</summary>
+    public bool PadHeld(PadButton button) => (_padHeld & (1u << (int)button)) != 0;
+
+    /// <summary>Enter, or the gamepad's A: what confirms.</summary>
+    public bool ConfirmWentDown => KeyWentDown(Key.Enter) || PadWentDown(PadButton.A);
+
+    /// <summary>Esc, or the gamepad's B: what goes back.</summary>
+    public bool BackWentDown => KeyWentDown(Key.Escape) || PadWentDown(PadButton.B);
 
     internal void Apply(in InputSnapshot snapshot)
     {
@@ -42,6 +63,10 @@ public sealed class InputState
         PointerPosition = snapshot.PointerPosition;
         WheelNotches = snapshot.WheelNotches;
         _keysDown = snapshot.KeysDown;
+        _keysHeld = snapshot.KeysHeld | snapshot.KeysDown;
+        _padDown = snapshot.PadDown;
+        _padHeld = snapshot.PadHeld | snapshot.PadDown;
+        LeftStick = snapshot.LeftStick;
         FocusLost = snapshot.FocusLost;
     }
 }

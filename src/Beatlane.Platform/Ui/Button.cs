@@ -18,10 +18,13 @@ public sealed class Button : Component
     public int SortingOrder;
 
     /// <summary>
-    /// A close or back button: Esc clicks the topmost shown one, so a press closes one popup or panel at a time,
+    /// A close or back button: Esc (or a gamepad's B) clicks the topmost shown one, so a press closes one popup or panel at a time,
     /// as its button would.
     /// </summary>
     public bool IsBack;
+
+    /// <summary>The button a panel or popup is there for: Enter (or a gamepad's A) clicks the topmost shown one.</summary>
+    public bool IsDefault;
 
     /// <summary>True while the pointer that went down on this button is still held on it.</summary>
     public bool IsPressed { get; internal set; }

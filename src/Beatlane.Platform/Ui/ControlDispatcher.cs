@@ -31,6 +31,12 @@ public sealed class ControlDispatcher
     /// <summary>While set, pointer input reaches no control (a full-screen advert is shown, for one).</summary>
     public bool Blocked { get; set; }
 
+    /// <summary>Esc clicked a back button this frame: behaviours that read Esc later in the frame leave it alone.</summary>
+    public bool BackClicked { get; private set; }
+
+    /// <summary>Enter clicked a default button this frame.</summary>
+    public bool DefaultClicked { get; private set; }
+
     /// <summary>The topmost shown button under a design-screen point, or null.</summary>
     public Button? ButtonAt(Vector2 screen)
     {
@@ -52,19 +58,10 @@ public sealed class ControlDispatcher
     }
 
     /// <summary>The topmost shown back button, wherever it lies on the screen, or null.</summary>
-    public Button? TopmostBack()
-    {
-        Button? best = null;
-        foreach (var b in _buttons)
-        {
-            if (b.IsBack && b.GameObject.ActiveInHierarchy && _world.RunsNow(b.GameObject) && (best is null || b.SortingOrder >= best.SortingOrder))
-            {
-                best = b;
-            }
-        }
+    public Button? TopmostBack() => Topmost(back: true);
 
-        return best;
-    }
+    /// <summary>The topmost shown default button, wherever it lies on the screen, or null.</summary>
+    public Button? TopmostDefault() => Topmost(back: false);
 
     internal void OnComponentAdded(Component component)
     {
@@ -106,17 +103,16 @@ public sealed class ControlDispatcher
         var input = _world.Input;
         var at = input.PointerPosition;
         Coast();
+        BackClicked = false;
+        DefaultClicked = false;
         if (Blocked)
         {
             Release();
             return;
         }
 
-        if (input.KeyWentDown(Key.Escape) && TopmostBack() is { } back)
-        {
-            ClickCount++;
-            back.OnClick?.Invoke();
-        }
+        BackClicked = input.BackWentDown && Click(TopmostBack());
+        DefaultClicked = !BackClicked && input.ConfirmWentDown && Click(TopmostDefault());
 
         if (input.WheelNotches != 0 && _dragArea is null && ScrollAreaAt(at) is { } wheeled && !CoveredAt(wheeled, at))
         {
@@ -162,6 +158,32 @@ public sealed class ControlDispatcher
                 clicked.OnClick?.Invoke();
             }
         }
+    }
+
+    private Button? Topmost(bool back)
+    {
+        Button? best = null;
+        foreach (var b in _buttons)
+        {
+            if ((back ? b.IsBack : b.IsDefault) && b.GameObject.ActiveInHierarchy && _world.RunsNow(b.GameObject) && (best is null || b.SortingOrder >= best.SortingOrder))
+            {
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
+    private bool Click(Button? button)
+    {
+        if (button is null)
+        {
+            return false;
+        }
+
+        ClickCount++;
+        button.OnClick?.Invoke();
+        return true;
     }
 
     private void Drag(ScrollArea area, Vector2 at)

@@ -50,6 +50,7 @@ public sealed class AUDIOMANAGER : Behaviour
     {
         aSource = GameObject.GetComponent<AudioSource>();
         isOnAudio = true;
+        SoundLevels.Apply(SoundKind.Effects, SoundLevels.Stored(World, SoundKind.Effects));
     }
 
     private void Play(AudioClip? clip)

@@ -118,6 +118,7 @@ public sealed class MUSICMANAGER : Behaviour
         _volume.Set(0f);
         isOnMusic = true;
         AudioOffset.Apply(World, AudioOffset.Stored(World));
+        SoundLevels.Apply(SoundKind.Music, SoundLevels.Stored(World, SoundKind.Music));
     }
 
     private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();

@@ -25,6 +25,15 @@ public sealed class DATAMANAGER : Behaviour
     /// <summary>The player's audio offset in milliseconds; written only when the player sets it.</summary>
     public static readonly string KeyAudioOffset = "Key Audio Offset";
 
+    /// <summary>The music's volume in percent, 0 to 100; full while never set. Begins unlike every key above.</summary>
+    public static readonly string KeyMusicVolume = "Volume Music";
+
+    /// <summary>The sound effects' volume in percent, 0 to 100; full while never set.</summary>
+    public static readonly string KeyEffectsVolume = "Volume Effects";
+
+    /// <summary>1 once the first launch has explained stars and diamonds.</summary>
+    public static readonly string KeyIntroSeen = "Intro Stars Diamonds Seen";
+
     // What a first launch saves: level 1 and ball 1, in play.
     private static readonly (string Key, int Value)[] StartingProgress =
         [(KeyLockLevel + "1", 1), (KeySongPlaying, 1), (KeyLockBall + "1", 1), (KeyBallSelected, 1)];

@@ -92,6 +92,9 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     /// <summary>The run ended on the last node rather than in a fall.</summary>
     public bool RunWon;
 
+    /// <summary>The results' lines on how the run went.</summary>
+    public ResultsBreakdown? Breakdown;
+
     /// <summary>Says which map could not be placed.</summary>
     public TextMesh? MapRefusedText;
 
@@ -182,12 +185,15 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     {
         var level = GAMEMANAGER.infoDataLevel!;
         var score = PlayerController.idNote;
-        var diamonds = DiamondsEarned(iStar, World.Services.Random.Range(0, DiamondLuckSpan));
+        var luck = World.Services.Random.Range(0, DiamondLuckSpan);
+        var diamonds = DiamondsEarned(iStar, luck);
         var data = DATAMANAGER.instance;
         var bestKey = OwnSongKeys.BestScore(level);
-        var best = Math.Max(data.getData(bestKey), score);
+        var savedBest = data.getData(bestKey);
+        var best = Math.Max(savedBest, score);
         data.RecordRun(bestKey, score, OwnSongKeys.Star(level), iStar, diamonds);
         ShowResults(level, score, best, diamonds);
+        Breakdown?.Show(score, RunWon, savedBest, iStar, diamonds, lucky: DiamondsEarned(0, luck));
     }
 
     /// <summary>What a run earns: twice the star diamonds and the luck of the draw.</summary>

@@ -43,6 +43,10 @@ internal static class GamePlayLayout
     // How far below the centre of the results' button row their labels sit, clear of the largest button.
     private const float ButtonLabelDrop = -92;
 
+    // The results card: tall enough for the breakdown under the score and the buttons' labels inside its border.
+    private const float ResultsCardY = 680;
+    private static readonly Vector2 ResultsCardSize = new(620, 960);
+
     // Height of the dark band at the top of the screen that the score and progress bar sit on.
     private const float ScoreShadeHeight = 420;
 
@@ -94,6 +98,7 @@ internal static class GamePlayLayout
 
         var ball = Create(world, "Player", TrackLayer, Vector3.Zero);
         var player = ball.AddComponent<PlayerController>();
+        ball.AddComponent<BallSteering>().Ball = player;
         lanes.AddComponent<LaneGuide>().Ball = ball.Transform;
 
         var body = Create(world, "PlayerChild", TrackLayer, new Vector3(0, 0, -BallSize / 2), ball);
@@ -214,6 +219,7 @@ internal static class GamePlayLayout
         var hint = Label(world, tutorials, "Hint", "HOLD & DRAG", Screen(CentreX, 880), 40, Color4.White, TutorialSorting);
         hint.Spacing = 4;
         hint.Glow = Cyan.WithAlpha(0.9f);
+        Label(world, tutorials, "KeysHint", "OR PRESS SPACE, THEN LEFT AND RIGHT", Screen(CentreX, 935), 22, Soft, TutorialSorting).Spacing = 2;
         player.Tutorials = tutorials;
 
         BuildLoading(world, manager);
@@ -282,35 +288,36 @@ internal static class GamePlayLayout
         var end = Create(world, "ENDGAME", UiLayer, Vector3.Zero);
         manager.ENDGAME = end;
         Shade(world, end);
-        var panel = Picture(world, end, UiLayer, "ui", "panel", Screen(CentreX, 620), new Vector2(620, 820), 61).GameObject;
+        var panel = Picture(world, end, UiLayer, "ui", "panel", Screen(CentreX, ResultsCardY), ResultsCardSize, 61).GameObject;
 
         var headline = Label(world, end, "HeadlineEndGame", "", Screen(CentreX, 150), 72, Color4.White, 62);
         headline.Spacing = 4;
         manager.HeadlineEndGame = headline;
-        var name = Label(world, panel, "NameSongEndGame", "", new Vector3(0, 330, 0), 44, Color4.White, 62);
+        var name = Label(world, panel, "NameSongEndGame", "", new Vector3(0, 412, 0), 44, Color4.White, 62);
         name.Glow = Magenta.WithAlpha(0.7f);
         name.Spacing = 2;
         manager.NameSongEndGame = name;
-        manager.DifficultyEndGame = Label(world, panel, "DifficultyEndGame", "", new Vector3(0, 283, 0), 24, Soft, 62);
+        manager.DifficultyEndGame = Label(world, panel, "DifficultyEndGame", "", new Vector3(0, 360, 0), 24, Soft, 62);
         manager.DifficultyEndGame.Spacing = 3;
-        manager.sprStarEndGame = Picture(world, panel, UiLayer, "ui", "star_0", new Vector3(0, 180, 0), new Vector2(400, 200), 62);
-        Label(world, panel, "ScoreTitle", "SCORE", new Vector3(0, 55, 0), 26, Soft, 62).Spacing = 4;
+        manager.sprStarEndGame = Picture(world, panel, UiLayer, "ui", "star_0", new Vector3(0, 263, 0), new Vector2(320, 160), 62);
+        Label(world, panel, "ScoreTitle", "SCORE", new Vector3(0, 50, 0), 26, Soft, 62).Spacing = 4;
         var scoreText = Label(world, panel, "ScoreEndGame", "0", new Vector3(0, -25, 0), 110, Color4.White, 62);
         scoreText.Glow = Cyan.WithAlpha(0.8f);
         manager.ScoreEndGame = scoreText;
-        manager.BestScoreEndGame = Label(world, panel, "BestScoreEndGame", "BESTSCORE: 0", new Vector3(0, -120, 0), 32, Soft, 62);
-        Picture(world, panel, UiLayer, "ui", "icon_diamond", new Vector3(-50, -195, 0), new Vector2(48, 48), 62).Color = Cyan;
-        var diamonds = Label(world, panel, "DiamonPlusEndGame", "+0", new Vector3(6, -195, 0), 40, Cyan, 62);
+        manager.BestScoreEndGame = Label(world, panel, "BestScoreEndGame", "BESTSCORE: 0", new Vector3(0, -115, 0), 32, Soft, 62);
+        Picture(world, panel, UiLayer, "ui", "icon_diamond", new Vector3(-50, -225, 0), new Vector2(48, 48), 62).Color = Cyan;
+        var diamonds = Label(world, panel, "DiamonPlusEndGame", "+0", new Vector3(6, -225, 0), 40, Cyan, 62);
         diamonds.Anchor = TextAnchor.Left;
         manager.DiamonPlusEndGame = diamonds;
+        manager.Breakdown = ResultsBreakdownLayout.Build(world, panel, 62);
 
-        var row = Create(world, "Buttons", UiLayer, new Vector3(0, -300, 0), panel);
+        var row = Create(world, "Buttons", UiLayer, new Vector3(0, -355, 0), panel);
         if (hasMenu)
         {
-            LabelledButton(world, row, "ButtonHome", "icon_home", "HOME", new Vector3(-170, 0, 0), 110, manager.ButtonHome);
+            LabelledButton(world, row, "ButtonHome", "icon_home", "HOME", new Vector3(-170, 0, 0), 110, manager.ButtonHome).IsBack = true;
         }
 
-        LabelledButton(world, row, "ButtonReplay", "icon_replay", "REPLAY", new Vector3(hasMenu ? 0 : -90, 0, 0), 130, manager.ButtonReplay);
+        LabelledButton(world, row, "ButtonReplay", "icon_replay", "REPLAY", new Vector3(hasMenu ? 0 : -90, 0, 0), 130, manager.ButtonReplay).IsDefault = true;
         LabelledButton(world, row, "ButtonRate", "icon_rate", "RATE", new Vector3(hasMenu ? 170 : 90, 0, 0), 110, manager.ButtonRate);
         end.SetActive(false);
     }
@@ -338,10 +345,11 @@ internal static class GamePlayLayout
         notice.SetActive(false);
     }
 
-    private static void LabelledButton(World world, GameObject row, string name, string icon, string label, Vector3 at, float size, Action onClick)
+    private static Button LabelledButton(World world, GameObject row, string name, string icon, string label, Vector3 at, float size, Action onClick)
     {
         var button = RoundButton(world, row, name, icon, at, size, 63, onClick);
         Label(world, button, "Label", label, new Vector3(0, ButtonLabelDrop, 0), 24, Soft, 63).Spacing = 3;
+        return button.GetComponent<Button>()!;
     }
 
     // Dims the game behind a panel.

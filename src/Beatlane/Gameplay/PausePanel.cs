@@ -22,6 +22,9 @@ public sealed class PausePanel : Behaviour
     /// <summary>The panel with its buttons, shown while paused and not counting.</summary>
     public GameObject? Panel;
 
+    /// <summary>The pause button in the corner, shown while a run is under way.</summary>
+    public GameObject? PauseButton;
+
     /// <summary>The countdown shown after Resume.</summary>
     public TextMesh? Countdown;
 
@@ -73,9 +76,10 @@ public sealed class PausePanel : Behaviour
 
     protected override void Update()
     {
+        PauseButton?.SetActive(!IsPaused && InRun());
         if (!IsPaused)
         {
-            if (Input.FocusLost || Input.KeyWentDown(Key.Escape))
+            if (Input.FocusLost || Input.KeyWentDown(Key.Escape) || Input.PadWentDown(PadButton.Start))
             {
                 PauseRun();
             }
@@ -85,6 +89,11 @@ public sealed class PausePanel : Behaviour
 
         if (!IsCounting)
         {
+            if (Input.PadWentDown(PadButton.Start))
+            {
+                ButtonResume();
+            }
+
             return;
         }
 

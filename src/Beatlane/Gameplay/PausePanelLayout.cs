@@ -5,10 +5,19 @@ using static Beatlane.Scenes.LayoutKit;
 
 namespace Beatlane.Gameplay;
 
-/// <summary>The pause panel of the gameplay scene: a shade, a title, Resume and Home, and the countdown; it runs while the world is paused.</summary>
+/// <summary>
+/// The pause panel of the gameplay scene: a shade, a title, Resume and Home, and the countdown; it runs while the
+/// world is paused. The pause button in the corner opens it.
+/// </summary>
 internal static class PausePanelLayout
 {
     private const int Sorting = 80;
+
+    // The pause button sits in the top right corner, clear of the score, under every panel.
+    private const float PauseButtonX = 656;
+    private const float PauseButtonY = 64;
+    private const float PauseButtonSize = 80;
+    private const int PauseButtonSorting = 45;
 
     /// <summary>Builds the panel on a layer; Home only when there is a menu to go to.</summary>
     public static void Build(World world, int layer, bool hasMenu)
@@ -16,6 +25,8 @@ internal static class PausePanelLayout
         var root = Create(world, "PausePanel", layer, Vector3.Zero);
         root.RunsWhilePaused = true;
         var pause = root.AddComponent<PausePanel>();
+        pause.PauseButton = RoundButton(world, root, "ButtonPause", "icon_pause", Screen(PauseButtonX, PauseButtonY), PauseButtonSize, PauseButtonSorting, pause.PauseRun);
+        pause.PauseButton.SetActive(false);
 
         var panel = Create(world, "Panel", layer, Vector3.Zero, root);
         PanelKit.Shade(world, panel, Sorting);
@@ -24,6 +35,7 @@ internal static class PausePanelLayout
         PanelKit.Title(world, panel, "PAUSED", Screen(CentreX, 640 - (height / 2) + 95), Sorting + 2);
         var resume = PanelKit.PillButton(world, panel, "ButtonResume", "button_pink", "RESUME", Screen(CentreX, hasMenu ? 630 : 690), new Vector2(380, 110), Sorting + 2, pause.ButtonResume);
         resume.GetComponent<Button>()!.IsBack = true;
+        resume.GetComponent<Button>()!.IsDefault = true;
         if (hasMenu)
         {
             PanelKit.PillButton(world, panel, "ButtonHome", "button_cyan", "HOME", Screen(CentreX, 770), new Vector2(380, 96), Sorting + 2, pause.ButtonHome);

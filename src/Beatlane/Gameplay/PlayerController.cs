@@ -178,14 +178,7 @@ public sealed class PlayerController : Behaviour
         var down = Input.PointerWentDown && World.Controls.ButtonAt(Input.PointerPosition) is null;
         if (down && !isRun)
         {
-            LightPlayer?.SetActive(false);
-            MUSICMANAGER.ins.PlayMusic();
-            SnowPar?.SetActive(true);
-            Tutorials?.SetActive(false);
-            getFirtJump();
-            isRun = true;
-            _alongTrack = Transform.Position.Y;
-            _drawnHop!.FirstHopFrom = Transform.Position.Y;
+            FirstTouch();
         }
         else if (!isRun)
         {
@@ -203,9 +196,33 @@ public sealed class PlayerController : Behaviour
         if (Input.PointerHeld)
         {
             var m = PointerWorldX();
-            var position = Transform.Position;
-            Transform.Position = position with { X = isMouseL ? m + distanceMouseToBall : m - distanceMouseToBall };
+            SteerTo(isMouseL ? m + distanceMouseToBall : m - distanceMouseToBall);
         }
+    }
+
+    /// <summary>Starts the run, once the start sequence lets it: the pointer's first touch, or a key's.</summary>
+    public void FirstTouch()
+    {
+        if (isRun || !GAMEPLAYMANAGER.isStartGame)
+        {
+            return;
+        }
+
+        LightPlayer?.SetActive(false);
+        MUSICMANAGER.ins.PlayMusic();
+        SnowPar?.SetActive(true);
+        Tutorials?.SetActive(false);
+        getFirtJump();
+        isRun = true;
+        _alongTrack = Transform.Position.Y;
+        _drawnHop!.FirstHopFrom = Transform.Position.Y;
+    }
+
+    /// <summary>Puts the ball at a sideways x, its y and z kept: every way of steering comes through here.</summary>
+    public void SteerTo(float x)
+    {
+        var position = Transform.Position;
+        Transform.Position = position with { X = x };
     }
 
     protected override void FixedUpdate()

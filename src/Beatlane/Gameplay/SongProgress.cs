@@ -1,5 +1,4 @@
 using System.Numerics;
-using Beatlane.Gameplay.Maps;
 using Beatlane.Platform;
 
 namespace Beatlane.Gameplay;
@@ -27,28 +26,10 @@ public sealed class SongProgress : Behaviour
         if (GAMEPLAYMANAGER.ListNode != _map)
         {
             _map = GAMEPLAYMANAGER.ListNode;
-            _songNodes = _map is null ? 0 : SongNodes(_map);
+            _songNodes = _map is null ? 0 : SongShare.SongNodes(_map);
         }
 
-        var share = _songNodes > 0 ? Math.Clamp(PlayerController.idNote / (float)_songNodes, 0f, 1f) : 0f;
+        var share = SongShare.Of(PlayerController.idNote, _songNodes);
         Fill.ClipTopRight = new Vector2(share, 1);
-    }
-
-    // The index of the first node that carries the endless line, else the last node's.
-    private static int SongNodes(GameObject map)
-    {
-        for (var i = 0; i < map.ChildCount; i++)
-        {
-            var node = map.Transform.GetChild(i).GameObject;
-            for (var c = 0; c < node.ChildCount; c++)
-            {
-                if (node.Transform.GetChild(c).GameObject.GetComponent<TextMesh>()?.Text == MapMarker.EndlessText)
-                {
-                    return i;
-                }
-            }
-        }
-
-        return map.ChildCount - 1;
     }
 }

@@ -64,7 +64,7 @@ internal static class MenuGameLayout
         vignette.GameObject.Name = "Vignette";
         vignette.Backdrop = true;
 
-        BuildTopBar(world, manager);
+        var bar = BuildTopBar(world, manager);
         BuildDisc(world, manager);
         BuildList(world, manager);
         manager.LevelSong = MenuEntryLayout.Build(world, UiLayer, ListScale, ListSorting);
@@ -78,6 +78,8 @@ internal static class MenuGameLayout
         manager.PURCHASE = PurchasePromptLayout.Build(world, UiLayer, PopupSorting + 40);
         shop.purchase = manager.PURCHASE;
         shelf.removedBar = RemovedSongBarLayout.Build(world, UiLayer, PopupSorting - 20);
+        MenuQuitLayout.Build(world, bar, Screen(254, 70), 84, BarSorting, PopupSorting + 60);
+        FirstLaunchIntroLayout.Build(world, PopupSorting + 80);
 
         var howTo = Picture(world, null, UiLayer, "ui", "howtoplay", Vector3.Zero, FullScreen, HowToPlaySorting);
         howTo.GameObject.Name = "BGLoadHowToPlay";
@@ -92,7 +94,7 @@ internal static class MenuGameLayout
         manager.BGLoadMenu = cover;
     }
 
-    private static void BuildTopBar(World world, MENUGAMEMANAGER manager)
+    private static GameObject BuildTopBar(World world, MENUGAMEMANAGER manager)
     {
         var bar = Create(world, "TopBar", UiLayer, Vector3.Zero);
         RoundButton(world, bar, "ButtonSetting", "icon_gear", Screen(62, 70), 84, BarSorting, manager.ButtonSetting_Click);
@@ -116,6 +118,7 @@ internal static class MenuGameLayout
         title.Glow = Magenta.WithAlpha(0.8f);
         title.Spacing = 8;
         Label(world, bar, "Tagline", "ONE BALL  ·  FIVE LANES  ·  YOUR SONG", Screen(CentreX, 232), 24, Soft, BarSorting).Spacing = 2;
+        return bar;
     }
 
     private static void BuildDisc(World world, MENUGAMEMANAGER manager)

@@ -5,8 +5,9 @@ namespace Beatlane.Menu;
 /// <summary>
 /// The keyboard on the menu's list: a focused entry, framed once a key has been used, that the arrows move by one
 /// entry, Page Up and Page Down by a view, Home and End to the ends; the list scrolls only as far as it takes to
-/// keep the focused entry in view, and Enter clicks it. Keys reach the list only while no popup or panel is open
-/// (none shows a back button) and no level is starting.
+/// keep the focused entry in view, and Enter clicks it; a gamepad's d-pad and A do as the arrows and Enter. Keys
+/// reach the list only while no popup or panel is open (none shows a back button), no Enter has just closed one,
+/// and no level is starting.
 /// </summary>
 public sealed class MenuListKeys : Behaviour
 {
@@ -33,14 +34,14 @@ public sealed class MenuListKeys : Behaviour
         var menu = MENUGAMEMANAGER.ins;
         var container = list?.Content?.GetComponent<LayoutContainer>();
         if (list is null || menu is null || container is null || menu.Entries.Count == 0
-            || World.Controls.TopmostBack() is not null || menu.BGLoadHowToPlay?.GameObject.ActiveSelf == true)
+            || World.Controls.TopmostBack() is not null || World.Controls.DefaultClicked || menu.BGLoadHowToPlay?.GameObject.ActiveSelf == true)
         {
             return;
         }
 
         var count = menu.Entries.Count;
         var step = Step(container);
-        var enter = Input.KeyWentDown(Key.Enter);
+        var enter = Input.ConfirmWentDown;
         if (step is not null || enter)
         {
             // The first key, or one after the list was scrolled away from the focus, starts from what is in view.
@@ -71,8 +72,8 @@ public sealed class MenuListKeys : Behaviour
     private int? Step(LayoutContainer container)
     {
         var page = Math.Max(1, (int)(list!.ViewSize.Y / container.ItemHeight));
-        return Input.KeyWentDown(Key.Up) ? -1
-            : Input.KeyWentDown(Key.Down) ? 1
+        return Input.KeyWentDown(Key.Up) || Input.PadWentDown(PadButton.Up) ? -1
+            : Input.KeyWentDown(Key.Down) || Input.PadWentDown(PadButton.Down) ? 1
             : Input.KeyWentDown(Key.PageUp) ? -page
             : Input.KeyWentDown(Key.PageDown) ? page
             : Input.KeyWentDown(Key.Home) ? int.MinValue

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatlane.Audio;
 using Beatlane.Platform;
 using Beatlane.Scenes;
 using static Beatlane.Scenes.LayoutKit;
@@ -7,7 +8,8 @@ using static Beatlane.Scenes.PanelKit;
 namespace Beatlane.Settings;
 
 /// <summary>
-/// The settings panel, built under the menu's panel object: the effects and music switches, the audio offset row
+/// The settings panel, built under the menu's panel object: the effects and music switches with their volume
+/// sliders, the audio offset row
 /// with its tap test, and the buttons to rate, to read how to play and to see the credits. Starts hidden.
 /// </summary>
 internal static class SettingLayout
@@ -16,7 +18,7 @@ internal static class SettingLayout
     public const int Sorting = 400;
 
     private static readonly Vector2 SwitchSize = new(150, 75);
-    private static readonly Vector2 PillSize = new(440, 100);
+    private static readonly Vector2 PillSize = new(440, 96);
 
     public static SettingManager Build(World world, GameObject parent)
     {
@@ -27,14 +29,16 @@ internal static class SettingLayout
         Title(world, panel, "SETTINGS", new Vector3(0, 460, 0), Sorting + 2);
         CloseButton(world, panel, new Vector3(250, 460, 0), Sorting + 3, settings.ButtonSettingHide);
 
-        (settings.bgSFX, settings.txtSFX) = SwitchRow(world, panel, "SFX", "icon_sound", "SOUND EFFECTS", 340, settings.ButtonSFX);
-        (settings.bgMusic, settings.txtMusic) = SwitchRow(world, panel, "Music", "icon_music", "MUSIC", 220, settings.ButtonMusic);
+        (settings.bgSFX, settings.txtSFX) = SwitchRow(world, panel, "SFX", "icon_sound", "SOUND EFFECTS", 355, settings.ButtonSFX);
+        VolumeSliderLayout.Build(world, panel, "VolumeEffects", SoundKind.Effects, 290, Sorting + 2);
+        (settings.bgMusic, settings.txtMusic) = SwitchRow(world, panel, "Music", "icon_music", "MUSIC", 205, settings.ButtonMusic);
+        VolumeSliderLayout.Build(world, panel, "VolumeMusic", SoundKind.Music, 140, Sorting + 2);
         var tapTest = TapTestLayout.Build(world, parent);
         OffsetRow(world, panel, tapTest);
 
-        PillButton(world, panel, "ButtonHelp", "button_cyan", "HOW TO PLAY", new Vector3(0, -170, 0), PillSize, Sorting + 2, settings.ButtonHelp);
-        PillButton(world, panel, "ButtonCreadit", "button_pink", "CREDITS", new Vector3(0, -290, 0), PillSize, Sorting + 2, settings.ButtonCreadit);
-        PillButton(world, panel, "ButtonRate", "button_gold", "RATE US", new Vector3(0, -410, 0), PillSize, Sorting + 2, settings.ButtonRate);
+        PillButton(world, panel, "ButtonHelp", "button_cyan", "HOW TO PLAY", new Vector3(0, -225, 0), PillSize, Sorting + 2, settings.ButtonHelp);
+        PillButton(world, panel, "ButtonCreadit", "button_pink", "CREDITS", new Vector3(0, -335, 0), PillSize, Sorting + 2, settings.ButtonCreadit);
+        PillButton(world, panel, "ButtonRate", "button_gold", "RATE US", new Vector3(0, -445, 0), PillSize, Sorting + 2, settings.ButtonRate);
 
         settings.HELP = HelpLayout.Build(world, parent, Sorting + 20, settings.ButtonHelpHide);
         settings.CREDIT = CreditLayout.Build(world, parent, Sorting + 20, settings.ButtonCreditHide);
@@ -62,7 +66,7 @@ internal static class SettingLayout
 
     private static void OffsetRow(World world, GameObject panel, TapTest tapTest)
     {
-        var row = Create(world, "AudioOffset", panel.Layer, new Vector3(0, 80, 0), panel);
+        var row = Create(world, "AudioOffset", panel.Layer, new Vector3(0, 15, 0), panel);
         var offset = row.AddComponent<OffsetSetting>();
         offset.tapTest = tapTest;
         Picture(world, row, panel.Layer, "ui", "icon_music", new Vector3(-240, 0, 0), new Vector2(56, 56), Sorting + 2).Color = Magenta;

@@ -52,19 +52,29 @@ public sealed class AdvertButtonsTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Esc_closes_an_advert_that_may_close_and_no_key_pressed_over_it_reaches_the_game(bool canClose)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Esc_or_B_closes_an_advert_that_may_close_and_no_key_pressed_over_it_reaches_the_game(bool canClose, bool gamepad)
     {
         var network = Shown(canClose);
         var keys = default(InputSnapshot);
-        keys.AddKey(Key.Escape);
-        keys.AddKey(Key.Enter);
+        if (gamepad)
+        {
+            keys.AddPad(PadButton.B);
+            keys.AddPad(PadButton.A);
+        }
+        else
+        {
+            keys.AddKey(Key.Escape);
+            keys.AddKey(Key.Enter);
+        }
 
         var seen = new AdvertButtons().Take(keys, network, _links);
 
         Assert.Equal(canClose, network.Overlay is null);
-        Assert.Equal(0UL, seen.KeysDown);
+        Assert.Equal((0UL, 0u), (seen.KeysDown, seen.PadDown));
     }
 
     [Fact]

@@ -27,6 +27,25 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_level_scales_what_the_volume_plays_and_holds_through_volume_changes()
+    {
+        AudioSource source = null!;
+        using var host = LayoutGame.Host(w => source = w.CreateObject("music").AddComponent<AudioSource>());
+        source.Level = 0.5f;
+        source.Volume = 2f;
+        source.PlayOneShot(AudioClip.FromInterleaved("dc", Enumerable.Repeat(0.5f, 4800).ToArray(), 1, Mixer.SampleRate));
+        var loud = host.RenderAudio(16);
+        source.Volume = 0.5f;
+        var faded = host.RenderAudio(16);
+        source.Level = 3f;
+
+        Assert.All(loud, s => Assert.Equal(0.25f, s, 4));
+        Assert.All(faded, s => Assert.Equal(0.125f, s, 4));
+        Assert.Equal(1f, source.Level);
+        Assert.All(host.RenderAudio(16), s => Assert.Equal(0.25f, s, 4));
+    }
+
+    [Fact]
     public void Destroying_the_source_object_silences_it()
     {
         AudioSource source = null!;

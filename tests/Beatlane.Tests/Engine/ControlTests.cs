@@ -97,6 +97,59 @@ public class ControlTests
         Assert.Equal(new[] { "popup", "panel" }, clicks);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enter_or_A_clicks_the_topmost_shown_default_button_and_Esc_or_B_the_back_button(bool gamepad)
+    {
+        var clicks = new List<string>();
+        using var host = LayoutGame.Host(w =>
+        {
+            var below = MakeButton(w, "below", new Vector3(-300, 500, 0), clicks);
+            below.GetComponent<Button>()!.IsDefault = true;
+            var top = MakeButton(w, "top", new Vector3(300, -500, 0), clicks);
+            top.GetComponent<Button>()!.IsDefault = true;
+            top.GetComponent<Button>()!.SortingOrder = 20;
+            var hidden = MakeButton(w, "hidden", Vector3.Zero, clicks);
+            hidden.GetComponent<Button>()!.IsDefault = true;
+            hidden.GetComponent<Button>()!.SortingOrder = 30;
+            hidden.SetActive(false);
+            MakeButton(w, "back", new Vector3(0, 300, 0), clicks).GetComponent<Button>()!.IsBack = true;
+        });
+
+        Confirm(host, gamepad);
+        host.Frame();
+        Assert.True(host.World.Controls.DefaultClicked);
+        Assert.False(host.World.Controls.BackClicked);
+        if (gamepad)
+        {
+            host.PressPad(PadButton.B);
+        }
+        else
+        {
+            host.PressKey(Key.Escape);
+        }
+
+        host.Frame();
+        Assert.True(host.World.Controls.BackClicked);
+        host.Frame();
+
+        Assert.Equal(new[] { "top", "back" }, clicks);
+        Assert.False(host.World.Controls.BackClicked);
+    }
+
+    private static void Confirm(HeadlessHost host, bool gamepad)
+    {
+        if (gamepad)
+        {
+            host.PressPad(PadButton.A);
+        }
+        else
+        {
+            host.PressKey(Key.Enter);
+        }
+    }
+
     private static GameObject MakeButton(World w, string name, Vector3 at, List<string> clicks)
     {
         var obj = w.CreateObject(name);

@@ -71,6 +71,34 @@ public class FrameRoutineTests
         Assert.False(host.World.Input.PointerWentDown || host.World.Input.PointerReleased || host.World.Input.KeyWentDown(Key.Space));
     }
 
+    [Fact]
+    public void A_pad_press_between_world_frames_is_seen_once_and_held_keys_buttons_and_stick_stay_held_until_let_go()
+    {
+        using var host = LayoutGame.Host(_ => { });
+        host.Display(1 / 60.0);
+        host.PressPad(PadButton.A);
+        host.HoldPad(PadButton.Right);
+        host.HoldKey(Key.Left);
+        host.MoveStick(new Vector2(0.7f, -0.2f));
+        host.Display(1 / 240.0);
+        host.Display(1 / 240.0);
+        host.Display(1 / 120.0);
+        var input = host.World.Input;
+        Assert.True(input.PadWentDown(PadButton.A) && input.PadWentDown(PadButton.Right) && input.KeyWentDown(Key.Left));
+
+        host.Display(1 / 60.0);
+        Assert.False(input.PadWentDown(PadButton.A) || input.PadHeld(PadButton.A) || input.PadWentDown(PadButton.Right) || input.KeyWentDown(Key.Left));
+        Assert.True(input.PadHeld(PadButton.Right) && input.KeyHeld(Key.Left));
+        Assert.Equal(new Vector2(0.7f, -0.2f), input.LeftStick);
+
+        host.ReleasePad(PadButton.Right);
+        host.ReleaseKey(Key.Left);
+        host.MoveStick(Vector2.Zero);
+        host.Display(1 / 60.0);
+        Assert.False(input.PadHeld(PadButton.Right) || input.KeyHeld(Key.Left));
+        Assert.Equal(Vector2.Zero, input.LeftStick);
+    }
+
     [Theory]
     [InlineData(0.1)]
     [InlineData(0.25)]

@@ -137,7 +137,7 @@ public sealed class AudioOffsetTests : IDisposable
     {
         _session.OpenSettings();
         _session.PressEscape();
-        Assert.Equal(5, _session.Progress.Keys.Count);
+        Assert.Equal(5, _session.Progress.Keys.Count(k => k != DATAMANAGER.KeyIntroSeen));
 
         _session.OpenSettings();
         _session.Click(Row.GameObject.Find("ButtonOffsetUp")!);

@@ -134,7 +134,7 @@ public sealed class MenuListHabitsTests : IDisposable
     }
 
     [Fact]
-    public void Esc_closes_the_top_popup_then_the_panel_under_it_and_on_the_bare_menu_does_nothing()
+    public void Esc_closes_the_top_popup_then_the_panel_under_it_and_on_the_bare_menu_asks_to_quit()
     {
         _session.Click("ButtonShopBall");
         _session.Menu.ButtonConnect_SHOW();
@@ -147,9 +147,15 @@ public sealed class MenuListHabitsTests : IDisposable
         _session.Press(Key.Escape);
         Assert.False(_session.Menu.SHOPBALL.ActiveSelf);
 
-        _session.Host.AudioLog.Clear();
         _session.Press(Key.Escape);
-        Assert.Empty(_session.Effects());
+        var quit = _session.Find("QUIT");
+        Assert.True(quit.ActiveSelf);
+        _session.Press(Key.Down);
+        Assert.Equal(0f, List.Offset);
+
+        _session.Press(Key.Escape);
+        Assert.False(quit.ActiveSelf);
+        Assert.False(_session.Host.World.QuitRequested);
         Assert.Equal(GAMEPLAYMANAGER.MenuScene, _session.Host.World.CurrentScene);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Beatlane.Data;
 using Beatlane.Gameplay;
 using Beatlane.Menu;
 using Beatlane.Platform.Ads;
@@ -20,7 +21,7 @@ internal sealed class MenuSession : IDisposable
 
     private readonly string _content = Directory.CreateTempSubdirectory("beatlane-menu-").FullName;
 
-    private MenuSession(string? catalogue, string[] removed, IReadOnlyDictionary<string, string>? files, string? dataFolder, Action<IPreferenceStore>? progress, Action<HeadlessHost>? beforeMenu, IAdsSdk? ads)
+    private MenuSession(string? catalogue, string[] removed, IReadOnlyDictionary<string, string>? files, string? dataFolder, Action<IPreferenceStore>? progress, Action<HeadlessHost>? beforeMenu, IAdsSdk? ads, bool introSeen)
     {
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), _content);
         if (catalogue is not null)
@@ -39,6 +40,11 @@ internal sealed class MenuSession : IDisposable
         }
 
         Host = new HeadlessHost(new BeatlaneGame(), new HeadlessOptions { ContentRoot = _content, DataFolder = dataFolder, Ads = ads });
+        if (introSeen)
+        {
+            Host.Services.Preferences.SetInt(DATAMANAGER.KeyIntroSeen, 1);
+        }
+
         progress?.Invoke(Host.Services.Preferences);
         beforeMenu?.Invoke(Host);
     }
@@ -54,6 +60,7 @@ internal sealed class MenuSession : IDisposable
     /// <summary>
     /// Launches and runs to the menu's first frame. Progress given is written once the services have made their
     /// first-run reset, before the menu reads it; then <paramref name="beforeMenu"/> may run the loading scene.
+    /// The first launch's card on stars and diamonds counts as seen unless <paramref name="introSeen"/> is false.
     /// </summary>
     public static MenuSession Start(
         string? catalogue = null,
@@ -62,8 +69,9 @@ internal sealed class MenuSession : IDisposable
         string? dataFolder = null,
         Action<IPreferenceStore>? progress = null,
         Action<HeadlessHost>? beforeMenu = null,
-        IAdsSdk? ads = null) =>
-        new MenuSession(catalogue, removed ?? [], files, dataFolder, progress, beforeMenu, ads).ToMenu();
+        IAdsSdk? ads = null,
+        bool introSeen = true) =>
+        new MenuSession(catalogue, removed ?? [], files, dataFolder, progress, beforeMenu, ads, introSeen).ToMenu();
 
     /// <summary>A catalogue of levels given as (id, name, type, price).</summary>
     public static string Catalogue(params (int Id, string Name, int Type, int Price)[] levels) =>

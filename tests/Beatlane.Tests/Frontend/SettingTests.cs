@@ -93,7 +93,10 @@ public sealed class SettingTests : IDisposable
         _session.PressEscape();
         _session.PressEscape();
         Assert.False(_session.Settings.GameObject.ActiveSelf);
-        Assert.Equal(Enumerable.Repeat(Click, 5), _session.Effects());
+
+        // The second Esc, on the bare menu, asks "Quit?".
+        Assert.True(_session.Host.World.Roots.Single(r => r.IsAlive && r.Name == "MenuQuit").Find("QUIT")!.ActiveSelf);
+        Assert.Equal(Enumerable.Repeat(Click, 6), _session.Effects());
     }
 
     [Fact]

@@ -47,6 +47,7 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
     public void A_purchase_killed_while_the_disk_is_slow_is_kept_whole_or_not_at_all(string purchase)
     {
         Skip.If(FindOnPath("strace") is null, "strace is not installed (apt-get install strace); it slows the disk's syncs for this test");
+        Skip.IfNot(StraceCanTrace.Value, "strace cannot trace a child here (ptrace is not allowed); it slows the disk's syncs for this test");
         var tally = new Tally();
         Spread(purchase, slow: true, tally);
         output.WriteLine($"{purchase}, syncs slowed to {SlowSyncMicroseconds / 1000} ms: {tally}");
@@ -177,6 +178,21 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
 
         return start;
     }
+
+    // A container may forbid ptrace; then strace starts but cannot run its child.
+    private static readonly Lazy<bool> StraceCanTrace = new(() =>
+    {
+        var start = new ProcessStartInfo(FindOnPath("strace")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", DotnetHost(), "--version" })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var trial = Process.Start(start)!;
+        trial.StandardOutput.ReadToEnd();
+        trial.StandardError.ReadToEnd();
+        return trial.WaitForExit(30_000) && trial.ExitCode == 0;
+    });
 
     private static string? FindOnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)

@@ -8,9 +8,11 @@ namespace Beatlane.Gameplay.Autoplay;
 /// <summary>
 /// Plays like a player who watches the screen: it touches the ball to start, then drags so that the ball lies
 /// over each coming node as it comes down, gliding from lane to lane between nodes. It looks at the ball and at
-/// the nodes' positions and at nothing else of the game; its only way in is the pointer. With replays on, it taps
-/// Replay a while after the results open, so that the game plays on as a demo. A human bot steers as a person's hand
-/// does (<see cref="HumanHand"/>): late for each node and never faster than a person drags.
+/// the nodes' positions and at nothing else of the game; its only way in is the pointer. By keys it makes the same
+/// choices and presses Space to start, then left and right to move a lane at a time (pressing as a player counts
+/// the lanes, without looking where the glide has got to). With replays on, it taps Replay a while after the
+/// results open, so that the game plays on as a demo. A human bot steers as a person's hand does
+/// (<see cref="HumanHand"/>): late for each node and never faster than a person drags.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -27,6 +29,7 @@ public sealed class AutoplayBot
     private const float HoldSteps = 2.5f;
 
     private readonly bool _replays;
+    private readonly bool _byKeys;
     private readonly double _replayAfter;
     private readonly bool _human;
     private State _state;
@@ -40,6 +43,7 @@ public sealed class AutoplayBot
     private float _speed;
     private int _coming;
     private double? _resultsSince;
+    private int _keyLane;
     private HumanHand _hand;
     private double _handAt;
     private double _landedAt;
@@ -47,12 +51,17 @@ public sealed class AutoplayBot
     // A lifted finger is still somewhere: a release inside a button clicks it.
     private Vector2 _finger = new(TrackRules.ScreenCentreX, FingerY);
 
-    /// <summary>A bot; with <paramref name="replays"/> it taps Replay <paramref name="replayAfter"/> seconds after the results open; <paramref name="human"/> steers as a person's hand.</summary>
-    public AutoplayBot(bool replays = false, double replayAfter = 4, bool human = false)
+    /// <summary>
+    /// A bot; with <paramref name="replays"/> it taps Replay <paramref name="replayAfter"/> seconds after the results
+    /// open; <paramref name="human"/> steers as a person's hand; with <paramref name="byKeys"/> it plays by the
+    /// keyboard instead of the pointer.
+    /// </summary>
+    public AutoplayBot(bool replays = false, double replayAfter = 4, bool human = false, bool byKeys = false)
     {
         _replays = replays;
         _replayAfter = replayAfter;
         _human = human;
+        _byKeys = byKeys;
     }
 
     private enum State
@@ -98,19 +107,19 @@ public sealed class AutoplayBot
         switch (_state)
         {
             case State.Waiting:
-                return Press(ball.X, now);
+                return _byKeys ? PressKey(Key.Space, now, ball.X) : Press(ball.X, now);
             case State.Touching when _movedAt > _pressedAt:
                 _state = State.Steering;
                 (_hand, _handAt, _landedAt) = (new HumanHand(ball.X), now, now);
-                return Steer(map, ball.Y, now);
+                return _byKeys ? SteerByKeys(map, ball.Y) : Steer(map, ball.Y, now);
             case State.Touching when now - _pressedAt >= RetryAfter:
                 return Lift(State.Waiting);
             case State.Touching:
-                return Hold(_pressedX);
+                return _byKeys ? new InputSnapshot { PointerPosition = _finger } : Hold(_pressedX);
             case State.Steering when now - _movedAt >= StoppedAfter:
                 return Lift(State.Done);
             case State.Steering:
-                return Steer(map, ball.Y, now);
+                return _byKeys ? SteerByKeys(map, ball.Y) : Steer(map, ball.Y, now);
             case State.Done:
                 return Results(world, now);
             default:
@@ -119,16 +128,25 @@ public sealed class AutoplayBot
     }
 
     /// <summary>
-    /// The input for the next frame when a player sits beside the bot: the keyboard is always the player's (Esc
-    /// pauses the demo), and so is the pointer while the game is paused, so the pause panel's buttons answer them.
+    /// The input for the next frame when a player sits beside the bot: the keyboard and gamepad are always the
+    /// player's (Esc pauses the demo), and so is the pointer while the game is paused, so the pause panel's buttons
+    /// answer them.
     /// </summary>
     public InputSnapshot Next(World world, in InputSnapshot player) =>
-        (world.PausedBy & PauseReasons.Game) != 0 ? player : Next(world) with { KeysDown = player.KeysDown };
+        (world.PausedBy & PauseReasons.Game) != 0 ? player : player.WithPointer(Next(world));
 
-    /// <summary>Hands <see cref="Next"/> to a headless host's pointer.</summary>
+    /// <summary>Hands <see cref="Next"/> to a headless host's pointer and keys.</summary>
     public void Drive(HeadlessHost host)
     {
         var input = Next(host.World);
+        foreach (var key in BotKeys)
+        {
+            if (input.HasKey(key))
+            {
+                host.PressKey(key);
+            }
+        }
+
         if (input.PointerWentDown)
         {
             host.PointerDown(input.PointerPosition);
@@ -141,6 +159,50 @@ public sealed class AutoplayBot
         {
             host.PointerUp();
         }
+    }
+
+    private static readonly Key[] BotKeys = [Key.Space, Key.Enter, Key.Left, Key.Right];
+
+    // The first touch by a key; the bot counts lanes from the one the ball starts in.
+    private InputSnapshot PressKey(Key key, double now, float ballX)
+    {
+        _keyLane = NearestLane(ballX);
+        _pressedAt = now;
+        _state = State.Touching;
+        var input = new InputSnapshot { PointerPosition = _finger };
+        input.AddKey(key);
+        return input;
+    }
+
+    // One press a frame towards the lane of the node it is heading for.
+    private InputSnapshot SteerByKeys(GameObject map, float ballY)
+    {
+        var (from, to, u) = Leg(map, ballY);
+        var wanted = NearestLane(u > 0 ? to : from);
+        var input = new InputSnapshot { PointerPosition = _finger };
+        if (wanted != _keyLane)
+        {
+            var step = Math.Sign(wanted - _keyLane);
+            input.AddKey(step > 0 ? Key.Right : Key.Left);
+            _keyLane += step;
+        }
+
+        return input;
+    }
+
+    private static int NearestLane(float x)
+    {
+        var lanes = TrackRules.Lanes;
+        var best = 0;
+        for (var i = 1; i < lanes.Count; i++)
+        {
+            if (MathF.Abs(lanes[i] - x) < MathF.Abs(lanes[best] - x))
+            {
+                best = i;
+            }
+        }
+
+        return best;
     }
 
     private InputSnapshot Press(float ballX, double now)
@@ -202,6 +264,15 @@ public sealed class AutoplayBot
             return new InputSnapshot { PointerPosition = _finger };
         }
 
+        if (_byKeys)
+        {
+            // Enter clicks the results' Replay.
+            _state = State.Tapped;
+            var enter = new InputSnapshot { PointerPosition = _finger };
+            enter.AddKey(Key.Enter);
+            return enter;
+        }
+
         var at = ui.WorldToScreen(replay.Transform.Position);
         _state = State.Tapped;
         return Down(new Vector2(at.X, at.Y));
@@ -209,6 +280,13 @@ public sealed class AutoplayBot
 
     // Over node c−1 until a little past it, then gliding to arrive over node c a little before it.
     private float TargetX(GameObject map, float ballY)
+    {
+        var (from, to, u) = Leg(map, ballY);
+        return from + ((to - from) * u * u * (3 - (2 * u)));
+    }
+
+    // The x of the node last passed and of the one coming, and how far (0 to 1) the ball should have come between them.
+    private (float From, float To, float U) Leg(GameObject map, float ballY)
     {
         var n = map.ChildCount;
         var hold = _speed * WorldFrame.Delta * HoldSteps;
@@ -219,7 +297,8 @@ public sealed class AutoplayBot
 
         if (_coming >= n)
         {
-            return map.GetChild(n - 1).Transform.Position.X;
+            var last = map.GetChild(n - 1).Transform.Position.X;
+            return (last, last, 1);
         }
 
         var from = map.GetChild(_coming - 1).Transform.Position;
@@ -229,7 +308,7 @@ public sealed class AutoplayBot
         var u = end - start > 1e-3f
             ? Math.Clamp((ballY - start) / (end - start), 0, 1)
             : (ballY >= (from.Y + to.Y) / 2 ? 1 : 0);
-        return from.X + ((to.X - from.X) * u * u * (3 - (2 * u)));
+        return (from.X, to.X, u);
     }
 
     private static float NodeY(GameObject map, int i) => map.GetChild(i).Transform.Position.Y;

@@ -32,18 +32,19 @@ public static class Playthrough
     /// <summary>
     /// Plays the level a game starts on (<paramref name="level"/> names it in the report) on a display of
     /// <paramref name="displayHz"/> frames a second, each frame's length off by up to <paramref name="jitter"/> of it;
-    /// with <paramref name="human"/> the bot steers as a person's hand.
+    /// with <paramref name="human"/> the bot steers as a person's hand; with <paramref name="byKeys"/> it plays by
+    /// the keyboard instead of the pointer.
     /// </summary>
-    public static PlaythroughReport Play(IGame game, HeadlessOptions options, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool human = false)
+    public static PlaythroughReport Play(IGame game, HeadlessOptions options, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool human = false, bool byKeys = false)
     {
         using var host = new HeadlessHost(game, options);
-        return Watch(host, level, messages, timeoutSeconds, displayHz, jitter, human);
+        return Watch(host, level, messages, timeoutSeconds, displayHz, jitter, human, byKeys);
     }
 
     /// <summary>Plays on in a running host, from wherever it is, until the gameplay scene's results open.</summary>
-    public static PlaythroughReport Watch(HeadlessHost host, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool human = false)
+    public static PlaythroughReport Watch(HeadlessHost host, int level, TextWriter? messages = null, double timeoutSeconds = 1800, int displayHz = 60, double jitter = 0, bool human = false, bool byKeys = false)
     {
-        var bot = new AutoplayBot(human: human);
+        var bot = new AutoplayBot(human: human, byKeys: byKeys);
         var errors = new List<double>();
         var landed = 0;
         var speed = 0f;
