@@ -1,4 +1,5 @@
 using System.Globalization;
+using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.Gameplay.Maps;
 using Beatlane.Platform.Audio;
@@ -161,7 +162,8 @@ public sealed class OwnSongLibrary
         var musicPath = "Musics/" + id;
         try
         {
-            var clip = AudioClip.Open(musicPath, song.Path, song.Start, message => _services.Notices.Post($"{Path.GetFileName(song.Path)}: {message}"));
+            var clip = AudioClip.OpenWindowed(musicPath, song.Path, song.Start, message => _services.Notices.Post($"{Path.GetFileName(song.Path)}: {message}"));
+            SongClips.KeepFilled(clip, _services.Resources.Workers, $"playing {Path.GetFileName(song.Path)}");
             _services.Resources.Provide(MapLoader.Folder + id, MapLoader.Build(song.Map));
             _services.Resources.Provide(musicPath, clip);
             return true;
