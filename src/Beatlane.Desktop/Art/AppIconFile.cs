@@ -13,7 +13,7 @@ public static class AppIconFile
 
     public static bool Write(string path, int size)
     {
-        var canvas = new Canvas(size, size);
+        using var canvas = new Canvas(size, size);
         Painters.AppIcon(canvas);
         var rgba = new byte[size * size * 4];
         canvas.CopyTo(rgba, size, 0, 0);

@@ -158,7 +158,7 @@ public sealed class AtlasImage
         var pages = sizes.Select(s => new PageBuffer(MipChain.Bytes(s.Width, s.Height))).ToList();
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
-            var canvas = new Canvas(all[i].Width, all[i].Height);
+            using var canvas = new Canvas(all[i].Width, all[i].Height);
             all[i].Painter(canvas);
             canvas.CopyTo(pages[places[i].Page].Bytes, sizes[places[i].Page].Width, places[i].X, places[i].Y);
         });

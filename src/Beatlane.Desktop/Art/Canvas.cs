@@ -1,21 +1,24 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Beatlane.Desktop.Art;
 
 /// <summary>
 /// A picture being painted, premultiplied RGBA floats. Painters work in shape space: the origin at the centre,
-/// x to the right, y up, and one unit is half the shorter side, so a square canvas spans −1..1.
+/// x to the right, y up, and one unit is half the shorter side, so a square canvas spans −1..1. Its pixels are
+/// outside the managed heap and freed when it is disposed: at a first launch dozens of pictures of up to megabytes
+/// each are painted at once, which on the large-object heap made full collections before the first frame.
 /// </summary>
-public sealed class Canvas
+public sealed class Canvas : IDisposable
 {
-    private readonly float[] _pixels;
+    private readonly PageBuffer _pixels;
 
     public Canvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _pixels = new float[width * height * 4];
+        _pixels = new PageBuffer(width * height * 4 * sizeof(float));
         UnitPixels = MathF.Min(width, height) / 2f;
     }
 
@@ -90,16 +93,17 @@ public sealed class Canvas
     /// <summary>Multiplies the alpha (and so the premultiplied colour) by a mask from 0 to 1.</summary>
     public void Mask(Func<Vector2, float> mask)
     {
+        var pixels = Pixels;
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
             {
                 var m = Math.Clamp(mask(PointAt(x, y)), 0f, 1f);
                 var i = ((y * Width) + x) * 4;
-                _pixels[i] *= m;
-                _pixels[i + 1] *= m;
-                _pixels[i + 2] *= m;
-                _pixels[i + 3] *= m;
+                pixels[i] *= m;
+                pixels[i + 1] *= m;
+                pixels[i + 2] *= m;
+                pixels[i + 3] *= m;
             }
         }
     }
@@ -109,8 +113,9 @@ public sealed class Canvas
     {
         get
         {
+            var pixels = Pixels;
             var i = ((y * Width) + x) * 4;
-            return new Vector4(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+            return new Vector4(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
         }
     }
 
@@ -118,23 +123,26 @@ public sealed class Canvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(Span<byte> rgba, int stride, int left, int top)
     {
+        var pixels = Pixels;
         for (var y = 0; y < Height; y++)
         {
             var row = (((top + y) * stride) + left) * 4;
             for (var x = 0; x < Width; x++)
             {
                 var i = ((y * Width) + x) * 4;
-                var a = Math.Clamp(_pixels[i + 3], 0f, 1f);
+                var a = Math.Clamp(pixels[i + 3], 0f, 1f);
                 var o = row + (x * 4);
                 var alpha = ToByte(a);
                 var dither = alpha == 0 ? 0f : (Noise.Hash01(x, y, 7) - 0.5f) / 255f;
-                rgba[o] = Math.Min(ToByte(_pixels[i] + dither), alpha);
-                rgba[o + 1] = Math.Min(ToByte(_pixels[i + 1] + dither), alpha);
-                rgba[o + 2] = Math.Min(ToByte(_pixels[i + 2] + dither), alpha);
+                rgba[o] = Math.Min(ToByte(pixels[i] + dither), alpha);
+                rgba[o + 1] = Math.Min(ToByte(pixels[i + 1] + dither), alpha);
+                rgba[o + 2] = Math.Min(ToByte(pixels[i + 2] + dither), alpha);
                 rgba[o + 3] = alpha;
             }
         }
     }
+
+    public void Dispose() => _pixels.Dispose();
 
     /// <summary>
     /// Composites a source over the canvas in blocks. With a distance given, a block whose centre lies further
@@ -169,11 +177,12 @@ public sealed class Canvas
                     }
                 }
 
+                var pixels = Pixels;
                 for (var y = y0; y < y1; y++)
                 {
                     for (var x = x0; x < x1; x++)
                     {
-                        Over(x, y, paint(PointAt(x, y)));
+                        Over(pixels, x, y, paint(PointAt(x, y)));
                     }
                 }
             }
@@ -186,7 +195,7 @@ public sealed class Canvas
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Over(int x, int y, Vector4 src)
+    private void Over(Span<float> pixels, int x, int y, Vector4 src)
     {
         if (src.W <= 0f && src.X <= 0f && src.Y <= 0f && src.Z <= 0f)
         {
@@ -195,11 +204,13 @@ public sealed class Canvas
 
         var i = ((y * Width) + x) * 4;
         var keep = 1f - Math.Clamp(src.W, 0f, 1f);
-        _pixels[i] = src.X + (_pixels[i] * keep);
-        _pixels[i + 1] = src.Y + (_pixels[i + 1] * keep);
-        _pixels[i + 2] = src.Z + (_pixels[i + 2] * keep);
-        _pixels[i + 3] = src.W + (_pixels[i + 3] * keep);
+        pixels[i] = src.X + (pixels[i] * keep);
+        pixels[i + 1] = src.Y + (pixels[i + 1] * keep);
+        pixels[i + 2] = src.Z + (pixels[i + 2] * keep);
+        pixels[i + 3] = src.W + (pixels[i + 3] * keep);
     }
+
+    private Span<float> Pixels => MemoryMarshal.Cast<byte, float>(_pixels.Bytes);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Beatlane.Desktop.Art;
 
 /// <summary>
-/// An atlas page's bytes outside the managed heap. Pages are tens of megabytes that live only until the GPU has them:
-/// on the large-object heap they forced a full collection and stayed committed after use, while native memory of
-/// this size goes back to the system the moment it is freed.
+/// An atlas page's bytes, or a picture's while it is painted, outside the managed heap. Pages are megabytes that live
+/// only until the GPU has them: on the large-object heap they forced a full collection and stayed committed after
+/// use; here they go back to the system the moment they are freed (<see cref="MappedPages"/>).
 /// </summary>
 public sealed unsafe class PageBuffer : IDisposable
 {
@@ -14,7 +14,7 @@ public sealed unsafe class PageBuffer : IDisposable
     public PageBuffer(int length)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(length);
-        _bytes = (byte*)NativeMemory.AllocZeroed((nuint)length);
+        _bytes = OperatingSystem.IsLinux() ? MappedPages.Map(length) : (byte*)NativeMemory.AllocZeroed((nuint)length);
         Length = length;
     }
 
@@ -39,7 +39,20 @@ public sealed unsafe class PageBuffer : IDisposable
 
     private void Free()
     {
-        NativeMemory.Free(_bytes);
+        if (_bytes is null)
+        {
+            return;
+        }
+
+        if (OperatingSystem.IsLinux())
+        {
+            MappedPages.Unmap(_bytes, Length);
+        }
+        else
+        {
+            NativeMemory.Free(_bytes);
+        }
+
         _bytes = null;
     }
 }

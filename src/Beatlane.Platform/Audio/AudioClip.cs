@@ -199,17 +199,13 @@ public sealed class AudioClip
     public static AudioClip Open(string name, string filePath, Action<string> report) =>
         Open(name, filePath, report, work => Task.Run(work));
 
-    /// <summary>As <see cref="Open(string, string, Action{string})"/>, the clip beginning <paramref name="startSeconds"/> into the file.</summary>
-    public static AudioClip Open(string name, string filePath, double startSeconds, Action<string> report) =>
-        Open(name, filePath, report, work => Task.Run(work), startSeconds);
-
     /// <summary>As <see cref="Open(string, string, Action{string})"/>, with the way the worker is started.</summary>
-    internal static AudioClip Open(string name, string filePath, Action<string> report, Action<Action> startWorker, double startSeconds = 0)
+    internal static AudioClip Open(string name, string filePath, Action<string> report, Action<Action> startWorker)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(filePath);
         ArgumentNullException.ThrowIfNull(report);
-        var decode = ProgressiveDecode.TryBegin(name, filePath, report, startSeconds: startSeconds);
+        var decode = ProgressiveDecode.TryBegin(name, filePath, report);
         if (decode is null)
         {
             using var data = File.OpenRead(filePath);
@@ -217,6 +213,38 @@ public sealed class AudioClip
         }
         startWorker(decode.Run);
         return decode.Clip;
+    }
+
+    /// <summary>
+    /// Opens a long sound file (a player's song, as <see cref="PcmReader"/> reads: ".wav", ".ogg", ".mp3") as a windowed
+    /// clip (<see cref="CreateWindowed"/>) beginning <paramref name="startSeconds"/> into the file: only the header is
+    /// read here, and <see cref="Refill"/> decodes from the file what the window lacks, so the song is never held whole.
+    /// An undamaged sound that ends before its header said ends the clip there.
+    /// </summary>
+    /// <param name="name">Name of the clip, also used in messages.</param>
+    /// <param name="filePath">The file; read again from its beginning whenever the clip has to be made again.</param>
+    /// <param name="startSeconds">Where in the file the clip begins.</param>
+    /// <param name="report">Told once, from the worker, when the data turns out damaged; the rest plays as silence.</param>
+    /// <exception cref="InvalidDataException">The header is broken, of an unsupported kind, or too long.</exception>
+    /// <exception cref="IOException">The file cannot be opened.</exception>
+    public static AudioClip OpenWindowed(string name, string filePath, double startSeconds, Action<string> report)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(filePath);
+        ArgumentNullException.ThrowIfNull(report);
+        var source = FileClipSource.Open(name, filePath, startSeconds, report);
+        var clip = CreateWindowed(name, Math.Min(source.Frames, MaxFrames), source);
+        source.Ended = clip.EndAt;
+        return clip;
+    }
+
+    // A windowed clip's source ended sooner than the clip: the clip ends there.
+    private void EndAt(int frames)
+    {
+        if (frames < Frames)
+        {
+            Volatile.Write(ref _frames, frames);
+        }
     }
 
     private void ThrowIfWindowed()

@@ -35,17 +35,11 @@ internal sealed class ProgressiveDecode
 
     /// <summary>Reads the header; null when the file is short enough to decode whole in the load.</summary>
     /// <exception cref="InvalidDataException">The header is broken, of an unsupported kind, or too long.</exception>
-    /// <param name="startSeconds">Where in the file the clip begins; a clip that begins later always decodes on the worker.</param>
-    public static ProgressiveDecode? TryBegin(string name, string filePath, Action<string> report, int synchronousFrames = SynchronousFrames, double startSeconds = 0)
+    public static ProgressiveDecode? TryBegin(string name, string filePath, Action<string> report, int synchronousFrames = SynchronousFrames)
     {
         var reader = PcmReader.Open(name, filePath);
-        if (startSeconds > 0)
-        {
-            reader = new StartSkip(reader, (long)Math.Round(startSeconds * reader.SampleRate));
-        }
-
         var frames = (int)Resampler.OutputFrames(reader.Frames, reader.SampleRate);
-        if (frames < synchronousFrames && startSeconds <= 0)
+        if (frames < synchronousFrames)
         {
             reader.Dispose();
             return null;

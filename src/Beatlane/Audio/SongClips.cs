@@ -89,10 +89,16 @@ internal static class SongClips
     public static AudioClip Load(Stream data, string path, Workers workers)
     {
         var clip = Create(ReadDescription(data), path);
-        var song = new WeakReference<AudioClip>(clip);
-        var what = $"rendering the song '{path}'";
-        _ = Task.Run(() => Feed(song, workers, what));
+        KeepFilled(clip, workers, $"rendering the song '{path}'");
         return clip;
+    }
+
+    /// <summary>Keeps a windowed clip's window filled on a worker for as long as the clip is in use.</summary>
+    /// <param name="what">What the filling does, as a notice of its failure names it.</param>
+    public static void KeepFilled(AudioClip clip, Workers workers, string what)
+    {
+        var song = new WeakReference<AudioClip>(clip);
+        _ = Task.Run(() => Feed(song, workers, what));
     }
 
     /// <summary>The windowed clip of a song, with nothing rendered: its owner calls <see cref="AudioClip.Refill"/>.</summary>

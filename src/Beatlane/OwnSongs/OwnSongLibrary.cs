@@ -1,4 +1,5 @@
 using System.Globalization;
+using Beatlane.Audio;
 using Beatlane.Data;
 using Beatlane.Gameplay.Maps;
 using Beatlane.Platform.Audio;
@@ -30,13 +31,13 @@ public sealed class OwnSongLibrary
         _files = files;
         try
         {
-            _list = OwnSongList.Read(files.ReadList());
+            _list = OwnSongList.Read(files.ReadList(), files.ListPath);
         }
         catch (InvalidDataException e)
         {
             // Whatever is there is left as it is: the list is not saved over it in this launch.
             _services.Notices.Post($"The list of your own songs cannot be read ({e.Message}); the songs folder is shown, and changes to the list are not saved in this session.");
-            _list = OwnSongList.Read(null);
+            _list = OwnSongList.Empty;
             _listUnreadable = true;
         }
 
@@ -161,7 +162,8 @@ public sealed class OwnSongLibrary
         var musicPath = "Musics/" + id;
         try
         {
-            var clip = AudioClip.Open(musicPath, song.Path, song.Start, message => _services.Notices.Post($"{Path.GetFileName(song.Path)}: {message}"));
+            var clip = AudioClip.OpenWindowed(musicPath, song.Path, song.Start, message => _services.Notices.Post($"{Path.GetFileName(song.Path)}: {message}"));
+            SongClips.KeepFilled(clip, _services.Resources.Workers, $"playing {Path.GetFileName(song.Path)}");
             _services.Resources.Provide(MapLoader.Folder + id, MapLoader.Build(song.Map));
             _services.Resources.Provide(musicPath, clip);
             return true;

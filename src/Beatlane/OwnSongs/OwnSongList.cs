@@ -12,24 +12,27 @@ internal sealed record OwnSongList(List<string> Added, List<string> Removed)
 
     public string ToJson() => JsonSerializer.Serialize(this, OwnSongJson.Default.OwnSongList);
 
-    /// <summary>The list in <paramref name="text"/>; empty when there is none or it is damaged.</summary>
-    public static OwnSongList Read(string? text)
+    /// <summary>The list in <paramref name="text"/>, read from <paramref name="path"/>; empty when there is none.</summary>
+    /// <exception cref="InvalidDataException">The text is not such a list: saving over it would lose the player's choices.</exception>
+    public static OwnSongList Read(string? text, string path)
     {
         if (text is null)
         {
             return Empty;
         }
 
+        OwnSongList? list;
         try
         {
-            var list = JsonSerializer.Deserialize(text, OwnSongJson.Default.OwnSongList);
-            return list is { Added: not null, Removed: not null }
-                ? new OwnSongList(list.Added.Where(p => p is not null).ToList(), list.Removed.Where(p => p is not null).ToList())
-                : Empty;
+            list = JsonSerializer.Deserialize(text, OwnSongJson.Default.OwnSongList);
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            return Empty;
+            throw new InvalidDataException($"{path} is damaged at line {e.LineNumber + 1}", e);
         }
+
+        return list is { Added: not null, Removed: not null }
+            ? new OwnSongList(list.Added.Where(p => p is not null).ToList(), list.Removed.Where(p => p is not null).ToList())
+            : throw new InvalidDataException($"{path} is damaged: it does not list the songs added and removed");
     }
 }

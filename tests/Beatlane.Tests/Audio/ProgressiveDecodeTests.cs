@@ -78,34 +78,6 @@ public sealed class ProgressiveDecodeTests : IDisposable
     }
 
     [Fact]
-    public void A_clip_that_begins_later_in_its_file_holds_the_file_from_there_even_when_short()
-    {
-        // Silence, then a click at 1.5 s, in a file too short to decode on a worker otherwise.
-        const int rate = 44100;
-        var samples = new short[rate * 2];
-        samples[(int)(1.5 * rate)] = short.MaxValue;
-        var bytes = new byte[samples.Length * 2];
-        Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
-        var path = Path.Combine(_content, "late.wav");
-        File.WriteAllBytes(path, Riff(Fmt(IntTag, 1, rate, 16), ("data", bytes)));
-
-        var decode = ProgressiveDecode.TryBegin("late", path, m => _messages.WriteLine(m), startSeconds: 1)!;
-        while (decode.Step())
-        {
-        }
-
-        var clip = decode.Clip;
-        Assert.InRange(clip.Frames, Mixer.SampleRate - 2, Mixer.SampleRate + 2);
-        var loudest = 0;
-        for (var f = 0; f < clip.Frames; f++)
-        {
-            loudest = Math.Abs(clip.Samples[f * 2]) > Math.Abs(clip.Samples[loudest * 2]) ? f : loudest;
-        }
-
-        Assert.InRange(loudest / (double)Mixer.SampleRate, 0.499, 0.501);
-    }
-
-    [Fact]
     public void A_short_file_is_whole_as_soon_as_it_loads()
     {
         var store = StoreWith("1.wav", Riff(Fmt(IntTag, 2, 44100, 16), WavFile.Data(IntTag, 16, Noise(44100))));

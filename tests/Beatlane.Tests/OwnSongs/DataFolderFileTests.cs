@@ -38,6 +38,26 @@ public sealed class DataFolderFileTests
         Assert.Contains(why, notice);
     }
 
+    [Theory]
+    [InlineData("\u00ff\u00e3L\u008f\u00b4G")]
+    [InlineData("{\"added\":[\"/home/me/Music/Far Away.ogg\"")]
+    [InlineData("{\"added\":null,\"removed\":[]}")]
+    [InlineData("null")]
+    public void A_damaged_list_of_songs_is_told_and_never_saved_over(string text)
+    {
+        using var session = new OwnSongSession();
+        session.Put("songs/Night Drive.wav", SongFiles.BeatWav());
+        session.Put("own-songs.json", System.Text.Encoding.UTF8.GetBytes(text));
+        var before = File.ReadAllBytes(session.Songs.ListPath);
+
+        var library = OwnSongSession.Settle(session.Open());
+        library.Remove(library.Songs.Single(s => s.Level.name == "Night Drive"));
+
+        var notice = Assert.Single(session.Notices.Posted);
+        Assert.StartsWith("The list of your own songs cannot be read (", notice);
+        Assert.Equal(before, File.ReadAllBytes(session.Songs.ListPath));
+    }
+
     [Fact]
     public async Task A_players_map_that_is_a_pipe_is_refused_not_waited_on()
     {
