@@ -123,22 +123,25 @@ public sealed class DesktopSession : IDisposable
             return null;
         }
 
+        // The world is built on another thread while the art goes to the GPU (which only this thread may do); its
+        // first frame still comes after the sound opens, below.
+        var mixer = new Mixer();
+        var launching = Task.Run(() => Launch(settings, content, dataFolder, notices, messages, store, mixer));
         var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
         var (typeset, fontFault) = typesetting.Result;
+        var font = FontAtlas.Upload(typeset ?? FontAtlas.FromBuiltIn());
+        var (services, world) = launching.GetAwaiter().GetResult();
+        world.MakeCurrent();
         if (typeset is null)
         {
             notices.Post($"The font {FontFile} cannot be used: {fontFault}; the built-in font is used instead.");
         }
 
-        var font = FontAtlas.Upload(typeset ?? FontAtlas.FromBuiltIn());
-
-        // The sound and the game start last, together: the mixer's clock runs from the moment the device opens, and
-        // the first song is heard late by however long the world's first frame comes after it.
-        var mixer = new Mixer();
+        // The sound starts last: the mixer's clock runs from the moment the device opens, and the first song is
+        // heard late by however long the world's first frame comes after it.
         var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
         mixer.IsHeard = audio.Plays;
-        var (services, world) = Launch(settings, content, dataFolder, notices, messages, store, mixer);
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
 

@@ -272,8 +272,9 @@ public sealed class World
         EndFrame();
     }
 
-    // Setting the value allocates, so only when another world ran here last.
-    private void MakeCurrent()
+    /// <summary>Makes this the world of this thread of control (one built on another thread). Setting it allocates,
+    /// so only when another world ran here last.</summary>
+    public void MakeCurrent()
     {
         if (CurrentWorld.Value != this)
         {
