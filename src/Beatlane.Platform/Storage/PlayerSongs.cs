@@ -87,7 +87,7 @@ public sealed class PlayerSongs
     }
 
     /// <summary>Stores the text for a song's id, replacing what was there in one step.</summary>
-    public void WriteCache(string id, string text) => WriteText(CachePath(id), text);
+    public void WriteCache(string id, string text) => PlayerFiles.WriteAtomically(CachePath(id), text);
 
     /// <summary>Where the list of added and removed songs is kept.</summary>
     public string ListPath => Path.Combine(_root, ListFile);
@@ -97,7 +97,7 @@ public sealed class PlayerSongs
     public string? ReadList() => ReadText(ListPath, LargestList);
 
     /// <summary>Replaces the list of added and removed songs in one step.</summary>
-    public void WriteList(string text) => WriteText(Path.Combine(_root, ListFile), text);
+    public void WriteList(string text) => PlayerFiles.WriteAtomically(Path.Combine(_root, ListFile), text);
 
     private string CachePath(string id)
     {
@@ -126,13 +126,5 @@ public sealed class PlayerSongs
         {
             return null;
         }
-    }
-
-    private static void WriteText(string path, string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temporary = path + ".tmp";
-        File.WriteAllText(temporary, text);
-        File.Move(temporary, path, overwrite: true);
     }
 }

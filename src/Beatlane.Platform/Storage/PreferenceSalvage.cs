@@ -14,16 +14,50 @@ internal static class PreferenceSalvage
 
     /// <summary>
     /// Rows readable from the file at <paramref name="path"/>; never throws. The file itself is left untouched:
-    /// the reading happens on a copy, since opening it may replay its journal.
+    /// the reading happens on copies, since opening it may replay its journal and a damaged header is mended.
     /// </summary>
     public static Dictionary<string, int> ReadWhatRemains(string path)
     {
-        var byRowId = new SortedDictionary<long, KeyValuePair<string, int>>();
+        var best = new Dictionary<string, int>(StringComparer.Ordinal);
         DirectoryInfo? scratch = null;
         try
         {
             scratch = Directory.CreateTempSubdirectory("beatlane-salvage-");
-            var copy = Path.Combine(scratch.FullName, SqlitePreferenceStore.FileName);
+            best = ReadCopy(path, scratch.CreateSubdirectory("as-is"), header: null);
+            if (PreferenceFileHeader.IsSound(Head(path)))
+            {
+                return best;
+            }
+
+            // SQLite refuses a file whose header is damaged, however sound its pages: try it under the game's own header.
+            foreach (var pageSize in PreferenceFileHeader.PageSizes)
+            {
+                var rows = ReadCopy(path, scratch.CreateSubdirectory(pageSize.ToString(CultureInfo.InvariantCulture)), PreferenceFileHeader.For(pageSize));
+                if (rows.Count > best.Count)
+                {
+                    best = rows;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep what was read before the failure.
+        }
+        finally
+        {
+            Discard(scratch);
+        }
+
+        return best;
+    }
+
+    /// <summary>Rows readable from a copy of the file in <paramref name="folder"/>, its header first replaced when one is given.</summary>
+    private static Dictionary<string, int> ReadCopy(string path, DirectoryInfo folder, byte[]? header)
+    {
+        var byRowId = new SortedDictionary<long, KeyValuePair<string, int>>();
+        try
+        {
+            var copy = Path.Combine(folder.FullName, SqlitePreferenceStore.FileName);
             File.Copy(path, copy);
             foreach (var sidecar in Sidecars)
             {
@@ -31,6 +65,12 @@ internal static class PreferenceSalvage
                 {
                     File.Copy(path + sidecar, copy + sidecar);
                 }
+            }
+
+            if (header is not null)
+            {
+                using var file = new FileStream(copy, FileMode.Open, FileAccess.Write);
+                file.Write(header);
             }
 
             RestoreSchema(copy);
@@ -41,10 +81,6 @@ internal static class PreferenceSalvage
         {
             // Keep what was read before the failure.
         }
-        finally
-        {
-            Discard(scratch);
-        }
 
         // A damaged file may hold a key twice; the later row wins, as it was written last.
         var rows = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -54,6 +90,14 @@ internal static class PreferenceSalvage
         }
 
         return rows;
+    }
+
+    /// <summary>The first bytes of the file, as many as its header has or fewer.</summary>
+    private static byte[] Head(string path)
+    {
+        var head = new byte[PreferenceFileHeader.Length];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return head[..file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false)];
     }
 
     /// <summary>

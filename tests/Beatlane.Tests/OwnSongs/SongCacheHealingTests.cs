@@ -35,20 +35,32 @@ public sealed class SongCacheHealingTests
         Assert.NotNull(OwnSongCache.Read(File.ReadAllText(entry)));
     }
 
-    [Fact]
-    public void A_cache_that_cannot_be_written_is_skipped_with_a_notice_and_the_song_plays()
+    [Theory]
+    [InlineData("the cache folder is a file")]
+    [InlineData("the entry is a folder")]
+    public void A_cache_that_cannot_be_written_is_skipped_with_a_notice_and_the_song_plays(string obstacle)
     {
         using var session = new OwnSongSession();
-        session.Put("songs/Night Drive.wav", SongFiles.BeatWav());
+        var path = session.Put("songs/Night Drive.wav", SongFiles.BeatWav());
+        var cache = Path.Combine(session.DataFolder, PlayerSongs.CacheFolder);
 
-        // A file where the cache's folder should be: every write into it fails, as on a full or read-only disk.
-        session.Put(PlayerSongs.CacheFolder, []);
+        // Something in the way of the write fails it as a full or read-only disk would.
+        if (obstacle == "the entry is a folder")
+        {
+            Directory.CreateDirectory(Path.Combine(cache, PlayerSongs.ContentId(path) + ".json"));
+        }
+        else
+        {
+            session.Put(PlayerSongs.CacheFolder, []);
+        }
 
         var song = Assert.Single(session.Open().Songs);
 
         Assert.Equal(OwnSongState.Ready, song.State);
         var notice = Assert.Single(session.Notices.Posted);
         Assert.StartsWith("Night Drive.wav plays, but what was heard in it cannot be kept", notice);
+        // A failed write leaves no half-made file behind to pile up launch after launch.
+        Assert.Empty(Directory.Exists(cache) ? Directory.GetFiles(cache) : []);
     }
 
     private static void Damage(string entry, string good, string damage)

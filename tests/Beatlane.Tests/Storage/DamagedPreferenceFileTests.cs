@@ -95,6 +95,29 @@ public sealed class DamagedPreferenceFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 63, 0xEE, 4096)]
+    [InlineData(0, 100, 0x00, 4096)]
+    [InlineData(0, 16, 0xEE, 1024)]
+    [InlineData(16, 8, 0xEE, 8192)]
+    [InlineData(16, 2, 0x00, 65536)]
+    public void Rows_are_recovered_when_the_file_header_is_overwritten(int start, int length, byte fill, int pageSize)
+    {
+        var rows = Enumerable.Range(0, 300).ToDictionary(i => $"Key Best Score Level{i}", i => i * 11 - 900, StringComparer.Ordinal);
+        Sql(_folder.Database, $"PRAGMA page_size = {pageSize}; {PreferenceDatabase.TableSql}");
+        Ours(_folder.Database, rows);
+        var bytes = File.ReadAllBytes(_folder.Database);
+        Array.Fill(bytes, fill, start, length);
+        File.WriteAllBytes(_folder.Database, bytes);
+
+        using var store = SqlitePreferenceStore.Open(_folder.Path, _messages);
+
+        Assert.True(store.IsPersistent);
+        AssertHolds(rows, store);
+        Assert.Contains($"{rows.Count} entries", _messages.ToString());
+        Assert.Equal(bytes, File.ReadAllBytes(_folder.Database + ".damaged-1"));
+    }
+
+    [Theory]
     [InlineData("named pipe")]
     [InlineData("folder")]
     public void A_store_that_is_not_an_ordinary_file_is_left_alone_and_play_goes_on_in_memory(string kind)
