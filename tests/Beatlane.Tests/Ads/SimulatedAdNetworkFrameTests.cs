@@ -15,15 +15,24 @@ public sealed class SimulatedAdNetworkFrameTests
         network.Pump(0.5);
         _ = network.Overlay;
 
+        // The first few hundred calls may be compiled again by the runtime, which allocates on this thread.
+        Pump(network, from: 1, frames: 600);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var remaining = 0.0;
-        for (var frame = 1; frame <= 600; frame++)
-        {
-            network.Pump(1 + frame / 60.0);
-            remaining += network.Overlay?.SecondsRemaining ?? 0;
-        }
+        var remaining = Pump(network, from: 11, frames: 600);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(remaining > 0);
+    }
+
+    private static double Pump(SimulatedAdNetwork network, double from, int frames)
+    {
+        var remaining = 0.0;
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            network.Pump(from + frame / 60.0);
+            remaining += network.Overlay?.SecondsRemaining ?? 0;
+        }
+
+        return remaining;
     }
 }
