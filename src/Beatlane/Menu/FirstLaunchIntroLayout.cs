@@ -40,7 +40,7 @@ internal static class FirstLaunchIntroLayout
         Picture(world, panel, card.Layer, "ui", "icon_diamond", new Vector3(0, -50, 0), new Vector2(80, 80), sorting + 2).Color = Cyan;
         Lines(world, panel, "DiamondLine", DiamondLines, -130, sorting + 2);
 
-        var ok = PillButton(world, panel, "ButtonGotIt", "button_cyan", "GOT IT", new Vector3(0, -340, 0), new Vector2(400, 96), sorting + 2, intro.ButtonGotIt);
+        var ok = PillButton(world, panel, "ButtonGotIt", "button_cyan", "GOT IT", new Vector3(0, -340, 0), WideButton, sorting + 2, intro.ButtonGotIt);
         ok.GetComponent<Button>()!.IsBack = true;
         ok.GetComponent<Button>()!.IsDefault = true;
         card.SetActive(false);

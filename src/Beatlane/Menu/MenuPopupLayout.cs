@@ -9,8 +9,6 @@ namespace Beatlane.Menu;
 /// <summary>The menu's two popups: no advert to show, and the request to rate the game. Both start hidden.</summary>
 internal static class MenuPopupLayout
 {
-    private static readonly Vector2 WideButton = new(400, 96);
-
     public static GameObject BuildConnectFail(World world, MENUGAMEMANAGER manager, int sorting)
     {
         var popup = Create(world, "CONNECTFAIL", MenuGameLayout.UiLayer, PopupAt);

@@ -9,8 +9,6 @@ namespace Beatlane.Menu;
 /// <summary>The menu's quit button in the top bar, and the popup that asks "Quit?" (hidden until asked).</summary>
 internal static class MenuQuitLayout
 {
-    private static readonly Vector2 WideButton = new(400, 96);
-
     public static MenuQuit Build(World world, GameObject bar, Vector3 buttonAt, float buttonSize, int barSorting, int popupSorting)
     {
         var quit = Create(world, "MenuQuit", MenuGameLayout.UiLayer, Vector3.Zero).AddComponent<MenuQuit>();

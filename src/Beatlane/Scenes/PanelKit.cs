@@ -18,6 +18,9 @@ internal static class PanelKit
     /// </summary>
     public static readonly Vector3 PopupAt = new(0, 0, -8);
 
+    /// <summary>The size of a popup's full-width pill buttons.</summary>
+    public static readonly Vector2 WideButton = new(400, 96);
+
     private static readonly Vector2 FullScreen = new(InputState.ScreenWidth, InputState.ScreenHeight);
 
     /// <summary>How much a panel over the menu dims it.</summary>

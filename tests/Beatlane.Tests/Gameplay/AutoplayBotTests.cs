@@ -11,20 +11,13 @@ public sealed class AutoplayBotTests
     public void The_bot_wins_a_map_that_changes_lane_at_every_node_with_all_three_stars()
     {
         float[] lanes = [-150, 75, -75, 150, 0, -150, 150, -75, 75, 0];
-        var nodes = new List<N> { new(0, 0, true) };
-        for (var i = 1; i < 40; i++)
-        {
-            var big = i == 25;
-            nodes.Add(new N(big ? 0 : lanes[i % lanes.Length], nodes[^1].Y + (i % 3 == 0 ? 90 : 160), big));
-        }
-
-        nodes.Add(new N(0, nodes[^1].Y + 200, true));
-        using var session = GameplaySession.Start(FixtureMap.Build(10, 20, nodes.ToArray()));
+        var nodes = FixtureMap.LaneChanges(lanes);
+        using var session = GameplaySession.Start(FixtureMap.Build(10, 20, nodes));
         var bot = new AutoplayBot();
 
         Assert.True(session.Host.RunUntil(() => { bot.Drive(session.Host); return GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf == true; }, 60));
 
-        Assert.Equal(nodes.Count - 2, PlayerController.idNote);
+        Assert.Equal(nodes.Length - 2, PlayerController.idNote);
         Assert.Equal(3, GAMEPLAYMANAGER.iStar);
     }
 

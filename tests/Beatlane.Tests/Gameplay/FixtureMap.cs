@@ -39,6 +39,23 @@ internal static class FixtureMap
         return root;
     }
 
+    /// <summary>
+    /// Forty nodes that take their lanes from <paramref name="lanes"/> in turn, gaps of 160 with every third 90, a big
+    /// node at 25 and big nodes at both ends.
+    /// </summary>
+    public static N[] LaneChanges(float[] lanes)
+    {
+        var nodes = new List<N> { new(0, 0, true) };
+        for (var i = 1; i < 40; i++)
+        {
+            var big = i == 25;
+            nodes.Add(new N(big ? 0 : lanes[i % lanes.Length], nodes[^1].Y + (i % 3 == 0 ? 90 : 160), big));
+        }
+
+        nodes.Add(new N(0, nodes[^1].Y + 200, true));
+        return nodes.ToArray();
+    }
+
     /// <summary>A straight run of normal nodes in lane 0, <paramref name="gap"/> apart, between a big start and a big last node.</summary>
     public static N[] Straight(int count, float gap = 150) =>
         Enumerable.Range(0, count).Select(i => new N(0, i * gap, i == 0 || i == count - 1)).ToArray();

@@ -55,15 +55,7 @@ public sealed class HeardOffsetTests
     private static (List<float> Heard, List<(int At, float Pitch, bool Full)> Landings) RecordBotRun(float[] samples, int offsetMs)
     {
         float[] lanes = [-150, 75, -75, 150, 0, -150, 150, -75, 75, 0];
-        var nodes = new List<N> { new(0, 0, true) };
-        for (var i = 1; i < 40; i++)
-        {
-            var big = i == 25;
-            nodes.Add(new N(big ? 0 : lanes[i % lanes.Length], nodes[^1].Y + (i % 3 == 0 ? 90 : 160), big));
-        }
-
-        nodes.Add(new N(0, nodes[^1].Y + 200, true));
-        using var session = GameplaySession.Start(FixtureMap.Build(10, 20, nodes.ToArray()), song: samples);
+        using var session = GameplaySession.Start(FixtureMap.Build(10, 20, FixtureMap.LaneChanges(lanes)), song: samples);
         AudioOffset.Save(session.Host.World, offsetMs);
 
         // The song decodes on a worker as it plays; rendering faster than real time would outrun it.

@@ -154,20 +154,13 @@ public sealed class KeySteeringTests
     public void The_bot_wins_a_map_of_wide_fast_lane_changes_by_keys_alone()
     {
         float[] lanes = [-150, 150, -75, 150, 0, -150, 75, -150, 150, 0];
-        var nodes = new List<N> { new(0, 0, true) };
-        for (var i = 1; i < 40; i++)
-        {
-            var big = i == 25;
-            nodes.Add(new N(big ? 0 : lanes[i % lanes.Length], nodes[^1].Y + (i % 3 == 0 ? 90 : 160), big));
-        }
-
-        nodes.Add(new N(0, nodes[^1].Y + 200, true));
-        using var session = GameplaySession.Start(FixtureMap.Build(10, 20, nodes.ToArray()));
+        var nodes = FixtureMap.LaneChanges(lanes);
+        using var session = GameplaySession.Start(FixtureMap.Build(10, 20, nodes));
         var bot = new AutoplayBot(byKeys: true);
 
         Assert.True(session.Host.RunUntil(() => { bot.Drive(session.Host); return GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf == true; }, 60));
 
-        Assert.Equal(nodes.Count - 2, PlayerController.idNote);
+        Assert.Equal(nodes.Length - 2, PlayerController.idNote);
         Assert.Equal(3, GAMEPLAYMANAGER.iStar);
     }
 
