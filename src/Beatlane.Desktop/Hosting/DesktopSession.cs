@@ -148,8 +148,9 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Where in the data folder the painted art is kept between launches.</summary>
     public const string ArtCacheFolder = "cache";
 
-    // Each frame moves the average this share of the way once it has settled (the first frames are averaged plainly).
-    private const double PresentSmoothing = 0.02;
+    // Once settled (the first frames are averaged plainly), the average spans about this much time on any display:
+    // songs follow it, so one frame's jitter moves them by a fraction of a sample.
+    private const double PresentAveragingSeconds = 4;
 
     // A frame longer than this stalled (the first frames compile code and build the scene); it says nothing of how
     // long a picture takes to reach the display, and would have the first song heard late by what it added.
@@ -168,6 +169,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         var seconds = _pacer.Begin();
+        Services.Mixer.DisplayFrameBeganAt = RealClock.Seconds;
         DroppedFiles.HandTo(Services.Songs);
         // A shown advert covers everything, notices included, so its close button gets the pointer first.
         var input = _input.Take(_window.Letterbox);
@@ -198,7 +200,7 @@ public sealed class DesktopSession : IDisposable
         TakeDueScreenshots(Services.Ads.Overlay);
         _meter?.Begin("present");
         _window.Present(_meter);
-        PictureShown();
+        PictureShown(seconds);
 
         // Shown once presented: waiting for the next frame's turn is not part of it.
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -293,14 +295,15 @@ public sealed class DesktopSession : IDisposable
         }
     }
 
-    private void PictureShown()
+    private void PictureShown(double frameSeconds)
     {
         var sinceBegin = _pacer.SinceBegin;
         LastFrameCostSeconds = sinceBegin;
         if (sinceBegin <= LongestPresentSample)
         {
             _presentSamples++;
-            _presentSeconds += (sinceBegin - _presentSeconds) * Math.Max(PresentSmoothing, 1.0 / _presentSamples);
+            var share = Math.Max(Math.Min(frameSeconds, LongestPresentSample) / PresentAveragingSeconds, 1.0 / _presentSamples);
+            _presentSeconds += (sinceBegin - _presentSeconds) * share;
         }
         PresentedAt?.Invoke(RealClock.Seconds);
     }
