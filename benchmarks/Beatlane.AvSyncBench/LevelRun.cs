@@ -3,6 +3,7 @@ using Beatlane.Audio;
 using Beatlane.Desktop.Hosting;
 using Beatlane.Desktop.Options;
 using Beatlane.Gameplay;
+using Raylib_cs;
 
 namespace Beatlane.AvSyncBench;
 
@@ -27,9 +28,11 @@ internal static class LevelRun
         var data = Directory.CreateTempSubdirectory("beatlane-avsync-data-").FullName;
         var passes = new List<Pass>();
         var landings = new List<Landing>();
-        var presents = new List<double>();
+        var presents = new List<Present>(1 << 17);
         float[] heard;
         PlayClock played;
+        (double[] Changes, double ReadsPerSecond) seen;
+        float[] tileY;
         using (var recorder = MonitorRecorder.Open(sink.Server, NullSink.SinkName))
         {
             var settings = new LaunchSettings { Level = level, Autoplay = true, Fps = fps, DataDir = data };
@@ -45,6 +48,16 @@ internal static class LevelRun
                 return 1;
             }
 
+            // A strip across the track below the ball, which changes with every picture while the ball rolls.
+            var window = Raylib.GetWindowPosition();
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var screen = ScreenWatch.Open((int)window.X, (int)window.Y + (height * 2 / 3), width, StripRows);
+            if (screen is null)
+            {
+                Console.Error.WriteLine("avsyncbench: the X server cannot be watched");
+                return 1;
+            }
+
             // Made before play: a song's length of time code takes a while to write.
             while (MUSICMANAGER.ins?.SongPlay is null && session.Frames.HostTime < 30)
             {
@@ -52,29 +65,37 @@ internal static class LevelRun
             }
 
             MUSICMANAGER.ins!.SongPlay = TimeCode.For(MUSICMANAGER.ins.SongPlay!);
-            var crossings = Watch(session, passes, landings, presents);
+            Watch(session, passes, landings, presents);
             while (!session.Finished && GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf != true && session.Frames.HostTime < 900)
             {
                 session.RunFrame();
             }
 
-            foreach (var l in landings)
-            {
-                l.ShownAt = crossings.TryGetValue(l.Tile, out var shown) ? shown : null;
-            }
-
+            tileY = GAMEPLAYMANAGER.ListNode is { } map ? Enumerable.Range(0, map.ChildCount).Select(k => map.GetChild(k).Transform.Position.Y).ToArray() : [];
             Thread.Sleep(300);
             heard = recorder.Take();
             played = new PlayClock(recorder.Marks(), MonitorRecorder.Rate);
+            seen = screen.Take();
         }
 
         Directory.Delete(data, recursive: true);
+        var lag = OnScreen(presents, seen.Changes);
+        var crossings = Crossings(presents, tileY);
+        foreach (var l in landings)
+        {
+            l.ShownAt = crossings.TryGetValue(l.Tile, out var shown) ? shown : null;
+        }
+
         Report(level, fps, passes, landings, presents, heard, played, landingsPath);
+        Console.WriteLine($"    the screen, read {seen.ReadsPerSecond:0} times a second, showed {lag.Matched:P0} of the pictures {lag.MedianMs + 0.0:+0.0;-0.0} ms after their present (p5 {lag.P5Ms:+0.0;-0.0}, p95 {lag.P95Ms:+0.0;-0.0}); a picture is shown when the screen showed it, or its present and that median");
         return 0;
     }
 
-    // Stamps each pass's start and each landing on world frames, and each present; returns when each tile was shown touched.
-    private static Dictionary<int, double> Watch(DesktopSession session, List<Pass> passes, List<Landing> landings, List<double> presents)
+    // Rows of the screen read back: few, so reading them costs the X server little.
+    private const int StripRows = 4;
+
+    // Stamps each pass's start and each landing on world frames, and each present with the drawn ball's place along the track.
+    private static void Watch(DesktopSession session, List<Pass> passes, List<Landing> landings, List<Present> presents)
     {
         var landed = 0;
         var speedUps = 0;
@@ -109,36 +130,84 @@ internal static class LevelRun
             }
         };
 
-        // A tile is shown touched when the drawn ball passes over it, which falls between two pictures: the moment
-        // is placed between their presents as far as the ball's drawn place along the track says.
-        var crossings = new Dictionary<int, double>();
-        var nextTile = 1;
-        var (lastAt, lastY) = (double.NaN, 0f);
         session.PresentedAt += at =>
         {
-            presents.Add(at);
-            if (PlayerController.instance is not { isRun: true } player || GAMEPLAYMANAGER.ListNode is not { } map)
+            var rolling = PlayerController.instance is { isRun: true } player && GAMEPLAYMANAGER.ListNode is not null;
+            presents.Add(new Present(at, rolling ? PlayerController.instance!.Transform.DrawPosition.Y : float.NaN));
+            if (passes.Count > 0)
             {
-                lastAt = double.NaN;
-                return;
+                passes[^1].PresentMs.Add(session.LastFrameCostSeconds * 1000);
             }
-
-            var y = player.Transform.DrawPosition.Y;
-            while (nextTile < map.ChildCount && y >= map.GetChild(nextTile).Transform.Position.Y)
-            {
-                var tileY = map.GetChild(nextTile).Transform.Position.Y;
-                crossings[nextTile++] = double.IsNaN(lastAt) || y <= lastY ? at : lastAt + ((tileY - lastY) / (y - lastY) * (at - lastAt));
-            }
-
-            (lastAt, lastY) = (at, y);
         };
+    }
+
+    // Each present is matched with the screen's change nearest it, within a third of the pictures' spacing; a
+    // picture shown is stamped with that change, else with its present and the median lag of those matched.
+    private static (double Matched, double MedianMs, double P5Ms, double P95Ms) OnScreen(List<Present> presents, double[] changes)
+    {
+        var spacing = presents.Count > 1 ? (presents[^1].At - presents[0].At) / (presents.Count - 1) : 0;
+        var lags = new List<double>();
+        foreach (var p in presents)
+        {
+            var i = Array.BinarySearch(changes, p.At);
+            i = i < 0 ? ~i : i;
+            var best = double.NaN;
+            for (var k = Math.Max(0, i - 1); k <= Math.Min(changes.Length - 1, i); k++)
+            {
+                var d = changes[k] - p.At;
+                if (Math.Abs(d) < spacing / 3 && (double.IsNaN(best) || Math.Abs(d) < Math.Abs(best)))
+                {
+                    best = d;
+                }
+            }
+
+            p.Lag = best;
+            if (!double.IsNaN(best))
+            {
+                lags.Add(best * 1000);
+            }
+        }
+
+        var median = Figures.Quantile(lags, 0.5);
+        foreach (var p in presents)
+        {
+            p.Shown = p.At + (double.IsNaN(p.Lag) ? (double.IsNaN(median) ? 0 : median / 1000) : p.Lag);
+        }
+
+        return (presents.Count == 0 ? 0 : lags.Count / (double)presents.Count, median, Figures.Quantile(lags, 0.05), Figures.Quantile(lags, 0.95));
+    }
+
+    // A tile is shown touched when the drawn ball passes over it, which falls between two pictures: the moment is
+    // placed between the two as far as the ball's drawn place along the track says.
+    private static Dictionary<int, double> Crossings(List<Present> presents, float[] tileY)
+    {
+        var crossings = new Dictionary<int, double>();
+        var nextTile = 1;
+        Present? last = null;
+        foreach (var p in presents)
+        {
+            if (float.IsNaN(p.Y))
+            {
+                last = null;
+                continue;
+            }
+
+            while (nextTile < tileY.Length && p.Y >= tileY[nextTile])
+            {
+                crossings[nextTile] = last is null || p.Y <= last.Y ? p.Shown : last.Shown + ((tileY[nextTile] - last.Y) / (p.Y - last.Y) * (p.Shown - last.Shown));
+                nextTile++;
+            }
+
+            last = p;
+        }
+
         return crossings;
     }
 
-    private static void Report(int level, int fps, List<Pass> passes, List<Landing> landings, List<double> presents, float[] heard, PlayClock played, string landingsPath)
+    private static void Report(int level, int fps, List<Pass> passes, List<Landing> landings, List<Present> presents, float[] heard, PlayClock played, string landingsPath)
     {
-        var rate = presents.Count > 1 ? (presents.Count - 1) / (presents[^1] - presents[0]) : 0;
-        Console.WriteLine($"level {level} at {fps} Hz: {landings.Count} landings in {passes.Count} passes; shown sampled at {rate:0} pictures a second");
+        var rate = presents.Count > 1 ? (presents.Count - 1) / (presents[^1].At - presents[0].At) : 0;
+        Console.WriteLine($"level {level} at {fps} Hz: {landings.Count} landings in {passes.Count} passes; {rate:0} pictures a second");
         using var file = new StreamWriter(landingsPath);
         for (var k = 0; k < passes.Count; k++)
         {
@@ -154,8 +223,19 @@ internal static class LevelRun
                 }
             }
 
-            Console.WriteLine($"  pass {k + 1} at pitch {pass.Pitch:0.0}: {Figures.Line(mine)}; ball {pass.PastBigMs:+0.0;-0.0} ms past its big tile, picture latency {pass.PictureMs:0.0} ms, device {pass.DeviceMs:0.0} ms");
+            Console.WriteLine($"  pass {k + 1} at pitch {pass.Pitch:0.0}: {Figures.Line(mine)}");
+            Console.WriteLine($"    at its start: ball {pass.PastBigMs:+0.0;-0.0} ms past its big tile, picture latency {pass.PictureMs:0.0} ms, device {pass.DeviceMs:0.0} ms; presents {Figures.Quantile(pass.PresentMs, 0.5):0.0} ms after their frame's start (p95 {Figures.Quantile(pass.PresentMs, 0.95):0.0})");
         }
+    }
+
+    private sealed class Present(double at, float y)
+    {
+        public double At { get; } = at;
+
+        // The drawn ball's place along the track; NaN while it is not rolling.
+        public float Y { get; } = y;
+        public double Lag { get; set; } = double.NaN;
+        public double Shown { get; set; }
     }
 
     private sealed class Pass(float bigY, float speed, float pitch)
@@ -166,6 +246,9 @@ internal static class LevelRun
         public double PastBigMs { get; init; }
         public double PictureMs { get; init; }
         public double DeviceMs { get; init; }
+
+        // Each picture's time from its frame's start to its present, while the pass played.
+        public List<double> PresentMs { get; } = new();
     }
 
     private sealed class Landing(int pass, double beat, int tile)
