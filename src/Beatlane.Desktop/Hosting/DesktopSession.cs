@@ -39,9 +39,8 @@ public sealed class DesktopSession : IDisposable
     private readonly AutoplayBot? _bot;
     private readonly FillMeter? _meter;
 
-    // Seconds from a display frame's start (its input and time) to its picture being handed to the display, averaged.
-    private double _presentSeconds;
-    private long _presentSamples;
+    // Seconds from a display frame's start (its input and time) to its picture being handed to the display.
+    private readonly PresentDelay _present = new();
 
     private DesktopSession(DesktopWindow window, SpriteLibrary sprites, FontAtlas font, AudioDevice audio, SqlitePreferenceStore store, PlatformServices services, World world, LaunchSettings settings, TextWriter messages, double artMilliseconds)
     {
@@ -83,7 +82,7 @@ public sealed class DesktopSession : IDisposable
     public double LastFrameCostSeconds { get; private set; }
 
     /// <summary>How long a picture takes from its frame's start to the display, as measured: the picture latency less a world frame.</summary>
-    public double PresentSeconds => _presentSeconds;
+    public double PresentSeconds => _present.Seconds;
 
     /// <summary>Builds the world's frames from the display's.</summary>
     public FrameRoutine Frames { get; }
@@ -148,13 +147,9 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Where in the data folder the painted art is kept between launches.</summary>
     public const string ArtCacheFolder = "cache";
 
-    // Once settled (the first frames are averaged plainly), the average spans about this much time on any display:
-    // songs follow it, so one frame's jitter moves them by a fraction of a sample.
-    private const double PresentAveragingSeconds = 4;
-
     // A frame longer than this stalled (the first frames compile code and build the scene); it says nothing of how
-    // long a picture takes to reach the display, and would have the first song heard late by what it added.
-    private const double LongestPresentSample = 0.025;
+    // long a picture takes to reach the display, and the first song comes when there are few frames to outvote it.
+    private const double LongestPresentSample = 0.1;
 
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
@@ -194,13 +189,13 @@ public sealed class DesktopSession : IDisposable
 
         // A moment of the game is drawn a world frame later (drawing runs between the last two) and reaches the
         // display once presented.
-        mixer.PictureLatencySeconds = WorldFrame.Seconds + _presentSeconds;
+        mixer.PictureLatencySeconds = WorldFrame.Seconds + _present.Seconds;
         Frames.Display(seconds, input);
         Draw(Services.Ads.Overlay, intoTarget: false);
         TakeDueScreenshots(Services.Ads.Overlay);
         _meter?.Begin("present");
         _window.Present(_meter);
-        PictureShown(seconds);
+        PictureShown();
 
         // Shown once presented: waiting for the next frame's turn is not part of it.
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -295,15 +290,13 @@ public sealed class DesktopSession : IDisposable
         }
     }
 
-    private void PictureShown(double frameSeconds)
+    private void PictureShown()
     {
         var sinceBegin = _pacer.SinceBegin;
         LastFrameCostSeconds = sinceBegin;
         if (sinceBegin <= LongestPresentSample)
         {
-            _presentSamples++;
-            var share = Math.Max(Math.Min(frameSeconds, LongestPresentSample) / PresentAveragingSeconds, 1.0 / _presentSamples);
-            _presentSeconds += (sinceBegin - _presentSeconds) * share;
+            _present.Add(sinceBegin);
         }
         PresentedAt?.Invoke(RealClock.Seconds);
     }
