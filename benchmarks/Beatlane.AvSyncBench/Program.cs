@@ -47,6 +47,7 @@ if (levels.Count == 0)
 
 var all = new List<double>();
 var byPass = new SortedDictionary<int, List<double>>();
+var passMedians = new List<double>();
 foreach (var level in levels)
 {
     var landings = Path.GetTempFileName();
@@ -62,6 +63,7 @@ foreach (var level in levels)
     }
 
     var mine = new List<double>();
+    var levelPasses = new SortedDictionary<int, List<double>>();
     foreach (var line in File.ReadLines(landings))
     {
         var parts = line.Split('\t');
@@ -74,7 +76,15 @@ foreach (var level in levels)
         }
 
         list.Add(ms);
+        if (!levelPasses.TryGetValue(pass, out var own))
+        {
+            levelPasses[pass] = own = new List<double>();
+        }
+
+        own.Add(ms);
     }
+
+    passMedians.AddRange(levelPasses.Values.Select(p => Figures.Quantile(p, 0.5)));
 
     File.Delete(landings);
     all.AddRange(mine);
@@ -87,4 +97,5 @@ foreach (var (pass, ms) in byPass)
 }
 
 Console.WriteLine($"over levels {string.Join(", ", levels)} at {fps} Hz: {Figures.Line(all)}");
+Console.WriteLine($"the {passMedians.Count} passes' medians lie from {passMedians.Min():+0.0;-0.0} to {passMedians.Max():+0.0;-0.0} ms");
 return 0;
