@@ -7,7 +7,10 @@ internal static class Figures
 {
     public static string Line(IReadOnlyCollection<double> ms) => string.Create(
         CultureInfo.InvariantCulture,
-        $"{ms.Count} landings, heard minus shown median {Quantile(ms, 0.5):+0.0;-0.0} ms, p5 {Quantile(ms, 0.05):+0.0;-0.0}, p95 {Quantile(ms, 0.95):+0.0;-0.0}");
+        $"{ms.Count} landings, heard minus shown median {Signed(Quantile(ms, 0.5))} ms, p5 {Signed(Quantile(ms, 0.05))}, p95 {Signed(Quantile(ms, 0.95))}");
+
+    /// <summary>Milliseconds with their sign and one decimal; a value that rounds to 0 shows as +0.0.</summary>
+    public static string Signed(double ms) => (Math.Round(ms, 1) + 0.0).ToString("+0.0;-0.0", CultureInfo.InvariantCulture);
 
     public static double Quantile(IReadOnlyCollection<double> values, double q)
     {

@@ -87,7 +87,7 @@ internal static class LevelRun
         }
 
         Report(level, fps, passes, landings, presents, heard, played, landingsPath);
-        Console.WriteLine($"    the screen, read {seen.ReadsPerSecond:0} times a second, showed {lag.Matched:P0} of the pictures {lag.MedianMs + 0.0:+0.0;-0.0} ms after their present (p5 {lag.P5Ms:+0.0;-0.0}, p95 {lag.P95Ms:+0.0;-0.0}); a picture is shown when the screen showed it, or its present and that median");
+        Console.WriteLine($"    the screen, read {seen.ReadsPerSecond:0} times a second, showed {lag.Matched:P0} of the pictures {Figures.Signed(lag.MedianMs)} ms after their present (p5 {Figures.Signed(lag.P5Ms)}, p95 {Figures.Signed(lag.P95Ms)}); a picture is shown when the screen showed it, or its present and that median");
         return 0;
     }
 
@@ -224,7 +224,7 @@ internal static class LevelRun
             }
 
             Console.WriteLine($"  pass {k + 1} at pitch {pass.Pitch:0.0}: {Figures.Line(mine)}");
-            Console.WriteLine($"    at its start: ball {pass.PastBigMs:+0.0;-0.0} ms past its big tile, picture latency {pass.PictureMs:0.0} ms, device {pass.DeviceMs:0.0} ms; presents {Figures.Quantile(pass.PresentMs, 0.5):0.0} ms after their frame's start (p95 {Figures.Quantile(pass.PresentMs, 0.95):0.0})");
+            Console.WriteLine($"    at its start: ball {Figures.Signed(pass.PastBigMs)} ms past its big tile, picture latency {pass.PictureMs:0.0} ms, device {pass.DeviceMs:0.0} ms; presents {Figures.Quantile(pass.PresentMs, 0.5):0.0} ms after their frame's start (p95 {Figures.Quantile(pass.PresentMs, 0.95):0.0})");
         }
     }
 

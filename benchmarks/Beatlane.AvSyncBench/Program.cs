@@ -97,5 +97,5 @@ foreach (var (pass, ms) in byPass)
 }
 
 Console.WriteLine($"over levels {string.Join(", ", levels)} at {fps} Hz: {Figures.Line(all)}");
-Console.WriteLine($"the {passMedians.Count} passes' medians lie from {passMedians.Min():+0.0;-0.0} to {passMedians.Max():+0.0;-0.0} ms");
+Console.WriteLine($"the {passMedians.Count} passes' medians lie from {Figures.Signed(passMedians.Min())} to {Figures.Signed(passMedians.Max())} ms");
 return 0;
