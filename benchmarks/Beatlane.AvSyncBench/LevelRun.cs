@@ -87,6 +87,8 @@ internal static class LevelRun
         }
 
         Report(level, fps, passes, landings, presents, heard, played, landingsPath);
+        var scatter = played.Scatter();
+        Console.WriteLine($"    the monitor's marks lie {Figures.Signed(scatter.P5Ms)} to {Figures.Signed(scatter.P95Ms)} ms (p5 to p95) from the median of those within 0.5 s, which places what was heard");
         Console.WriteLine($"    the screen, read {seen.ReadsPerSecond:0} times a second, showed {lag.Matched:P0} of the pictures {Figures.Signed(lag.MedianMs)} ms after their present (p5 {Figures.Signed(lag.P5Ms)}, p95 {Figures.Signed(lag.P95Ms)}); a picture is shown when the screen showed it, or its present and that median");
         return 0;
     }

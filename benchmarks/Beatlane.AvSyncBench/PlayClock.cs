@@ -36,6 +36,18 @@ internal sealed class PlayClock
     /// <summary>When recorded frame <paramref name="frame"/> was played, on the host clock, near <paramref name="seconds"/>.</summary>
     public double PlayedAt(long frame, double seconds) => FrameZeroNear(seconds) + (frame / (double)_rate);
 
+    /// <summary>How far the marks lie from the pooled time around them, in ms: the 5th and 95th percentiles (every tenth mark).</summary>
+    public (double P5Ms, double P95Ms) Scatter()
+    {
+        var off = new List<double>();
+        for (var i = 0; i < _marks.Length; i += 10)
+        {
+            off.Add((_marks[i].PlayedAt - (_marks[i].End / (double)_rate) - FrameZeroNear(_marks[i].PlayedAt)) * 1000);
+        }
+
+        return (Figures.Quantile(off, 0.05), Figures.Quantile(off, 0.95));
+    }
+
     private double FrameZeroNear(double seconds)
     {
         var lo = Index(seconds - PoolSeconds);
