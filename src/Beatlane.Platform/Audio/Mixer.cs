@@ -57,6 +57,15 @@ public sealed class Mixer
     private const double UnsettledSeconds = 0.02;
     private double _unconfirmedZero = double.NaN;
 
+    // Once settled, the estimate moves toward the median of the last reports rather than each one: a report is made
+    // when the device thread gets to ask, so it is late now and then (by milliseconds on a busy machine) and never
+    // early, and an average would carry that lateness into every song.
+    private const int TypicalOfReports = 31;
+    private readonly double[] _recentZeros = new double[TypicalOfReports];
+    private readonly double[] _sortedZeros = new double[TypicalOfReports];
+    private int _recentCount;
+    private int _recentNext;
+
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
 
@@ -200,7 +209,8 @@ public sealed class Mixer
 
     /// <summary>
     /// The device says when a frame of the mix will be heard, on the <see cref="Clock"/>'s time. Reports are
-    /// smoothed, so their jitter does not move songs, while a slow drift between the two clocks is followed.
+    /// smoothed, so their jitter does not move songs, while a slow drift between the two clocks is followed; once
+    /// settled, toward the median of the last ones, so that reports made late do not make every song early.
     /// </summary>
     public void ReportHeard(long frame, double atSeconds)
     {
@@ -225,8 +235,17 @@ public sealed class Mixer
             }
 
             _unconfirmedZero = double.NaN;
+            if (_heardReports == 1)
+            {
+                _recentCount = 0;
+                _recentNext = 0;
+            }
 
-            var next = double.IsNaN(smoothed) ? zero : smoothed + ((zero - smoothed) * share);
+            _recentZeros[_recentNext] = zero;
+            _recentNext = (_recentNext + 1) % TypicalOfReports;
+            _recentCount = Math.Min(_recentCount + 1, TypicalOfReports);
+            var toward = share > HeardSmoothing ? zero : TypicalZero();
+            var next = double.IsNaN(smoothed) ? zero : smoothed + ((toward - smoothed) * share);
             Volatile.Write(ref _heardAtFrameZero, next);
 
             // The clock settled, the device fell behind (an underrun) or ran ahead: songs already playing follow
@@ -236,6 +255,13 @@ public sealed class Mixer
                 _pendingFollowSeconds += next - smoothed;
             }
         }
+    }
+
+    private double TypicalZero()
+    {
+        Array.Copy(_recentZeros, _sortedZeros, _recentCount);
+        Array.Sort(_sortedZeros, 0, _recentCount);
+        return _sortedZeros[_recentCount / 2];
     }
 
     /// <summary>

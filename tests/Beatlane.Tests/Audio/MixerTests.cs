@@ -340,6 +340,20 @@ public class MixerTests
         Assert.Equal(0.05, mixer.DeviceLatencySeconds, 3);
     }
 
+    // Frame 0 is heard 50 ms after the clock's 10 s; every third report is asked 3 ms late by a held-up thread.
+    [Fact]
+    public void Reports_made_late_now_and_then_do_not_move_the_heard_clock()
+    {
+        var mixer = new Mixer { Clock = () => 10.0 };
+        var frame = 0L;
+        for (var i = 0; i < 3000; i++, frame += 240)
+        {
+            mixer.ReportHeard(frame, 10.05 + (i % 3 == 0 ? 0.003 : 0) + (frame / (double)Mixer.SampleRate));
+        }
+
+        Assert.Equal(0.05, mixer.DeviceLatencySeconds, 4);
+    }
+
     [Fact]
     public void A_song_started_before_the_heard_clock_settles_is_put_on_its_moment_once_it_does()
     {
