@@ -169,12 +169,8 @@ public sealed class DesktopSession : IDisposable
 
         var seconds = _pacer.Begin();
         DroppedFiles.HandTo(Services.Songs);
-        // A shown advert covers everything, notices included, so its close button gets the pointer first.
-        var input = _input.Take(_window.Letterbox);
-        if (Services.Ads.Overlay is null)
-        {
-            input = _notice.Filter(input, Services.Notices, _renderer.Text);
-        }
+        // A notice lies clear of a shown advert's buttons, so a press on it is the notice's even over an advert.
+        var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text, overAdvert: Services.Ads.Overlay is not null);
         if (_bot is not null)
         {
             input = _bot.Next(World, input);
@@ -279,11 +275,13 @@ public sealed class DesktopSession : IDisposable
         Raylib.ClearBackground(Color.Black);
         _renderer.DrawWorld(World, _window.Scene);
         _meter?.Begin("notice and advert");
-        _notice.Draw(_renderer, Services.Notices);
         if (overlay is { } shown)
         {
             _advert.Draw(_renderer, shown, Frames.HostTime, RewardLook.Pending());
         }
+
+        // Over the advert too: the opening advert would otherwise hide what a launch had to say until it closed.
+        _notice.Draw(_renderer, Services.Notices, overAdvert: overlay is not null);
 
         _window.EndScene();
         if (_window.HasSurround)
