@@ -111,6 +111,7 @@ public sealed class DesktopSession : IDisposable
         // (kept for the next launch), the type and the saved progress.
         var content = settings.ContentRoot ?? ContentFolder.For(AppContext.BaseDirectory);
         var dataFolder = DataFolder.Resolve(settings.DataDir);
+        DataFolderSweep.Start(dataFolder);
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
         var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
         var notices = new Notices(messages);
