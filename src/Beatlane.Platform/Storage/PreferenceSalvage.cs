@@ -1,4 +1,5 @@
 using System.Globalization;
+using Beatlane.Platform.Files;
 using Microsoft.Data.Sqlite;
 
 namespace Beatlane.Platform.Storage;
@@ -61,7 +62,8 @@ internal static class PreferenceSalvage
             File.Copy(path, copy);
             foreach (var sidecar in Sidecars)
             {
-                if (File.Exists(path + sidecar))
+                // A pipe there would hold the copy for ever.
+                if (FileKinds.Of(path + sidecar) == FileKind.Regular)
                 {
                     File.Copy(path + sidecar, copy + sidecar);
                 }
