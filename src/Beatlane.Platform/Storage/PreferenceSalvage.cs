@@ -13,6 +13,11 @@ internal static class PreferenceSalvage
 
     private static readonly string[] Sidecars = ["-journal", "-wal"];
 
+    // The game's few hundred keys take kilobytes: a file far past that is mostly something else, and a whole copy
+    // of it for each page size tried would fill the temporary folder (on many systems, memory) and stall the launch.
+    private const int MaxCopiedBytes = 16 << 20;
+    private const int CopyChunk = 1 << 16;
+
     /// <summary>
     /// Rows readable from the file at <paramref name="path"/>; never throws. The file itself is left untouched:
     /// the reading happens on copies, since opening it may replay its journal and a damaged header is mended.
@@ -59,13 +64,13 @@ internal static class PreferenceSalvage
         try
         {
             var copy = Path.Combine(folder.FullName, SqlitePreferenceStore.FileName);
-            File.Copy(path, copy);
+            CopyStart(path, copy);
             foreach (var sidecar in Sidecars)
             {
                 // A pipe there would hold the copy for ever.
                 if (FileKinds.Of(path + sidecar) == FileKind.Regular)
                 {
-                    File.Copy(path + sidecar, copy + sidecar);
+                    CopyStart(path + sidecar, copy + sidecar);
                 }
             }
 
@@ -231,6 +236,25 @@ internal static class PreferenceSalvage
         if (key is string text && PreferenceKey.IsWellFormed(text) && value is long number && number is >= int.MinValue and <= int.MaxValue)
         {
             rows[rowId] = new KeyValuePair<string, int>(text, (int)number);
+        }
+    }
+
+    // The first MaxCopiedBytes of a file: where the rows of any file the game wrote lie.
+    private static void CopyStart(string path, string copy)
+    {
+        using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var target = new FileStream(copy, FileMode.CreateNew, FileAccess.Write);
+        var buffer = new byte[CopyChunk];
+        for (var left = MaxCopiedBytes; left > 0;)
+        {
+            var read = source.Read(buffer, 0, Math.Min(buffer.Length, left));
+            if (read == 0)
+            {
+                return;
+            }
+
+            target.Write(buffer, 0, read);
+            left -= read;
         }
     }
 
