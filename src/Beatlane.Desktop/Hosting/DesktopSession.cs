@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Beatlane.Adverts;
 using Beatlane.Desktop.Art;
 using Beatlane.Desktop.Audio;
@@ -164,7 +165,7 @@ public sealed class DesktopSession : IDisposable
     {
         if (Raylib.WindowShouldClose())
         {
-            Finished = true;
+            Finish();
             return;
         }
 
@@ -203,8 +204,21 @@ public sealed class DesktopSession : IDisposable
         DesktopWindow.PollInput();
         if ((_quitAfter is { } quit && Frames.HostTime >= quit) || World.QuitRequested)
         {
-            Finished = true;
+            Finish();
         }
+    }
+
+    // A screenshot still owed when the run ends (the window closed, the game quit) was asked for and never written.
+    private void Finish()
+    {
+        Finished = true;
+        foreach (var shot in _screenshots)
+        {
+            ScreenshotFailed = true;
+            _messages.WriteLine($"beatlane: the screenshot '{shot.Path}' at {shot.AtSeconds.ToString(CultureInfo.InvariantCulture)} s was not taken: the game ended first");
+        }
+
+        _screenshots.Clear();
     }
 
     /// <summary>Saves a PNG of what the last frame drew; false when it could not be written.</summary>

@@ -169,6 +169,12 @@ public sealed class DesktopCommandLine
         {
             yield return "--song plays a song file of your own; it cannot be given with --level or --scene, nor empty.";
         }
+
+        // A screenshot the run ends before would never be written, and the launch would still end as a success.
+        if (r.GetValue(_quitAfter) is { } end && (r.GetValue(_screenshot) ?? []).FirstOrDefault(s => s.AtSeconds > end) is { Path: { } late } shot)
+        {
+            yield return $"--screenshot {late}@{shot.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {end.ToString(CultureInfo.InvariantCulture)}: it would never be taken.";
+        }
     }
 
     private LaunchSettings Bind(ParseResult r) => new()
