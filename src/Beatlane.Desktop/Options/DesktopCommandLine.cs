@@ -30,7 +30,7 @@ public sealed class DesktopCommandLine
     private readonly Option<string?> _scene = new("--scene") { Description = "Start in a scene: \"demo\" shows the drawing demo, \"recorder\" records the map of --level N", HelpName = "NAME" };
     private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
     private readonly Option<bool> _overdraw = new("--overdraw") { Description = "Debug: print once a second the pixels drawn a frame against the window's, and what drew most" };
-    private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N", CustomParser = Number<int>("--level", "a level number such as 3") };
+    private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue, once unlocked (any level with --autoplay)", HelpName = "N", CustomParser = Number<int>("--level", "a level number such as 3") };
     private readonly Option<string?> _song = new("--song") { Description = "Add a song file (.wav, .ogg, .mp3) to your own songs and play it at once", HelpName = "FILE" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
     private readonly Option<int> _fps = new("--fps") { Description = "Display frames a second; 0 (the default) follows the monitor. The game runs at 60 a second whatever the display", HelpName = "N", CustomParser = r => Number<int>("--fps", "a whole number of frames a second such as 144")(r) ?? 0 };
