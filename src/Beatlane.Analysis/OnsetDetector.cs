@@ -25,6 +25,14 @@ internal static class OnsetDetector
     private const double BeforeTo = 0.02;
     private const float Sudden = 1.75f;
 
+    // A note's attack brightens the sound: its partials, weighted by frequency, grow by this factor on what
+    // sounded a little before (the same span as the rise before), looked for from a hop before the rise to two
+    // after. Faint high partials coming and going in a held chord, as a lossy encoding makes them flicker, lift the
+    // log spectrum's rise but not the sound.
+    private const float Brighter = 1.25f;
+    private const double BrightFrom = -0.006;
+    private const double BrightTo = 0.012;
+
     // Where so few notes start that suddenly, the music is soft and legato, and its gentler attacks are its notes.
     private const double SoftMusicPerMinute = 10;
     private const float SoftSudden = 1.2f;
@@ -94,7 +102,7 @@ internal static class OnsetDetector
             var f = flux[i];
             var typical = span.At(i);
             if (f < SmallestRise || f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || f < OverSpan * typical
-                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i) || f < sudden * Before(flux, i, envelope.HopSeconds))
+                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i) || f < sudden * Before(flux, i, envelope.HopSeconds) || !Brightens(envelope, i))
             {
                 continue;
             }
@@ -150,6 +158,26 @@ internal static class OnsetDetector
         }
 
         return i == 0 ? 0 : sum / (to - from + 1);
+    }
+
+    private static bool Brightens(OnsetEnvelope envelope, int i)
+    {
+        var hop = envelope.HopSeconds;
+        var (from, to) = (Math.Max(0, i - (int)Math.Round(BeforeFrom / hop)), Math.Max(0, i - (int)Math.Round(BeforeTo / hop)));
+        var before = 0f;
+        for (var h = from; h <= to; h++)
+        {
+            before += envelope.Bright[h];
+        }
+
+        before /= to - from + 1;
+        var after = 0f;
+        for (var h = Math.Max(0, i + (int)Math.Round(BrightFrom / hop)); h <= Math.Min(envelope.Hops - 1, i + (int)Math.Round(BrightTo / hop)); h++)
+        {
+            after = Math.Max(after, envelope.Bright[h]);
+        }
+
+        return i == 0 || after >= Brighter * before;
     }
 
     // The rise is heard where the window has moved onto the new sound, a few hops on.

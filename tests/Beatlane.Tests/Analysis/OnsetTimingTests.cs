@@ -37,6 +37,7 @@ public sealed class OnsetTimingTests
             envelope.Mid.Add(flux / 2);
             envelope.High.Add(flux / 2);
             envelope.Energy.Add(1);
+            envelope.Bright.Add(at >= 0 && at < rise.Length ? 2 : 1);
             envelope.Pitch.Add(440);
         }
 

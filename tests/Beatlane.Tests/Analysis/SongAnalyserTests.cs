@@ -72,6 +72,37 @@ public sealed class SongAnalyserTests
         Assert.InRange(heard.Bpm, Math.Min(fromBpm, toBpm) - 0.5, Math.Max(fromBpm, toBpm) + 0.5);
     }
 
+    // A loud held chord whose faint high partials, 70 dB down, come and go as a lossy encoding makes them
+    // flicker, under a thump every second: once the chord has started, only the thumps start notes.
+    [Fact]
+    public void Faint_partials_flickering_in_a_held_chord_are_not_notes()
+    {
+        const int rate = Beats.Rate;
+        var (samples, hits) = Beats.Ramp(60, 60, 30);
+        var flicker = new Random(9);
+        var on = new bool[3];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            if (i % (rate / 20) == 0)
+            {
+                on[flicker.Next(3)] ^= true;
+            }
+
+            var x = (double)i / rate;
+            samples[i] += (float)(0.2 * (Math.Sin(2 * Math.PI * 220 * x) + Math.Sin(2 * Math.PI * 329.6 * x)));
+            for (var p = 0; p < on.Length; p++)
+            {
+                samples[i] += on[p] ? (float)(3e-4 * Math.Sin(2 * Math.PI * (5000 + (1700 * p)) * x)) : 0;
+            }
+        }
+
+        var heard = SongAnalyser.Analyse(samples, 1, rate);
+
+        var afterTheChordStarts = heard.Onsets.Where(o => o.Time > 0.1).ToList();
+        Assert.All(afterTheChordStarts, o => Assert.True(hits.Any(h => Math.Abs(o.Time - h) <= 0.03), $"an onset at {o.Time:0.000} s where only a faint partial came or went"));
+        Assert.InRange(afterTheChordStarts.Count, hits.Count - 2, hits.Count);
+    }
+
     [Theory]
     [InlineData("silence", "silent")]
     [InlineData("dither", "silent")]
