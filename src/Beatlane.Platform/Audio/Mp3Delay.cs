@@ -12,7 +12,7 @@ internal sealed class Mp3Delay : PcmReader
     public const int DecoderDelay = 529;
 
     /// <summary>
-    /// The encoder's delay where no tag says it: LAME's, which nearly every encoder in use shares. Taking none would
+    /// The encoder's delay where no tag says it: LAME's, the encoder most MP3s are made with. Taking none would
     /// put every note of such a file 13 ms late at 44.1 kHz; with this, a file from another encoder is off by
     /// only the difference.
     /// </summary>
