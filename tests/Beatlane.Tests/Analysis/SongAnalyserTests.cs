@@ -103,6 +103,25 @@ public sealed class SongAnalyserTests
         Assert.InRange(afterTheChordStarts.Count, hits.Count - 2, hits.Count);
     }
 
+    // A slow song whose notes fall on every beat and nowhere between, tracked from twice its tempo (its quavers,
+    // as the pull towards 120 beats a minute favours): the beats are every other one of those.
+    [Theory]
+    [InlineData(84.0, 90.0)]
+    [InlineData(96.0, 88.0)]
+    public void A_slow_song_is_not_tracked_at_twice_its_tempo(double fromBpm, double toBpm)
+    {
+        var (samples, hits) = Beats.Ramp(fromBpm, toBpm, 60);
+        var envelope = new OnsetEnvelope(Beats.Rate);
+        envelope.Feed(samples, 1);
+        envelope.Flush();
+        var onsets = OnsetDetector.Detect(envelope);
+
+        var beats = BeatTracker.Track(envelope, onsets, 60 / (fromBpm + toBpm), hits[^1]);
+
+        Assert.All(beats.Where(b => b > 2), b => Assert.True(hits.Any(h => Math.Abs(b - h) <= 0.015), $"a beat at {b:0.000} s between the notes"));
+        Assert.All(hits.Where(h => h > 2), h => Assert.True(beats.Any(b => Math.Abs(b - h) <= 0.015), $"no beat on the note at {h:0.000} s"));
+    }
+
     [Theory]
     [InlineData("silence", "silent")]
     [InlineData("dither", "silent")]
