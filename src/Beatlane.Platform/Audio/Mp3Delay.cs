@@ -36,9 +36,12 @@ internal sealed class Mp3Delay : PcmReader
     public static (long Skip, long? Length) For(LameTag? tag, long frames) => tag switch
     {
         null => (DecoderDelay + UsualEncoderDelay, null),
-        { DecoderTrims: true } t => (DecoderDelay, frames - t.FrameSamples - t.Delay - t.Padding),
-        { } t => (DecoderDelay + t.Delay, frames - t.FrameSamples - t.Delay - t.Padding),
+        { DecoderTrims: true } t => (DecoderDelay, Recording(t, frames)),
+        { } t => (DecoderDelay + t.Delay, Recording(t, frames)),
     };
+
+    // A damaged tag may claim more delay and padding than the file holds frames.
+    private static long Recording(LameTag tag, long frames) => Math.Max(0, frames - tag.FrameSamples - tag.Delay - tag.Padding);
 
     public override int Channels => _inner.Channels;
 
