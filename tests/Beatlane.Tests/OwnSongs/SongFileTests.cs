@@ -131,6 +131,28 @@ public sealed class SongFileTests
         Assert.All(clicks.Zip(heard), c => Assert.InRange(c.Second - c.First, -0.002, 0.002));
     }
 
+    [Theory]
+    [InlineData("LAME")]
+    [InlineData("Lavc")]
+    public void A_gapless_tag_claiming_more_than_the_file_holds_gives_no_negative_length(string encoder)
+    {
+        var bytes = SongFiles.Fixture("clicks-lame-vbr.mp3");
+        var extension = bytes.AsSpan().IndexOf("LAME"u8);
+        System.Text.Encoding.ASCII.GetBytes(encoder).CopyTo(bytes, extension);
+        bytes.AsSpan(extension + 21, 3).Fill(0xFF);
+        var end = 0;
+        for (var frame = 0; frame < 4; frame++)
+        {
+            end += MpegFrame.Parse(bytes.AsSpan(end))!.Value.Length;
+        }
+
+        using var files = new SongFiles();
+        var (frames, _, read) = ReadAll(files.Write("claims.mp3", bytes[..end]));
+
+        Assert.True(read.Frames >= 0, $"{read.Frames} frames counted");
+        Assert.True(frames <= read.Frames, $"{frames} read of {read.Frames} counted");
+    }
+
     private static (long Frames, float Peak, SongFile File) ReadAll(string path)
     {
         var file = SongFile.Open(path);
