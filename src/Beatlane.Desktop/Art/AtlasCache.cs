@@ -17,6 +17,12 @@ internal sealed class AtlasCache
     private const string Prefix = "atlas-";
     private static readonly byte[] Magic = "BEATLANE-ATLAS-4"u8.ToArray();
 
+    /// <summary>Bytes before the first page.</summary>
+    public static int HeaderBytes => Magic.Length;
+
+    /// <summary>Bytes of the checksum after each page.</summary>
+    public const int ChecksumBytes = sizeof(ulong);
+
     private readonly string _folder;
     private readonly string _path;
 
@@ -27,12 +33,12 @@ internal sealed class AtlasCache
     }
 
     /// <summary>
-    /// The pages of an earlier launch, open at the first so that they can be read one at a time; null when there are
+    /// The pages of an earlier launch, open so that they can be read one at a time; null when there are
     /// none or they do not check out.
     /// </summary>
     public FileStream? TryOpen(IReadOnlyList<(int Width, int Height)> pageSizes)
     {
-        var length = Magic.Length + pageSizes.Sum(s => (long)MipChain.Bytes(s.Width, s.Height) + sizeof(ulong));
+        var length = Magic.Length + pageSizes.Sum(s => (long)MipChain.Bytes(s.Width, s.Height) + ChecksumBytes);
         FileStream? file = null;
 
         // A pipe or a device in its place would wait or never end.
@@ -59,12 +65,12 @@ internal sealed class AtlasCache
         return null;
     }
 
-    /// <summary>Reads the next page of a file from <see cref="TryOpen"/>; false when it breaks off or its checksum does not match.</summary>
+    /// <summary>Reads the page a file from <see cref="TryOpen"/> stands at; false when it breaks off or its checksum does not match.</summary>
     public static bool TryReadPage(FileStream file, Span<byte> page)
     {
         try
         {
-            Span<byte> sum = stackalloc byte[sizeof(ulong)];
+            Span<byte> sum = stackalloc byte[ChecksumBytes];
             return file.ReadAtLeast(page, page.Length, throwOnEndOfStream: false) == page.Length
                 && file.ReadAtLeast(sum, sum.Length, throwOnEndOfStream: false) == sum.Length
                 && BitConverter.ToUInt64(sum) == Checksum(page);

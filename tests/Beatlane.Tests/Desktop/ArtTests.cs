@@ -30,7 +30,10 @@ public class ArtTests
     {
         var atlas = AtlasImage.Build(SpriteTable.All, pageSize: 2048);
         var pages = new List<byte[]>();
-        atlas.Upload((_, chain) => pages.Add(chain.ToArray()));
+        for (var page = 0; page < atlas.PageCount; page++)
+        {
+            atlas.Upload(page, chain => pages.Add(chain.ToArray()));
+        }
         var taken = new HashSet<(int Page, int X, int Y)>();
         foreach (var d in SpriteTable.All)
         {
