@@ -5,7 +5,7 @@ namespace Beatlane.Packaging;
 
 /// <summary>
 /// What the release script asks of the game's own code: `icon PATH SIZE` paints the icon into a PNG,
-/// `mac-icon PATH` into a macOS icon file.
+/// `mac-icon PATH` into a macOS icon file, `windows-icon PATH` into a Windows one.
 /// </summary>
 internal static class Program
 {
@@ -16,10 +16,16 @@ internal static class Program
             return Report(AppIconFile.WriteMacIcon(icns), icns);
         }
 
+        if (args is ["windows-icon", var ico])
+        {
+            return Report(AppIconFile.WriteWindowsIcon(ico), ico);
+        }
+
         if (args is not ["icon", var path, var sizeText] || !int.TryParse(sizeText, NumberStyles.None, CultureInfo.InvariantCulture, out var size) || size is < 16 or > 1024)
         {
             Console.Error.WriteLine("usage: beatlane-packaging icon PATH SIZE   (SIZE 16 to 1024 pixels)");
             Console.Error.WriteLine("       beatlane-packaging mac-icon PATH");
+            Console.Error.WriteLine("       beatlane-packaging windows-icon PATH");
             return 2;
         }
 
