@@ -141,12 +141,13 @@ public sealed class FontAtlas : IDisposable
     {
         var count = raster.Length;
         var fields = new (int Code, byte[] Field, int W, int H, RasterGlyph Info)[count];
-        Parallel.For(0, count, i =>
+        Parallel.For(0, count, () => new DistanceField.Workspace(), (i, _, workspace) =>
         {
             var glyph = raster[i];
-            var field = DistanceField.Build(glyph.Coverage, glyph.Width, glyph.Height, Spread, out var fw, out var fh);
+            var field = DistanceField.Build(glyph.Coverage, glyph.Width, glyph.Height, Spread, out var fw, out var fh, workspace);
             fields[i] = (glyph.Code, field, fw, fh, glyph);
-        });
+            return workspace;
+        }, _ => { });
 
         // Shelves, tallest first, one texel of space between glyphs against filtering across them.
         var order = Enumerable.Range(0, count).OrderByDescending(i => fields[i].H).ToArray();
