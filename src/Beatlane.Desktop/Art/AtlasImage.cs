@@ -101,6 +101,13 @@ public sealed class AtlasImage : IDisposable
         {
             image._painted = Paint();
         }
+        else
+        {
+            // Touched here, off the thread that uploads, so that reading the first page does not wait for the system
+            // to hand over the buffer's memory a few kilobytes at a time.
+            image._readBuffer = new PageBuffer(Enumerable.Range(0, image.PageCount).Max(image.ChainBytes));
+            image._readBuffer.Bytes.Fill(0);
+        }
 
         image.PaintMilliseconds = clock.Elapsed.TotalMilliseconds;
         return image;
@@ -114,8 +121,7 @@ public sealed class AtlasImage : IDisposable
     {
         if (_cached is { } file)
         {
-            _readBuffer ??= new PageBuffer(Enumerable.Range(0, PageCount).Max(ChainBytes));
-            var chain = _readBuffer.Bytes[..ChainBytes(page)];
+            var chain = _readBuffer!.Bytes[..ChainBytes(page)];
             file.Position = CachedOffset(page);
             if (AtlasCache.TryReadPage(file, chain))
             {
