@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Beatlane.Gameplay;
 using Beatlane.Platform.Files;
@@ -23,12 +22,10 @@ internal sealed class AtlasCache
     /// <summary>Bytes of the checksum after each page.</summary>
     public const int ChecksumBytes = sizeof(ulong);
 
-    private readonly string _folder;
     private readonly string _path;
 
     public AtlasCache(string folder, IReadOnlyList<SpriteDefinition> definitions, int pageSize)
     {
-        _folder = folder;
         _path = Path.Combine(folder, Prefix + Key(definitions, pageSize) + ".bin");
     }
 
@@ -73,7 +70,7 @@ internal sealed class AtlasCache
             Span<byte> sum = stackalloc byte[ChecksumBytes];
             return file.ReadAtLeast(page, page.Length, throwOnEndOfStream: false) == page.Length
                 && file.ReadAtLeast(sum, sum.Length, throwOnEndOfStream: false) == sum.Length
-                && BitConverter.ToUInt64(sum) == Checksum(page);
+                && BitConverter.ToUInt64(sum) == KeptFile.Checksum(page);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,43 +79,15 @@ internal sealed class AtlasCache
     }
 
     /// <summary>Keeps freshly painted pages for the next launch, in place of any older art; a failure only costs time.</summary>
-    public void Write(IReadOnlyList<PageBuffer> pages)
+    public void Write(IReadOnlyList<PageBuffer> pages) => KeptFile.Replace(_path, Prefix, file =>
     {
-        var temporary = _path + "." + Environment.ProcessId + ".tmp";
-        try
+        file.Write(Magic);
+        foreach (var page in pages)
         {
-            Directory.CreateDirectory(_folder);
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(Magic);
-                foreach (var page in pages)
-                {
-                    file.Write(page.Bytes);
-                    file.Write(BitConverter.GetBytes(Checksum(page.Bytes)));
-                }
-            }
-
-            File.Move(temporary, _path, overwrite: true);
-            foreach (var old in Directory.EnumerateFiles(_folder, Prefix + "*.bin"))
-            {
-                if (old != _path)
-                {
-                    File.Delete(old);
-                }
-            }
+            file.Write(page.Bytes);
+            file.Write(BitConverter.GetBytes(KeptFile.Checksum(page.Bytes)));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to tidy: the next launch paints again.
-            }
-        }
-    }
+    });
 
     private static string Key(IReadOnlyList<SpriteDefinition> definitions, int pageSize)
     {
@@ -130,33 +99,6 @@ internal sealed class AtlasCache
             text.Append('|').Append(d.Collection).Append('/').Append(d.Name).Append(' ').Append(d.Width).Append('x').Append(d.Height).Append(' ').Append(d.Border);
         }
 
-        return Fnv1a(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    // A word at a time: a page is megabytes, read back at every launch.
-    private static ulong Checksum(ReadOnlySpan<byte> page)
-    {
-        const ulong Prime = 1099511628211;
-        var hash = Fnv1a(page[(page.Length / sizeof(ulong) * sizeof(ulong))..]);
-        foreach (var word in MemoryMarshal.Cast<byte, ulong>(page))
-        {
-            hash = (hash ^ word) * Prime;
-        }
-
-        return hash;
-    }
-
-    // Not a secret, only a name that changes with the art: a plain hash spares the launch loading a crypto library.
-    private static ulong Fnv1a(ReadOnlySpan<byte> bytes)
-    {
-        const ulong Offset = 14695981039346656037;
-        const ulong Prime = 1099511628211;
-        var hash = Offset;
-        foreach (var b in bytes)
-        {
-            hash = (hash ^ b) * Prime;
-        }
-
-        return hash;
+        return KeptFile.Hash(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

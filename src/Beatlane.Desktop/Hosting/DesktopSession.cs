@@ -111,8 +111,9 @@ public sealed class DesktopSession : IDisposable
         // (kept for the next launch), the type, the saved progress and the world built on it.
         var content = settings.ContentRoot ?? ContentFolder.For(AppContext.BaseDirectory);
         var dataFolder = DataFolder.Resolve(settings.DataDir);
-        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
-        var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
+        var cacheFolder = Path.Combine(dataFolder, ArtCacheFolder);
+        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: cacheFolder));
+        var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), cacheFolder, out var fault), Fault: fault));
         var notices = new Notices(messages);
         var opening = Task.Run(() => SqlitePreferenceStore.Open(dataFolder, notices));
         var mixer = new Mixer();
@@ -147,7 +148,7 @@ public sealed class DesktopSession : IDisposable
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
 
-    /// <summary>Where in the data folder the painted art is kept between launches.</summary>
+    /// <summary>Where in the data folder the painted art and the font's atlas are kept between launches.</summary>
     public const string ArtCacheFolder = "cache";
 
     // Each frame moves the average this share of the way once it has settled (the first frames are averaged plainly).
