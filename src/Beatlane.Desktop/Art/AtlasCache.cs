@@ -96,7 +96,7 @@ internal sealed class AtlasCache
         text.Append(typeof(LevelLooks).Assembly.ManifestModule.ModuleVersionId).Append('|').Append(pageSize);
         foreach (var d in definitions)
         {
-            text.Append('|').Append(d.Collection).Append('/').Append(d.Name).Append(' ').Append(d.Width).Append('x').Append(d.Height).Append(' ').Append(d.Border);
+            text.Append('|').Append(d.Collection).Append('/').Append(d.Name).Append(' ').Append(d.Width).Append('x').Append(d.Height).Append(' ').Append(d.Border).Append(d.OnLoadingScreen ? " first" : "");
         }
 
         return KeptFile.Hash(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);

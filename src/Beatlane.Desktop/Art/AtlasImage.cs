@@ -47,14 +47,14 @@ public sealed class AtlasImage : IDisposable
     public double PaintMilliseconds { get; private set; }
 
     /// <summary>
-    /// Packs every definition, longest side first, and paints them in parallel; with a cache folder, pages painted
+    /// Packs every definition, the loading screen's first and then longest side first, and paints them in parallel; with a cache folder, pages painted
     /// by an earlier launch of the same painting code are read back instead, as they are uploaded.
     /// </summary>
     public static AtlasImage Build(IReadOnlyList<SpriteDefinition> definitions, int pageSize = PageSize, string? cacheFolder = null)
     {
         var clock = Stopwatch.StartNew();
         var all = new List<SpriteDefinition>(definitions) { SpriteTable.Placeholder };
-        var order = Enumerable.Range(0, all.Count).OrderByDescending(i => Math.Max(all[i].Width, all[i].Height)).ThenByDescending(i => all[i].Width * all[i].Height).ThenBy(i => i).ToArray();
+        var order = Enumerable.Range(0, all.Count).OrderByDescending(i => all[i].OnLoadingScreen).ThenByDescending(i => Math.Max(all[i].Width, all[i].Height)).ThenByDescending(i => all[i].Width * all[i].Height).ThenBy(i => i).ToArray();
         var packer = new AtlasPacker(pageSize);
         var places = new (int Page, int X, int Y)[all.Count];
         foreach (var i in order)
