@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Beatlane.Adverts;
 using Beatlane.Desktop.Art;
 using Beatlane.Desktop.Audio;
@@ -108,25 +109,29 @@ public sealed class DesktopSession : IDisposable
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
         // Opening the window is most of a launch, so what does not need it runs on other threads meanwhile: the art
-        // (kept for the next launch), the type and the saved progress.
+        // (kept for the next launch), the type, the saved progress and the world built on it.
         var content = settings.ContentRoot ?? ContentFolder.For(AppContext.BaseDirectory);
         var dataFolder = DataFolder.Resolve(settings.DataDir);
-        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
-        var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
+        DataFolderSweep.Start(dataFolder);
+        var cacheFolder = Path.Combine(dataFolder, ArtCacheFolder);
+        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: cacheFolder));
+        var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), cacheFolder, out var fault), Fault: fault));
         var notices = new Notices(messages);
         var opening = Task.Run(() => SqlitePreferenceStore.Open(dataFolder, notices));
+        var mixer = new Mixer();
+        var launching = Task.Run(() => Launch(settings, content, dataFolder, notices, messages, opening.GetAwaiter().GetResult(), mixer));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
         var store = opening.GetAwaiter().GetResult();
         if (window is null)
         {
+            // The world was built on the saved progress; its own faults matter no more than the window's.
+            Task.WaitAny(launching);
             store.Dispose();
             return null;
         }
 
-        // The world is built on another thread while the art goes to the GPU (which only this thread may do); its
-        // first frame still comes after the sound opens, below.
-        var mixer = new Mixer();
-        var launching = Task.Run(() => Launch(settings, content, dataFolder, notices, messages, store, mixer));
+        // Only this thread may use the GPU. The art goes to it page by page as it is first drawn and over the first
+        // frames; the world's first frame still comes after the sound opens, below.
         var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
         var (typeset, fontFault) = typesetting.Result;
@@ -145,7 +150,7 @@ public sealed class DesktopSession : IDisposable
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
 
-    /// <summary>Where in the data folder the painted art is kept between launches.</summary>
+    /// <summary>Where in the data folder the painted art and the font's atlas are kept between launches.</summary>
     public const string ArtCacheFolder = "cache";
 
     // Each frame moves the average this share of the way once it has settled (the first frames are averaged plainly).
@@ -163,18 +168,14 @@ public sealed class DesktopSession : IDisposable
     {
         if (Raylib.WindowShouldClose())
         {
-            Finished = true;
+            Finish();
             return;
         }
 
         var seconds = _pacer.Begin();
         DroppedFiles.HandTo(Services.Songs);
-        // A shown advert covers everything, notices included, so its close button gets the pointer first.
-        var input = _input.Take(_window.Letterbox);
-        if (Services.Ads.Overlay is null)
-        {
-            input = _notice.Filter(input, Services.Notices, _renderer.Text);
-        }
+        // A notice lies clear of a shown advert's buttons, so a press on it is the notice's even over an advert.
+        var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text, overAdvert: Services.Ads.Overlay is not null);
         if (_bot is not null)
         {
             input = _bot.Next(World, input);
@@ -202,12 +203,26 @@ public sealed class DesktopSession : IDisposable
 
         // Shown once presented: waiting for the next frame's turn is not part of it.
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        _sprites.UploadNext();
         _pacer.Wait();
         DesktopWindow.PollInput();
         if ((_quitAfter is { } quit && Frames.HostTime >= quit) || World.QuitRequested)
         {
-            Finished = true;
+            Finish();
         }
+    }
+
+    // A screenshot still owed when the run ends (the window closed, the game quit) was asked for and never written.
+    private void Finish()
+    {
+        Finished = true;
+        foreach (var shot in _screenshots)
+        {
+            ScreenshotFailed = true;
+            _messages.WriteLine($"beatlane: the screenshot '{shot.Path}' at {shot.AtSeconds.ToString(CultureInfo.InvariantCulture)} s was not taken: the game ended first");
+        }
+
+        _screenshots.Clear();
     }
 
     /// <summary>Saves a PNG of what the last frame drew; false when it could not be written.</summary>
@@ -279,11 +294,13 @@ public sealed class DesktopSession : IDisposable
         Raylib.ClearBackground(Color.Black);
         _renderer.DrawWorld(World, _window.Scene);
         _meter?.Begin("notice and advert");
-        _notice.Draw(_renderer, Services.Notices);
         if (overlay is { } shown)
         {
             _advert.Draw(_renderer, shown, Frames.HostTime, RewardLook.Pending());
         }
+
+        // Over the advert too: the opening advert would otherwise hide what a launch had to say until it closed.
+        _notice.Draw(_renderer, Services.Notices, overAdvert: overlay is not null);
 
         _window.EndScene();
         if (_window.HasSurround)
