@@ -328,7 +328,15 @@ public sealed class World
         var obj = transform.GameObject;
         if (oldParent is null && transform.Parent is not null)
         {
-            _roots.Remove(obj);
+            // A child just made was the last root added: a copy of a long map makes tens of thousands.
+            if (_roots.Count > 0 && ReferenceEquals(_roots[^1], obj))
+            {
+                _roots.RemoveAt(_roots.Count - 1);
+            }
+            else
+            {
+                _roots.Remove(obj);
+            }
         }
         else if (oldParent is not null && transform.Parent is null && obj.IsAlive)
         {
