@@ -56,8 +56,10 @@ internal static class TemplateCopier
         copy.Transform.LocalScale = source.Transform.LocalScale;
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        foreach (var component in source.Components)
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             var clone = PlanOf(component.GetType()).Clones
                 ? component.CloneUnbound()
                 : (Component)Activator.CreateInstance(component.GetType())!;
@@ -65,9 +67,9 @@ internal static class TemplateCopier
             pairs.Add((component, clone));
         }
 
-        foreach (var child in source.Transform.Children)
+        for (var i = 0; i < source.ChildCount; i++)
         {
-            CopyTree(child.GameObject, world, copy, map, pairs);
+            CopyTree(source.GetChild(i), world, copy, map, pairs);
         }
 
         return copy;

@@ -154,6 +154,18 @@ public sealed class World
         return copy;
     }
 
+    /// <summary>Places a copy of an object tree as the last child of a parent, where the template lies in its own parent.</summary>
+    public GameObject Instantiate(GameObject template, GameObject parent)
+    {
+        GameObject copy = null!;
+        Build(() =>
+        {
+            copy = TemplateCopier.Copy(template, this);
+            copy.Transform.SetParent(parent.Transform, keepWorldPosition: false);
+        });
+        return copy;
+    }
+
     /// <summary>Destroys an object and everything under it at the end of the frame.</summary>
     public void Destroy(GameObject target)
     {
@@ -514,16 +526,19 @@ public sealed class World
             DestroyTree(obj.GetChild(i));
         }
 
-        foreach (var c in obj.Components)
+        // Indexed, as a foreach over the components' interface would make garbage for each of a long map's objects.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour { Awoken: true } b)
+            if (components[i] is Behaviour { Awoken: true } b)
             {
                 b.OnDestroy();
             }
         }
 
-        foreach (var c in obj.Components)
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             c.Release();
             if (c is Camera camera)
             {

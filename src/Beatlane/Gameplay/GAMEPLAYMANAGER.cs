@@ -30,7 +30,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     /// <summary>The draw adds 0 to one less than this to the star diamonds; the sum is then doubled.</summary>
     public const int DiamondLuckSpan = 6;
 
-    // The start: the cover fades over 5 frames, the bar fills over 50 (the map is placed at its 10th), then the
+    // The start: the cover fades over 5 frames, the bar fills over 50 (the map is placed from its 10th), then the
     // loading screen fades over 10 and the ball may start.
     private const int CoverFadeFrames = 5;
     private const int LoadingBarFrames = 50;
@@ -100,6 +100,8 @@ public sealed class GAMEPLAYMANAGER : Behaviour
 
     private bool _mapPlaced;
 
+    private MapPlacement? _placement;
+
     protected override void Awake()
     {
         if (ins is null || !ins.GameObject.IsAlive)
@@ -141,7 +143,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         Hand.Transform.Translate(new Vector3(xSpeedHand * Time.DeltaTime, 0, 0));
     }
 
-    /// <summary>Places the chosen level's map and hands it to the ball.</summary>
+    /// <summary>Starts placing the chosen level's map; the ball gets it once it is whole, before the loading bar is full.</summary>
     public void LoadMap()
     {
         var level = GAMEMANAGER.infoDataLevel;
@@ -159,10 +161,8 @@ public sealed class GAMEPLAYMANAGER : Behaviour
             return;
         }
 
-        ListNode = Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalEulerAngles);
-        PlayerController.instance!.getDataPlayLevel(ListNode, level!.speed);
-        M2 = ListNode.GetComponent<MapManager>();
-        _mapPlaced = true;
+        _placement = new MapPlacement(World, template, LoadingBarFrames - MapPlacedAtBarFrame);
+        PlaceMapShare();
     }
 
     /// <summary>Plays the end-game sound, shows the results screen and fills it in.</summary>
@@ -265,6 +265,10 @@ public sealed class GAMEPLAYMANAGER : Behaviour
             {
                 LoadMap();
             }
+            else
+            {
+                PlaceMapShare();
+            }
 
             if (frame + 1 >= LoadingBarFrames)
             {
@@ -294,6 +298,24 @@ public sealed class GAMEPLAYMANAGER : Behaviour
             }
 
             yield return Wait.Frame;
+        }
+    }
+
+    // A share of the map's nodes a frame; once all are in, the ball gets the map.
+    private void PlaceMapShare()
+    {
+        if (_placement is not { Done: false } placement)
+        {
+            return;
+        }
+
+        placement.Step();
+        if (placement.Done)
+        {
+            ListNode = placement.Root;
+            PlayerController.instance!.getDataPlayLevel(ListNode, GAMEMANAGER.infoDataLevel!.speed);
+            M2 = ListNode.GetComponent<MapManager>();
+            _mapPlaced = true;
         }
     }
 

@@ -23,14 +23,14 @@ public static class LevelMaps
     public static (int Level, string File)? tryOut { get => Launch.tryOut; set => Launch.tryOut = value; }
 
     /// <summary>
-    /// Starts reading the player's own map of a level on a worker, if it has one: a long map takes a while to read,
-    /// and the level's start then only builds it.
+    /// Starts reading and building the player's own map of a level on a worker, if it has one: a long map takes a
+    /// while to read and build, and the level's start then only places it.
     /// </summary>
     public static void Prefetch(PlatformServices services, int id)
     {
         if (OwnFile(services, id) is { } own && PlayerFiles.Exists(own))
         {
-            Launch.reading = (own, Task.Run(() => ReadOwn(own)));
+            Launch.reading = (own, Task.Run(() => MapLoader.Build(ReadOwn(own))));
         }
     }
 
@@ -63,7 +63,7 @@ public static class LevelMaps
         Launch.reading = null;
         try
         {
-            return MapLoader.Build(reading?.GetAwaiter().GetResult() ?? ReadOwn(file));
+            return reading?.GetAwaiter().GetResult() ?? MapLoader.Build(ReadOwn(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -85,7 +85,7 @@ public static class LevelMaps
     {
         public (int Level, string File)? tryOut;
 
-        // The player's map being read on a worker for the level about to start, by its file.
-        public (string File, Task<MapFile> Reading)? reading;
+        // The player's map being read and built on a worker for the level about to start, by its file.
+        public (string File, Task<GameObject> Reading)? reading;
     }
 }
