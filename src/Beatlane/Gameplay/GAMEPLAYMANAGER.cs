@@ -100,6 +100,8 @@ public sealed class GAMEPLAYMANAGER : Behaviour
 
     private bool _mapPlaced;
 
+    private bool _mapLoaded;
+
     private MapPlacement? _placement;
 
     protected override void Awake()
@@ -143,8 +145,8 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         Hand.Transform.Translate(new Vector3(xSpeedHand * Time.DeltaTime, 0, 0));
     }
 
-    /// <summary>Starts placing the chosen level's map; the ball gets it once it is whole, before the loading bar is full.</summary>
-    public void LoadMap()
+    // Starts placing the chosen level's map over some frames; the ball gets it once it is whole.
+    private void LoadMap(int frames)
     {
         var level = GAMEMANAGER.infoDataLevel;
         var map = level is null ? null : LevelMaps.Load(World.Services, level.id);
@@ -161,7 +163,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
             return;
         }
 
-        _placement = new MapPlacement(World, template, LoadingBarFrames - MapPlacedAtBarFrame);
+        _placement = new MapPlacement(World, template, frames);
         PlaceMapShare();
     }
 
@@ -261,13 +263,9 @@ public sealed class GAMEPLAYMANAGER : Behaviour
                 barLoad.ClipTopRight = new Vector2(frame / (float)LoadingBarFrames, 1);
             }
 
-            if (frame == MapPlacedAtBarFrame)
+            if (frame >= MapPlacedAtBarFrame)
             {
-                LoadMap();
-            }
-            else
-            {
-                PlaceMapShare();
+                PlaceMap(LoadingBarFrames - frame);
             }
 
             if (frame + 1 >= LoadingBarFrames)
@@ -298,6 +296,21 @@ public sealed class GAMEPLAYMANAGER : Behaviour
             }
 
             yield return Wait.Frame;
+        }
+    }
+
+    // From the bar's 10th frame: the map is loaded once a worker has built it (the bar's last frame waits for it),
+    // then a share of its nodes goes in each frame.
+    private void PlaceMap(int framesLeft)
+    {
+        if (_mapLoaded)
+        {
+            PlaceMapShare();
+        }
+        else if (framesLeft == 1 || !LevelMaps.StillBuilding)
+        {
+            _mapLoaded = true;
+            LoadMap(framesLeft);
         }
     }
 

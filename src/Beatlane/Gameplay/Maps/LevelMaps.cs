@@ -40,6 +40,9 @@ public static class LevelMaps
     /// </summary>
     public static void BuildAhead(int id, MapFile map) => Launch.building = (ResourcePath(id), Task.Run(() => MapLoader.Build(map)));
 
+    /// <summary>A map for the level about to start is still being built on a worker.</summary>
+    public static bool StillBuilding => Launch.building is { Map.IsCompleted: false };
+
     /// <summary>Where a map recorded for a level is kept in the data folder; null when there is no data folder.</summary>
     public static string? PlayerMapFile(PlatformServices services, int id) =>
         services.Files?.InFolder(PlayerFolder + "/" + id.ToString(CultureInfo.InvariantCulture) + ".json");
