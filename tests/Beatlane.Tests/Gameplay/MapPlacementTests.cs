@@ -11,30 +11,33 @@ namespace Beatlane.Tests.Gameplay;
 public sealed class MapPlacementTests
 {
     [Theory]
-    [InlineData(10, 40, new[] { 10 })]
-    [InlineData(MapPlacement.NodesPerFrame + 1, 40, new[] { MapPlacement.NodesPerFrame, MapPlacement.NodesPerFrame + 1 })]
-    [InlineData(3 * MapPlacement.NodesPerFrame, 2, new[] { 3 * MapPlacement.NodesPerFrame / 2, 3 * MapPlacement.NodesPerFrame })]
-    public void A_map_goes_in_a_share_a_step_within_the_steps_given(int nodes, int frames, int[] placedAfterEachStep)
+    [InlineData(10, 40, 1)]
+    [InlineData(MapPlacement.NodesAtOnce, 40, 1)]
+    [InlineData(MapPlacement.NodesAtOnce + 1, 40, 39)]
+    [InlineData(2_001, 2, 2)]
+    public void A_long_map_goes_in_evenly_over_the_frames_given_and_whole(int nodes, int frames, int steps)
     {
         var map = LongMap(nodes);
         using var host = LayoutGame.Host(_ => { });
         var placement = new MapPlacement(host.World, MapLoader.Build(map), frames);
 
-        var placed = new List<int>();
+        var shares = new List<int>();
         while (!placement.Done)
         {
+            var before = placement.Root.ChildCount;
             placement.Step();
-            placed.Add(placement.Root.ChildCount);
+            shares.Add(placement.Root.ChildCount - before);
         }
 
-        Assert.Equal(placedAfterEachStep, placed);
+        Assert.Equal(steps, shares.Count);
+        Assert.All(shares, share => Assert.InRange(share, 1, Math.Max(MapPlacement.NodesAtOnce, (nodes + frames - 1) / frames)));
         Assert.Equal(map.ToJson(), MapLoader.Capture(placement.Root).ToJson());
     }
 
     [Fact]
     public void The_ball_gets_a_long_map_only_once_it_is_whole_and_before_the_start_ends()
     {
-        var map = LongMap(2 * MapPlacement.NodesPerFrame + 10);
+        var map = LongMap(4 * MapPlacement.NodesAtOnce);
         using var session = GameplaySession.Start(MapLoader.Build(map));
         session.Host.RunUntil(() => GAMEPLAYMANAGER.ins is not null, 1);
         var handedOver = new List<int>();
@@ -50,7 +53,7 @@ public sealed class MapPlacementTests
             Assert.True(handedOver.Count < 100);
         }
 
-        Assert.Equal([MapPlacement.NodesPerFrame, 2 * MapPlacement.NodesPerFrame], handedOver);
+        Assert.Equal(Enumerable.Range(1, 39).Select(i => i * MapPlacement.NodesAtOnce / 10), handedOver);
         Assert.Same(GAMEPLAYMANAGER.ListNode, session.Player.ListNodeMap);
         Assert.Equal(map.ToJson(), MapLoader.Capture(session.Map).ToJson());
     }

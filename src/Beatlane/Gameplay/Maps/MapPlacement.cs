@@ -3,13 +3,14 @@ using Beatlane.Platform;
 namespace Beatlane.Gameplay.Maps;
 
 /// <summary>
-/// A map's copy placed a share of its nodes a frame, behind the loading screen, so that a long map (a player's
-/// 20-minute song makes about 8,000 nodes, each four objects) never stalls a frame. A shipped map goes in at once.
+/// A map's copy placed behind the loading screen, so that a long map (a player's 20-minute song makes about 8,000
+/// nodes, each four objects) never stalls a frame: a map of up to <see cref="NodesAtOnce"/> nodes (every shipped
+/// one) goes in at once, a longer one evenly over the frames given, as little a frame as they allow.
 /// </summary>
 public sealed class MapPlacement
 {
-    /// <summary>Nodes copied a frame, unless the frames given would not hold the map so.</summary>
-    public const int NodesPerFrame = 700;
+    /// <summary>The longest map placed in one frame.</summary>
+    public const int NodesAtOnce = 700;
 
     private readonly World _world;
     private readonly GameObject _template;
@@ -21,7 +22,8 @@ public sealed class MapPlacement
     {
         _world = world;
         _template = template;
-        _perFrame = Math.Max(NodesPerFrame, (template.ChildCount + frames - 1) / Math.Max(1, frames));
+        var nodes = template.ChildCount;
+        _perFrame = nodes <= NodesAtOnce ? nodes : (nodes + frames - 1) / Math.Max(1, frames);
         var manager = template.GetComponent<MapManager>() ?? throw new InvalidOperationException($"'{template.Name}' has no MapManager");
         Root = world.Instantiate(MapLoader.Root(template.Name, manager.numOneStar, manager.numTwoStar), template.Transform.LocalPosition, template.Transform.LocalEulerAngles);
     }
