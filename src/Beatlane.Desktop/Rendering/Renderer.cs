@@ -52,8 +52,8 @@ public sealed class Renderer : IDisposable
             var view = camera.DrawViewMatrix;
             var projection = ViewProjection.Projection(camera);
             var worldToClip = view * projection;
-            BeginCamera(camera, worldToClip);
             _walker.Collect(world, camera, worldToClip, pixelScale, _list);
+            BeginCamera(camera, worldToClip, _list.OpaqueCount > 0);
             DrawPasses(world, camera, view, projection, worldToClip);
             EndCamera();
         }
@@ -139,26 +139,46 @@ public sealed class Renderer : IDisposable
         return count;
     }
 
-    private static void BeginCamera(Camera camera, in Matrix4x4 worldToClip)
+    // A camera with something opaque starts with nothing in front of it; one without never tests depth, so its
+    // depth is left as it is (software GL clears depth pixel by pixel, at a tenth of a frame a window-full).
+    private static void BeginCamera(Camera camera, in Matrix4x4 worldToClip, bool testsDepth)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
         if (camera.ClearScreen)
         {
             var b = camera.Background;
-            Raylib.ClearBackground(new Color(ToByte(b.R), ToByte(b.G), ToByte(b.B), (byte)255));
+            Clear(new Color(ToByte(b.R), ToByte(b.G), ToByte(b.B), (byte)255), colour: true, depth: testsDepth);
         }
-        else
+        else if (testsDepth)
         {
-            // Depth only: each camera starts with nothing in front of it.
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
+            Clear(default, colour: false, depth: true);
         }
+
+        Rlgl.EnableDepthMask();
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldToClip));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Clears the bound target's colour, depth or both (the write masks decide what a clear touches).</summary>
+    public static void Clear(Color color, bool colour, bool depth)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(colour, colour, colour, colour);
+        if (depth)
+        {
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthMask();
+        }
+
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
     }
 
     private void EndCamera()
