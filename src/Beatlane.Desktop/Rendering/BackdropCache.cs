@@ -40,7 +40,8 @@ public sealed class BackdropCache : IDisposable
     /// (0: none qualified, draw them as usual). The camera has cleared to <paramref name="clear"/> and drawn
     /// nothing else yet.
     /// </summary>
-    public int Draw(ReadOnlySpan<DrawItem> items, Color4 clear, SpriteLibrary sprites, Renderer renderer, in SceneTarget scene, in Matrix4x4 worldToClip, FillMeter? meter)
+    /// A folded <paramref name="shade"/> goes into the layers over everything else.
+    public int Draw(ReadOnlySpan<DrawItem> items, Color4 clear, ShadePicture? shade, SpriteLibrary sprites, Renderer renderer, in SceneTarget scene, in Matrix4x4 worldToClip, FillMeter? meter)
     {
         var count = Collect(items, sprites, out var opaque, out var fading);
         if (count == 0)
@@ -50,19 +51,19 @@ public sealed class BackdropCache : IDisposable
 
         // Opaque pictures first, then a fading one, then the added ones, which go into both layers.
         var added = count - opaque - (fading ? 1 : 0);
-        _base.Want(_run, 0, opaque, _run, count - added, added, clear, scene);
+        _base.Want(_run, 0, opaque, _run, count - added, added, clear, shade, scene);
         if (fading)
         {
-            _fading.Want(_run, opaque, 1, _run, count - added, added, default, scene);
+            _fading.Want(_run, opaque, 1, _run, count - added, added, default, shade, scene);
         }
 
         if (!_base.Ready || (fading && !_fading.Ready))
         {
             meter?.Begin("backdrop compose");
-            _base.Compose(renderer, scene);
+            _base.Compose(renderer, scene, worldToClip);
             if (fading)
             {
-                _fading.Compose(renderer, scene);
+                _fading.Compose(renderer, scene, worldToClip);
             }
         }
 
@@ -198,6 +199,8 @@ public sealed class BackdropCache : IDisposable
         private int _wantedCount;
         private Color4 _heldClear;
         private Color4 _wantedClear;
+        private ShadePicture? _heldShade;
+        private ShadePicture? _wantedShade;
         private uint _framebuffer;
         private uint _texture;
         private int _width;
@@ -209,7 +212,7 @@ public sealed class BackdropCache : IDisposable
         public int Generation { get; private set; }
 
         // What the layer should hold this frame: some pictures, then the added ones, each opaque as drawn into it.
-        public void Want(Picture[] from, int start, int count, Picture[] added, int addedStart, int addedCount, Color4 clear, in SceneTarget scene)
+        public void Want(Picture[] from, int start, int count, Picture[] added, int addedStart, int addedCount, Color4 clear, ShadePicture? shade, in SceneTarget scene)
         {
             _wantedCount = 0;
             for (var i = 0; i < count; i++)
@@ -224,10 +227,11 @@ public sealed class BackdropCache : IDisposable
             }
 
             _wantedClear = clear;
-            Ready = _framebuffer != 0 && _width == scene.Width && _height == scene.Height && _heldCount == _wantedCount && _heldClear == _wantedClear && _holds.AsSpan(0, _heldCount).SequenceEqual(_wanted.AsSpan(0, _wantedCount));
+            _wantedShade = shade;
+            Ready = _framebuffer != 0 && _width == scene.Width && _height == scene.Height && _heldCount == _wantedCount && _heldClear == _wantedClear && _heldShade == _wantedShade && _holds.AsSpan(0, _heldCount).SequenceEqual(_wanted.AsSpan(0, _wantedCount));
         }
 
-        public void Compose(Renderer renderer, in SceneTarget scene)
+        public void Compose(Renderer renderer, in SceneTarget scene, in Matrix4x4 worldToClip)
         {
             if (Ready)
             {
@@ -243,10 +247,16 @@ public sealed class BackdropCache : IDisposable
                 renderer.DrawSprite(p.Matrix, p.Texture, p.Size, p.Tint, p.Additive, Vector2.One);
             }
 
+            if (_wantedShade is { } shade)
+            {
+                DrawShade(shade, worldToClip);
+            }
+
             Restore(scene);
             Array.Copy(_wanted, _holds, _wantedCount);
             _heldCount = _wantedCount;
             _heldClear = _wantedClear;
+            _heldShade = _wantedShade;
             _mixedFrom = (-1, -1, -1);
             Ready = true;
             Generation++;
@@ -295,6 +305,25 @@ public sealed class BackdropCache : IDisposable
         }
 
         public void Dispose() => Release();
+
+        // The shade lies in clip space already (it belongs to another camera).
+        private static void DrawShade(in ShadePicture shade, in Matrix4x4 worldToClip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+            var (a, b) = (shade.ClipA, shade.ClipB);
+            var tint = shade.Tint * 255f;
+            Rlgl.SetTexture(shade.Texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub((byte)MathF.Round(tint.X), (byte)MathF.Round(tint.Y), (byte)MathF.Round(tint.Z), (byte)MathF.Round(tint.W));
+            Quads.Point(new Vector3(a.X, a.Y, 0), shade.UvA.X, shade.UvA.Y);
+            Quads.Point(new Vector3(b.X, a.Y, 0), shade.UvB.X, shade.UvA.Y);
+            Quads.Point(new Vector3(b.X, b.Y, 0), shade.UvB.X, shade.UvB.Y);
+            Quads.Point(new Vector3(a.X, b.Y, 0), shade.UvA.X, shade.UvB.Y);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldToClip));
+        }
 
         private void Target(in SceneTarget scene)
         {

@@ -33,6 +33,9 @@ public sealed class MeshPainter : IDisposable
 
     private int ViewLocation { get; }
 
+    /// <summary>The balls' shader.</summary>
+    public Shader Shader => _ball;
+
     private static string BallVertexWithView => ShaderSources.BallVertex
         .Replace("uniform mat4 mvp;", "uniform mat4 mvp;\n        uniform mat4 view;", StringComparison.Ordinal)
         .Replace("viewPos = vertexPosition;", "viewPos = (view * vec4(vertexPosition, 1.0)).xyz;", StringComparison.Ordinal);

@@ -208,6 +208,7 @@ internal static class GamePlayLayout
         var shade = Picture(world, hud, UiLayer, "ui", "shade", Screen(CentreX, ScoreShadeHeight / 2), new Vector2(InputState.ScreenWidth, ScoreShadeHeight), 0);
         shade.Color = new Color4(0.01f, 0.01f, 0.04f, 0.92f);
         shade.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        shade.ShadesBelow = true;
         var score = Label(world, hud, "ScoreOnGame", "0", Screen(CentreX, 130), 120, Color4.White, 2);
         score.Glow = Cyan.WithAlpha(0.85f);
         player.ScoreOnGame = score;
