@@ -33,6 +33,7 @@ public sealed class BackdropCache : IDisposable
     private readonly Layer _base = new();
     private readonly Layer _fading = new();
     private readonly Layer _mixed = new();
+    private readonly Shader _copying = Raylib.LoadShaderFromMemory(null, ShaderSources.CopyFragment);
     private int _framesSinceMix;
 
     /// <summary>
@@ -67,8 +68,6 @@ public sealed class BackdropCache : IDisposable
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         var shown = _base;
         if (fading)
         {
@@ -78,7 +77,7 @@ public sealed class BackdropCache : IDisposable
             if (!_mixed.Mixes(_base, _fading, scene) || (_mixed.MixedStep != step && due))
             {
                 meter?.Begin("backdrop mix");
-                _mixed.Mix(_base, _fading, step, scene);
+                _mixed.Mix(_base, _fading, step, _copying, scene);
                 _framesSinceMix = 0;
             }
 
@@ -86,15 +85,14 @@ public sealed class BackdropCache : IDisposable
         }
 
         meter?.Begin("backdrop");
-        shown.Copy(opaque: true, 1f);
-
-        Rlgl.DrawRenderBatchActive();
+        shown.Copy(_copying);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldToClip));
         return count;
     }
 
     public void Dispose()
     {
+        Raylib.UnloadShader(_copying);
         _base.Dispose();
         _fading.Dispose();
         _mixed.Dispose();
@@ -269,25 +267,43 @@ public sealed class BackdropCache : IDisposable
         public bool Mixes(Layer below, Layer over, in SceneTarget scene) =>
             _framebuffer != 0 && _width == scene.Width && _height == scene.Height && _mixedFrom.Below == below.Generation && _mixedFrom.Over == over.Generation;
 
-        // This layer becomes the one below with the one over it copied on at a step of the fade; the projection is the identity.
-        public void Mix(Layer below, Layer over, int step, in SceneTarget scene)
+        // This layer becomes the one below with the one over it blended on at a step of the fade.
+        public void Mix(Layer below, Layer over, int step, Shader copying, in SceneTarget scene)
         {
             Target(scene);
-            below.Copy(opaque: true, 1f);
-            over.Copy(opaque: false, step / (float)FadeSteps);
+            below.Copy(copying);
+            over.Blend(step / (float)FadeSteps);
             Restore(scene);
             _mixedFrom = (below.Generation, over.Generation, step);
             _heldCount = -1;
         }
 
-        // The layer over the whole scene, texel for pixel; opaque, or blended at an opacity.
-        public void Copy(bool opaque, float alpha)
+        // The layer over the whole bound target, texel for pixel, with a shader that only reads it: software GL
+        // runs that in about two thirds of the time of raylib's own, which tints what it reads.
+        public void Copy(Shader copying)
         {
-            if (opaque)
-            {
-                Rlgl.DisableColorBlend();
-            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(copying);
+            Rlgl.DisableColorBlend();
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+            Rlgl.SetTexture(_texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Quads.Point(new Vector3(-1, -1, 0), 0, 0);
+            Quads.Point(new Vector3(1, -1, 0), 1, 0);
+            Quads.Point(new Vector3(1, 1, 0), 1, 1);
+            Quads.Point(new Vector3(-1, 1, 0), 0, 1);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Raylib.EndShaderMode();
+        }
 
+        // The layer over the whole bound target at an opacity.
+        public void Blend(float alpha)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
             var a = ToByte(alpha);
             Rlgl.SetTexture(_texture);
             Rlgl.Begin(DrawMode.Quads);
@@ -298,10 +314,6 @@ public sealed class BackdropCache : IDisposable
             Quads.Point(new Vector3(-1, 1, 0), 0, 1);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
-            if (opaque)
-            {
-                Rlgl.EnableColorBlend();
-            }
         }
 
         public void Dispose() => Release();

@@ -16,6 +16,7 @@ public sealed class Renderer : IDisposable
     private readonly MeshPainter _meshes = new();
     private readonly BackdropCache _backdrop = new();
     private readonly ShadeFold _shade;
+    private readonly DepthArea _depth = new();
     private readonly SpritePiece[] _pieces = new SpritePiece[9];
     private Camera[] _cameras = new Camera[4];
 
@@ -171,19 +172,20 @@ public sealed class Renderer : IDisposable
         return count;
     }
 
-    // A camera with something opaque starts with nothing in front of it; one without never tests depth, so its
-    // depth is left as it is (software GL clears depth pixel by pixel, at a tenth of a frame a window-full).
-    private static void BeginCamera(Camera camera, in Matrix4x4 worldToClip, bool testsDepth)
+    // A camera with something opaque starts with nothing in front of it (depth cleared where it was written); one
+    // without never tests depth, so its depth is left as it is.
+    private void BeginCamera(Camera camera, in Matrix4x4 worldToClip, bool testsDepth)
     {
         Rlgl.DrawRenderBatchActive();
         if (camera.ClearScreen)
         {
             var b = camera.Background;
-            Clear(new Color(ToByte(b.R), ToByte(b.G), ToByte(b.B), (byte)255), colour: true, depth: testsDepth);
+            Clear(new Color(ToByte(b.R), ToByte(b.G), ToByte(b.B), (byte)255), colour: true, depth: false);
         }
-        else if (testsDepth)
+
+        if (testsDepth)
         {
-            Clear(default, colour: false, depth: true);
+            _depth.Clear(_scene);
         }
 
         Rlgl.EnableDepthMask();
@@ -233,7 +235,7 @@ public sealed class Renderer : IDisposable
             SetClip(item.Clip);
             Meter?.Begin("mesh");
             _shade.BeginSprites();
-            _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: false);
+            _depth.Wrote(_scene, _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: false));
         }
 
         Rlgl.DrawRenderBatchActive();

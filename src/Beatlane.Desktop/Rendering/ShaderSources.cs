@@ -21,6 +21,18 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>Reads a texture and nothing else: layers copied texel for pixel.</summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
     /// <summary>raylib's own sprite shader, with a folded shade.</summary>
     public const string SpriteFragment = """
         #version 330
