@@ -39,9 +39,8 @@ public sealed class BackdropCache : IDisposable
     /// <summary>
     /// Draws the leading pictures of a camera's translucent things that qualify and returns how many it drew
     /// (0: none qualified, draw them as usual). The camera has cleared to <paramref name="clear"/> and drawn
-    /// nothing else yet.
+    /// nothing else yet. A folded <paramref name="shade"/> goes into the layers over everything else.
     /// </summary>
-    /// A folded <paramref name="shade"/> goes into the layers over everything else.
     public int Draw(ReadOnlySpan<DrawItem> items, Color4 clear, ShadePicture? shade, SpriteLibrary sprites, Renderer renderer, in SceneTarget scene, in Matrix4x4 worldToClip, FillMeter? meter)
     {
         var count = Collect(items, sprites, out var opaque, out var fading);
@@ -89,6 +88,9 @@ public sealed class BackdropCache : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldToClip));
         return count;
     }
+
+    /// <summary>Whether <see cref="Draw"/> would take leading pictures of these, and so cover the whole scene.</summary>
+    public bool Covers(ReadOnlySpan<DrawItem> items, SpriteLibrary sprites) => Collect(items, sprites, out _, out _) > 0;
 
     public void Dispose()
     {

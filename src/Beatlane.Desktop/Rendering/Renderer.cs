@@ -78,8 +78,12 @@ public sealed class Renderer : IDisposable
                 _shade.Release(scene);
             }
 
-            BeginCamera(camera, worldToClip, _list.OpaqueCount > 0);
-            DrawPasses(world, camera, view, projection, worldToClip, skip: i == shadeCamera ? 1 : 0);
+            var skip = i == shadeCamera ? 1 : 0;
+
+            // A backdrop layer copied over the whole scene leaves nothing of the camera's clear.
+            var layered = camera.ClearScreen && _list.OpaqueCount == 0 && _backdrop.Covers(_list.Translucent[skip..], _sprites);
+            BeginCamera(camera, worldToClip, _list.OpaqueCount > 0, clearsColour: camera.ClearScreen && !layered);
+            DrawPasses(world, camera, view, projection, worldToClip, skip);
             EndCamera();
         }
 
@@ -174,10 +178,10 @@ public sealed class Renderer : IDisposable
 
     // A camera with something opaque starts with nothing in front of it (depth cleared where it was written); one
     // without never tests depth, so its depth is left as it is.
-    private void BeginCamera(Camera camera, in Matrix4x4 worldToClip, bool testsDepth)
+    private void BeginCamera(Camera camera, in Matrix4x4 worldToClip, bool testsDepth, bool clearsColour)
     {
         Rlgl.DrawRenderBatchActive();
-        if (camera.ClearScreen)
+        if (clearsColour)
         {
             var b = camera.Background;
             Clear(new Color(ToByte(b.R), ToByte(b.G), ToByte(b.B), (byte)255), colour: true, depth: false);
