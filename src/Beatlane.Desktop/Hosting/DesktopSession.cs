@@ -109,26 +109,29 @@ public sealed class DesktopSession : IDisposable
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
         // Opening the window is most of a launch, so what does not need it runs on other threads meanwhile: the art
-        // (kept for the next launch), the type and the saved progress.
+        // (kept for the next launch), the type, the saved progress and the world built on it.
         var content = settings.ContentRoot ?? ContentFolder.For(AppContext.BaseDirectory);
         var dataFolder = DataFolder.Resolve(settings.DataDir);
         DataFolderSweep.Start(dataFolder);
-        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
-        var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
+        var cacheFolder = Path.Combine(dataFolder, ArtCacheFolder);
+        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: cacheFolder));
+        var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), cacheFolder, out var fault), Fault: fault));
         var notices = new Notices(messages);
         var opening = Task.Run(() => SqlitePreferenceStore.Open(dataFolder, notices));
+        var mixer = new Mixer();
+        var launching = Task.Run(() => Launch(settings, content, dataFolder, notices, messages, opening.GetAwaiter().GetResult(), mixer));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
         var store = opening.GetAwaiter().GetResult();
         if (window is null)
         {
+            // The world was built on the saved progress; its own faults matter no more than the window's.
+            Task.WaitAny(launching);
             store.Dispose();
             return null;
         }
 
-        // The world is built on another thread while the art goes to the GPU (which only this thread may do); its
-        // first frame still comes after the sound opens, below.
-        var mixer = new Mixer();
-        var launching = Task.Run(() => Launch(settings, content, dataFolder, notices, messages, store, mixer));
+        // Only this thread may use the GPU. The art goes to it page by page as it is first drawn and over the first
+        // frames; the world's first frame still comes after the sound opens, below.
         var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
         var (typeset, fontFault) = typesetting.Result;
@@ -147,7 +150,7 @@ public sealed class DesktopSession : IDisposable
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
 
-    /// <summary>Where in the data folder the painted art is kept between launches.</summary>
+    /// <summary>Where in the data folder the painted art and the font's atlas are kept between launches.</summary>
     public const string ArtCacheFolder = "cache";
 
     // Each frame moves the average this share of the way once it has settled (the first frames are averaged plainly).
@@ -200,6 +203,7 @@ public sealed class DesktopSession : IDisposable
 
         // Shown once presented: waiting for the next frame's turn is not part of it.
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        _sprites.UploadNext();
         _pacer.Wait();
         DesktopWindow.PollInput();
         if ((_quitAfter is { } quit && Frames.HostTime >= quit) || World.QuitRequested)

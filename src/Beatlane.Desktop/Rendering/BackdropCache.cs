@@ -34,6 +34,7 @@ public sealed class BackdropCache : IDisposable
     private readonly Layer _fading = new();
     private readonly Layer _mixed = new();
     private int _framesSinceMix;
+    private bool _drawnBefore;
 
     /// <summary>
     /// Draws the leading pictures of a camera's translucent things that qualify and returns how many it drew
@@ -42,6 +43,14 @@ public sealed class BackdropCache : IDisposable
     /// </summary>
     public int Draw(ReadOnlySpan<DrawItem> items, Color4 clear, SpriteLibrary sprites, Renderer renderer, in SceneTarget scene, in Matrix4x4 worldToClip, FillMeter? meter)
     {
+        // The first frame of a launch draws them as usual: making the layer and composing it first would have the
+        // launch's first picture wait for both.
+        if (!_drawnBefore)
+        {
+            _drawnBefore = true;
+            return 0;
+        }
+
         var count = Collect(items, sprites, out var opaque, out var fading);
         if (count == 0)
         {
