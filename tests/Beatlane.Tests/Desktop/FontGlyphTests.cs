@@ -8,7 +8,7 @@ namespace Beatlane.Tests.Desktop;
 public sealed class FontGlyphTests
 {
     private static readonly Lazy<FontImage?> Font = new(() =>
-        FontAtlas.Rasterise(Path.Combine(AppContext.BaseDirectory, "content", "Fonts", DesktopSession.FontFile), out _));
+        FontAtlas.Rasterise(Path.Combine(AppContext.BaseDirectory, "content", "Fonts", DesktopSession.FontFile), cacheFolder: null, out _));
 
     [Theory]
     [InlineData("Motörhead")]
