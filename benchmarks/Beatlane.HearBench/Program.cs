@@ -33,6 +33,10 @@ try
     Console.WriteLine("idle: the longest frame of the same span of game with nothing to hear. Cached: a second launch.");
     Console.WriteLine();
     Console.WriteLine("file                   length s  ready s  worst frame ms  idle worst ms  cached ready ms  cached worst ms");
+
+    // The process's first menu frame also compiles the menu's code (60 ms on a busy machine); one launch first
+    // with nothing to hear, so that the rows measure hearing.
+    Launch(content, Directory.CreateTempSubdirectory("beatlane-hearbench-warm-").FullName, 1);
     foreach (var file in files)
     {
         var data = Directory.CreateTempSubdirectory("beatlane-hearbench-data-").FullName;

@@ -25,6 +25,12 @@ internal static class BeatTracker
     // A beat this close to a heard onset is put on it.
     private const double OntoOnset = 0.03;
 
+    // Where nearly every note that falls on a beat falls on every other one, the beats are the music's half beats
+    // (a slow song's quavers, which the tempo's pull towards 120 favours): the beat is every other one. At least
+    // this many notes on beats, and at most this share of them on the others.
+    private const int FewestOnBeats = 12;
+    private const double OffBeatShare = 0.2;
+
     /// <summary>The beat times, in seconds, from about the first onset to <paramref name="end"/>.</summary>
     /// <param name="overallPeriod">The song's overall beat period in seconds, which the local ones stay near.</param>
     public static List<double> Track(OnsetEnvelope envelope, IReadOnlyList<DetectedOnset> onsets, double overallPeriod, double end)
@@ -43,7 +49,35 @@ internal static class BeatTracker
 
         var first = onsets.Count > 0 ? onsets[0].Time - OntoOnset : 0;
         times.RemoveAll(t => t < first || t > end);
-        return FromDownbeat(envelope, times);
+        return FromDownbeat(envelope, OnTheBeat(times, onsets));
+    }
+
+    private static List<double> OnTheBeat(List<double> beats, IReadOnlyList<DetectedOnset> onsets)
+    {
+        var onParity = new int[2];
+        for (var b = 0; b < beats.Count; b++)
+        {
+            if (Nearest(onsets, beats[b]) is { } o && Math.Abs(o - beats[b]) <= OntoOnset)
+            {
+                onParity[b % 2]++;
+            }
+        }
+
+        var heard = onParity[0] + onParity[1];
+        var offBeats = Math.Min(onParity[0], onParity[1]);
+        if (heard < FewestOnBeats || offBeats > OffBeatShare * heard || 60 / (2 * MedianGap(beats)) < SlowestBpm)
+        {
+            return beats;
+        }
+
+        var keep = onParity[0] >= onParity[1] ? 0 : 1;
+        return beats.Where((_, b) => b % 2 == keep).ToList();
+    }
+
+    private static double MedianGap(List<double> beats)
+    {
+        var gaps = beats.Zip(beats.Skip(1), (a, b) => b - a).Order().ToList();
+        return gaps.Count == 0 ? double.PositiveInfinity : gaps[gaps.Count / 2];
     }
 
     // Beat 0 is a bar's first beat, the one of four where the low band hits hardest; beats before the first

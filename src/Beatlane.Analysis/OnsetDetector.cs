@@ -5,7 +5,7 @@ namespace Beatlane.Analysis;
 /// above the flux around them and above the song's own floor, so a fading echo or a quiet hiss is not a note.
 /// The flux of a steady sound (noise, a held chord's shimmer, a reverb's tail) rises at every hop by about as
 /// much; an onset must rise well above what the span around it typically rises, rise suddenly, and be loud
-/// enough to hear. Its time lies between hops, where the flux peaks.
+/// enough to hear. Its time is the middle of the rise's top, which may lie between hops.
 /// </summary>
 internal static class OnsetDetector
 {
@@ -24,6 +24,14 @@ internal static class OnsetDetector
     private const double BeforeFrom = 0.06;
     private const double BeforeTo = 0.02;
     private const float Sudden = 1.75f;
+
+    // A note's attack brightens the sound: its partials, weighted by frequency, grow by this factor on what
+    // sounded a little before (the same span as the rise before), looked for from a hop before the rise to two
+    // after. Faint high partials coming and going in a held chord, as a lossy encoding makes them flicker, lift the
+    // log spectrum's rise but not the sound.
+    private const float Brighter = 1.25f;
+    private const double BrightFrom = -0.006;
+    private const double BrightTo = 0.012;
 
     // Where so few notes start that suddenly, the music is soft and legato, and its gentler attacks are its notes.
     private const double SoftMusicPerMinute = 10;
@@ -94,7 +102,7 @@ internal static class OnsetDetector
             var f = flux[i];
             var typical = span.At(i);
             if (f < SmallestRise || f < Floor * strong || f < (sum / (to - from + 1)) + (Lift * strong) || f < OverSpan * typical
-                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i) || f < sudden * Before(flux, i, envelope.HopSeconds))
+                || i - lastPicked < near || !Highest(flux, i, near) || !Audible(envelope, i) || f < sudden * Before(flux, i, envelope.HopSeconds) || !Brightens(envelope, i))
             {
                 continue;
             }
@@ -102,7 +110,7 @@ internal static class OnsetDetector
             lastPicked = i;
             var total = Math.Max(f, 1e-9f);
             onsets.Add(new DetectedOnset(
-                envelope.TimeOf(i) + (Between(flux, i) * envelope.HopSeconds) + RiseLead,
+                envelope.TimeOf(i) + (Centre(flux, i, near) * envelope.HopSeconds) + RiseLead,
                 Math.Min(1f, f / strong),
                 envelope.Low[i] / total,
                 envelope.Mid[i] / total,
@@ -113,18 +121,30 @@ internal static class OnsetDetector
         return onsets;
     }
 
-    // The peak's top lies between hops: where a parabola through the three values around it peaks, so that two
-    // encodings of one recording, whose peaks may fall a hop apart, agree to a fraction of one.
-    private static double Between(float[] flux, int i)
+    // A note's rise often spans a few hops of nearly equal flux, and which of them is highest differs between two
+    // encodings of one recording. Its time is the middle of its top instead: the flux-weighted centre of the hops
+    // around the peak above this share of it, each weighted by how far it stands above that share, so a hop
+    // that just reaches it adds nothing and the time moves smoothly as the flux does.
+    private const float TopShare = 0.7f;
+
+    /// <summary>Where, in hops from <paramref name="i"/>, the top of the rise peaking at hop <paramref name="i"/> lies.</summary>
+    private static double Centre(float[] flux, int i, int reach)
     {
-        if (i == 0 || i + 1 >= flux.Length)
+        var level = TopShare * flux[i];
+        var (sum, moment) = (0.0, 0.0);
+        for (var j = i; j >= Math.Max(0, i - reach) && flux[j] > level; j--)
         {
-            return 0;
+            sum += flux[j] - level;
+            moment += (flux[j] - level) * (j - i);
         }
 
-        var (a, b, c) = (flux[i - 1], flux[i], flux[i + 1]);
-        var denominator = a - (2 * b) + c;
-        return denominator < 0 ? Math.Clamp(0.5 * (a - c) / denominator, -0.5, 0.5) : 0;
+        for (var j = i + 1; j <= Math.Min(flux.Length - 1, i + reach) && flux[j] > level; j++)
+        {
+            sum += flux[j] - level;
+            moment += (flux[j] - level) * (j - i);
+        }
+
+        return sum > 0 ? moment / sum : 0;
     }
 
     private static float Before(float[] flux, int i, double hopSeconds)
@@ -138,6 +158,26 @@ internal static class OnsetDetector
         }
 
         return i == 0 ? 0 : sum / (to - from + 1);
+    }
+
+    private static bool Brightens(OnsetEnvelope envelope, int i)
+    {
+        var hop = envelope.HopSeconds;
+        var (from, to) = (Math.Max(0, i - (int)Math.Round(BeforeFrom / hop)), Math.Max(0, i - (int)Math.Round(BeforeTo / hop)));
+        var before = 0f;
+        for (var h = from; h <= to; h++)
+        {
+            before += envelope.Bright[h];
+        }
+
+        before /= to - from + 1;
+        var after = 0f;
+        for (var h = Math.Max(0, i + (int)Math.Round(BrightFrom / hop)); h <= Math.Min(envelope.Hops - 1, i + (int)Math.Round(BrightTo / hop)); h++)
+        {
+            after = Math.Max(after, envelope.Bright[h]);
+        }
+
+        return i == 0 || after >= Brighter * before;
     }
 
     // The rise is heard where the window has moved onto the new sound, a few hops on.

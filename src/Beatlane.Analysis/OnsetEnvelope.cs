@@ -91,6 +91,9 @@ internal sealed class OnsetEnvelope
     /// <summary>Loudest frequency of the middle range at each hop, in Hz.</summary>
     public List<float> Pitch { get; } = new();
 
+    /// <summary>Magnitude of each partial times its frequency, summed, at each hop: loud high partials, as a note's attack has.</summary>
+    public List<float> Bright { get; } = new();
+
     /// <summary>Mean square of the windowed sound at each hop.</summary>
     public List<float> Energy { get; } = new();
 
@@ -192,13 +195,14 @@ internal sealed class OnsetEnvelope
 
     private void Measure(float[] powers)
     {
-        float low = 0, mid = 0, high = 0, loudest = 0, energy = 0;
+        float low = 0, mid = 0, high = 0, loudest = 0, energy = 0, bright = 0;
         var pitchBin = 0;
         for (var k = 1; k < _last.Length; k++)
         {
             var power = powers[k];
             energy += power;
             var magnitude = MathF.Sqrt(power);
+            bright += k * magnitude;
             var level = MathF.Log(1 + (Compression * MathF.Max(0, magnitude - _heardFloor)));
             var rise = MathF.Max(0, level - _last[k]);
             _last[k] = level;
@@ -223,6 +227,7 @@ internal sealed class OnsetEnvelope
         }
 
         Energy.Add(energy / WindowSize);
+        Bright.Add(bright);
         Low.Add(low);
         Mid.Add(mid);
         High.Add(high);

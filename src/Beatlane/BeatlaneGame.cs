@@ -23,11 +23,13 @@ public sealed class BeatlaneGame : IGame
 
     /// <summary>
     /// A game that starts at the loading scene, or at once on a level of the catalogue or a player's song file;
-    /// the recorder, when opened, records the level.
+    /// the recorder, when opened, records the level. With <paramref name="refusesLocked"/> a start level the
+    /// player has not unlocked is refused and the menu opens instead.
     /// </summary>
-    public BeatlaneGame(int? startLevel = null, string? startSong = null, RecorderOptions? recorder = null)
+    public BeatlaneGame(int? startLevel = null, string? startSong = null, RecorderOptions? recorder = null, bool refusesLocked = false)
     {
         StartLevel = startLevel ?? FirstLevel;
+        RefusesLocked = refusesLocked;
         StartSong = startSong;
         FirstScene = startLevel is null && startSong is null ? LoadingScene : LevelStartScene;
         Recorder = recorder ?? new RecorderOptions();
@@ -39,6 +41,9 @@ public sealed class BeatlaneGame : IGame
     /// <summary>Id of the level the level-start scene plays.</summary>
     public int StartLevel { get; }
 
+    /// <summary>Whether a locked start level is refused (a player's launch) rather than played (the demo, tools and tests).</summary>
+    public bool RefusesLocked { get; }
+
     /// <summary>How the recorder records, when its scene is opened.</summary>
     public RecorderOptions Recorder { get; }
 
@@ -48,7 +53,7 @@ public sealed class BeatlaneGame : IGame
     /// <inheritdoc />
     public void RegisterScenes(SceneRegistry scenes)
     {
-        SceneLayouts.Register(scenes, StartLevel, StartSong, Recorder);
+        SceneLayouts.Register(scenes, StartLevel, StartSong, RefusesLocked, Recorder);
     }
 
     /// <inheritdoc />

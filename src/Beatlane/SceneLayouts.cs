@@ -8,9 +8,9 @@ namespace Beatlane;
 /// <summary>The registry of the game's scene layouts.</summary>
 internal static class SceneLayouts
 {
-    public static void Register(SceneRegistry scenes, int startLevel, string? startSong, RecorderOptions recorder)
+    public static void Register(SceneRegistry scenes, int startLevel, string? startSong, bool refusesLocked, RecorderOptions recorder)
     {
-        scenes.Add(BeatlaneGame.LevelStartScene, world => LevelStartLayout.Build(world, startLevel, startSong));
+        scenes.Add(BeatlaneGame.LevelStartScene, world => LevelStartLayout.Build(world, startLevel, startSong, refusesLocked));
 
         scenes.Add(BeatlaneGame.LoadingScene, LoadingLayout.Build);
 

@@ -11,7 +11,7 @@ namespace Beatlane.Tools;
 /// Hears every sound file of a folder as a player's song and judges the map it makes against an independent
 /// onset detector: the tempo found, the share of nodes within 30 and 50 ms of an independent onset against the
 /// same share for as many random times, nodes a second against independent onsets a second, how far the beats of
-/// the song's last 30 s sit from aubio's onsets (drift), and nodes where nothing sounds. Files of one name
+/// the song's 30 s spans sit from aubio's onsets at most (drift), and nodes where nothing sounds. Files of one name
 /// in two formats are compared node by node at the end.
 /// </summary>
 internal static class CompareOnsetsCommand
@@ -121,14 +121,22 @@ internal static class CompareOnsetsCommand
     private static double Share(List<double> times, List<double> onsets, double within) =>
         times.Count == 0 ? 0 : 100.0 * times.Count(t => MapSongTimes.Nearest(onsets, t) <= within) / times.Count;
 
-    // The median signed distance from the song's last beats to the onsets nearest them: how far the beat has slid off the music.
+    // In each 30 s of the song, the median signed distance from its beats to the onsets nearest them; the span
+    // farthest off is how far the beat slides off the music anywhere in it.
     private static double Drift(IReadOnlyList<double> beats, List<double> onsets, double end)
     {
-        var offsets = beats.Where(t => t >= end - DriftSpan && t <= end && onsets.Count > 0)
-            .Select(t => t - onsets.MinBy(x => Math.Abs(x - t)))
-            .Where(d => Math.Abs(d) <= DriftMatch)
-            .ToList();
-        return offsets.Count == 0 ? double.NaN : Median(offsets) * 1000;
+        var worst = double.NaN;
+        for (var from = 0.0; from < end && onsets.Count > 0; from += DriftSpan)
+        {
+            var offsets = beats.Where(t => t >= from && t < Math.Min(end, from + DriftSpan))
+                .Select(t => t - onsets.MinBy(x => Math.Abs(x - t)))
+                .Where(d => Math.Abs(d) <= DriftMatch)
+                .ToList();
+            var drift = Median(offsets) * 1000;
+            worst = double.IsNaN(worst) || Math.Abs(drift) > Math.Abs(worst) ? drift : worst;
+        }
+
+        return worst;
     }
 
     private static int InSilence(List<double> nodes, float[] mono, int rate) => nodes.Count(t =>

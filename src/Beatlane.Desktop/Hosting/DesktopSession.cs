@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Beatlane.Adverts;
 using Beatlane.Desktop.Art;
 using Beatlane.Desktop.Audio;
@@ -111,6 +112,7 @@ public sealed class DesktopSession : IDisposable
         // (kept for the next launch), the type, the saved progress and the world built on it.
         var content = settings.ContentRoot ?? ContentFolder.For(AppContext.BaseDirectory);
         var dataFolder = DataFolder.Resolve(settings.DataDir);
+        DataFolderSweep.Start(dataFolder);
         var cacheFolder = Path.Combine(dataFolder, ArtCacheFolder);
         var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: cacheFolder));
         var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), cacheFolder, out var fault), Fault: fault));
@@ -166,18 +168,14 @@ public sealed class DesktopSession : IDisposable
     {
         if (Raylib.WindowShouldClose())
         {
-            Finished = true;
+            Finish();
             return;
         }
 
         var seconds = _pacer.Begin();
         DroppedFiles.HandTo(Services.Songs);
-        // A shown advert covers everything, notices included, so its close button gets the pointer first.
-        var input = _input.Take(_window.Letterbox);
-        if (Services.Ads.Overlay is null)
-        {
-            input = _notice.Filter(input, Services.Notices, _renderer.Text);
-        }
+        // A notice lies clear of a shown advert's buttons, so a press on it is the notice's even over an advert.
+        var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text, overAdvert: Services.Ads.Overlay is not null);
         if (_bot is not null)
         {
             input = _bot.Next(World, input);
@@ -210,8 +208,21 @@ public sealed class DesktopSession : IDisposable
         DesktopWindow.PollInput();
         if ((_quitAfter is { } quit && Frames.HostTime >= quit) || World.QuitRequested)
         {
-            Finished = true;
+            Finish();
         }
+    }
+
+    // A screenshot still owed when the run ends (the window closed, the game quit) was asked for and never written.
+    private void Finish()
+    {
+        Finished = true;
+        foreach (var shot in _screenshots)
+        {
+            ScreenshotFailed = true;
+            _messages.WriteLine($"beatlane: the screenshot '{shot.Path}' at {shot.AtSeconds.ToString(CultureInfo.InvariantCulture)} s was not taken: the game ended first");
+        }
+
+        _screenshots.Clear();
     }
 
     /// <summary>Saves a PNG of what the last frame drew; false when it could not be written.</summary>
@@ -283,11 +294,13 @@ public sealed class DesktopSession : IDisposable
         Raylib.ClearBackground(Color.Black);
         _renderer.DrawWorld(World, _window.Scene);
         _meter?.Begin("notice and advert");
-        _notice.Draw(_renderer, Services.Notices);
         if (overlay is { } shown)
         {
             _advert.Draw(_renderer, shown, Frames.HostTime, RewardLook.Pending());
         }
+
+        // Over the advert too: the opening advert would otherwise hide what a launch had to say until it closed.
+        _notice.Draw(_renderer, Services.Notices, overAdvert: overlay is not null);
 
         _window.EndScene();
         if (_window.HasSurround)

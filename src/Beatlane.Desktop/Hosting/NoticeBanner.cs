@@ -2,17 +2,23 @@ using System.Numerics;
 using System.Text;
 using Beatlane.Desktop.Rendering;
 using Beatlane.Platform;
+using Beatlane.Platform.Ads;
 
 namespace Beatlane.Desktop.Hosting;
 
 /// <summary>
 /// The current notice as a small banner at the top of the screen, over the game and its adverts. A click on it
-/// dismisses it and shows the next; a press that starts on it never reaches the game.
+/// dismisses it and shows the next; a press that starts on it never reaches the game or the advert.
 /// </summary>
 public sealed class NoticeBanner
 {
     private const float Width = 680f;
     private const float Top = 20f;
+
+    // Over an advert the banner sits under its top bar and the rewarded video's warning, so the advert's mark,
+    // close button and warning stay in sight and the banner's press is never the close button's.
+    private const float BelowAdvertBar = 50f;
+    private static readonly float TopOverAdvert = AdvertButtons.CloseCentre.Y + (AdvertButtons.CloseSize / 2f) + BelowAdvertBar;
     private const float FontSize = 25f;
     private const float Padding = 24f;
     private const float CloseSize = 34f;
@@ -29,7 +35,7 @@ public sealed class NoticeBanner
     private bool _pressed;
 
     /// <summary>The input the game should see: the pointer's press, hold and release belong to the banner when the press began on it.</summary>
-    public InputSnapshot Filter(in InputSnapshot input, Notices notices, TextPainter text)
+    public InputSnapshot Filter(in InputSnapshot input, Notices notices, TextPainter text, bool overAdvert)
     {
         var current = notices.Current;
         if (current is null)
@@ -39,8 +45,9 @@ public sealed class NoticeBanner
         }
 
         Layout(current, notices.Waiting, text);
+        var top = overAdvert ? TopOverAdvert : Top;
         var over = input.PointerPosition.X >= 360f - (Width / 2f) && input.PointerPosition.X <= 360f + (Width / 2f)
-            && input.PointerPosition.Y >= Top && input.PointerPosition.Y <= Top + _height;
+            && input.PointerPosition.Y >= top && input.PointerPosition.Y <= top + _height;
         if (input.PointerWentDown)
         {
             _pressed = over;
@@ -63,7 +70,7 @@ public sealed class NoticeBanner
         return input.WithPointer(new InputSnapshot { PointerPosition = input.PointerPosition });
     }
 
-    public void Draw(Renderer renderer, Notices notices)
+    public void Draw(Renderer renderer, Notices notices, bool overAdvert)
     {
         var current = notices.Current;
         if (current is null)
@@ -73,15 +80,16 @@ public sealed class NoticeBanner
 
         Layout(current, notices.Waiting, renderer.Text);
         Renderer.BeginOverlay();
-        var centre = new Vector2(360f, Top + (_height / 2f));
+        var top = overAdvert ? TopOverAdvert : Top;
+        var centre = new Vector2(360f, top + (_height / 2f));
         renderer.DrawSprite(At(centre), renderer.Sprites.Find("ui", "toast"), new Vector2(Width, _height), Color4.White, false, Vector2.One);
-        var close = new Vector2(360f + (Width / 2f) - Padding - (CloseSize / 2f), Top + Padding + (CloseSize / 2f));
+        var close = new Vector2(360f + (Width / 2f) - Padding - (CloseSize / 2f), top + Padding + (CloseSize / 2f));
         renderer.DrawSprite(At(close), renderer.Sprites.Find("ui", "icon_close"), new Vector2(CloseSize, CloseSize), TextColor, false, Vector2.One);
         var left = 360f - (Width / 2f) + Padding + 8f;
         renderer.Text.Draw(At(new Vector2(left, centre.Y)), _lines, FontSize, TextAnchor.Left, 0f, TextColor, Color4.Clear);
         if (_count.Length > 0)
         {
-            renderer.Text.Draw(At(new Vector2(close.X, Top + _height - Padding - (FontSize / 2f))), _count, FontSize * 0.8f, TextAnchor.Center, 0f, CountColor, Color4.Clear);
+            renderer.Text.Draw(At(new Vector2(close.X, top + _height - Padding - (FontSize / 2f))), _count, FontSize * 0.8f, TextAnchor.Center, 0f, CountColor, Color4.Clear);
         }
 
         renderer.Text.End();

@@ -30,7 +30,7 @@ public sealed class DesktopCommandLine
     private readonly Option<string?> _scene = new("--scene") { Description = "Start in a scene: \"demo\" shows the drawing demo, \"recorder\" records the map of --level N", HelpName = "NAME" };
     private readonly Option<bool> _silent = new("--silent") { Description = "Do not open the audio device" };
     private readonly Option<bool> _overdraw = new("--overdraw") { Description = "Debug: print once a second the pixels drawn a frame against the window's, and what drew most" };
-    private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue", HelpName = "N", CustomParser = Number<int>("--level", "a level number such as 3") };
+    private readonly Option<int?> _level = new("--level") { Description = "Start playing level N of the catalogue, once unlocked (any level with --autoplay)", HelpName = "N", CustomParser = Number<int>("--level", "a level number such as 3") };
     private readonly Option<string?> _song = new("--song") { Description = "Add a song file (.wav, .ogg, .mp3) to your own songs and play it at once", HelpName = "FILE" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Let the game play itself, as a demo (on level 1 unless --level says)" };
     private readonly Option<int> _fps = new("--fps") { Description = "Display frames a second; 0 (the default) follows the monitor. The game runs at 60 a second whatever the display", HelpName = "N", CustomParser = r => Number<int>("--fps", "a whole number of frames a second such as 144")(r) ?? 0 };
@@ -168,6 +168,12 @@ public sealed class DesktopCommandLine
         if (r.GetValue(_song) is { } song && (r.GetValue(_level) is not null || r.GetValue(_scene) is not null || song.Length == 0))
         {
             yield return "--song plays a song file of your own; it cannot be given with --level or --scene, nor empty.";
+        }
+
+        // A screenshot the run ends before would never be written, and the launch would still end as a success.
+        if (r.GetValue(_quitAfter) is { } end && (r.GetValue(_screenshot) ?? []).FirstOrDefault(s => s.AtSeconds > end) is { Path: { } late } shot)
+        {
+            yield return $"--screenshot {late}@{shot.AtSeconds.ToString(CultureInfo.InvariantCulture)} comes after --quit-after {end.ToString(CultureInfo.InvariantCulture)}: it would never be taken.";
         }
     }
 

@@ -38,7 +38,8 @@ public static class GameChoice
     public static (IGame Game, string? Scene) For(LaunchSettings settings) => settings switch
     {
         { Scene: RecorderScene } => (new BeatlaneGame(settings.Level ?? 1, recorder: new RecorderOptions(settings.Snap ?? 0, settings.Out)), BeatlaneGame.RecorderScene),
-        { Level: { } level } => (new BeatlaneGame(level), null),
+        // A player's launch plays only what they unlocked; the demo saves nothing, so it may show any level.
+        { Level: { } level } => (new BeatlaneGame(level, refusesLocked: !settings.Autoplay), null),
         { Song: { } song } => (new BeatlaneGame(startSong: song), null),
         { Autoplay: true } => (new BeatlaneGame(BeatlaneGame.FirstLevel), null),
         { Scene: DemoScene } => (new DemoGame(), null),

@@ -3,9 +3,9 @@ namespace Beatlane.Platform.Audio;
 /// <summary>
 /// The gapless tag an encoder writes into the first, silent frame of an MP3 ("Xing" or "Info", then "LAME"):
 /// how many samples of encoder delay lead the audio and how many of padding follow it. The tag's own frame holds
-/// no sound.
+/// no sound. <see cref="DecoderTrims"/>: the tag names LAME, whose delay and padding the decoder drops itself.
 /// </summary>
-internal readonly record struct LameTag(int Delay, int Padding, int FrameSamples)
+internal readonly record struct LameTag(int Delay, int Padding, int FrameSamples, bool DecoderTrims)
 {
     private const int HeaderBytes = 4;
     private const int FlagsBytes = 4;
@@ -51,12 +51,13 @@ internal readonly record struct LameTag(int Delay, int Padding, int FrameSamples
         at += (flags & 2) != 0 ? 4 : 0;
         at += (flags & 4) != 0 ? TocBytes : 0;
         at += (flags & 8) != 0 ? 4 : 0;
-        if (frame.Length < at + DelayOffset + 3 || !(frame[at..(at + 4)].SequenceEqual("LAME"u8) || frame[at..(at + 4)].SequenceEqual("Lavc"u8)))
+        var lame = frame.Length >= at + 4 && frame[at..(at + 4)].SequenceEqual("LAME"u8);
+        if (frame.Length < at + DelayOffset + 3 || !(lame || frame[at..(at + 4)].SequenceEqual("Lavc"u8)))
         {
             return null;
         }
 
         var d = frame[(at + DelayOffset)..];
-        return new LameTag((d[0] << 4) | (d[1] >> 4), ((d[1] & 0x0F) << 8) | d[2], header.Samples);
+        return new LameTag((d[0] << 4) | (d[1] >> 4), ((d[1] & 0x0F) << 8) | d[2], header.Samples, lame);
     }
 }

@@ -33,7 +33,8 @@ internal sealed class Mp3Reader : PcmReader
         var layout = Mp3Layout.Read(name, file);
         var tag = LameTag.Read(file, layout.Start);
         var reader = new Mp3Reader(name, new StreamWindow(file, layout.Start, layout.End), layout);
-        return new Mp3Delay(reader, tag is { } t ? layout.Frames - t.FrameSamples - t.Delay - t.Padding : null);
+        var (skip, length) = Mp3Delay.For(tag, layout.Frames);
+        return new Mp3Delay(reader, skip, length);
     }
 
     public override int Read(float[] buffer)

@@ -35,6 +35,16 @@ public sealed class SongFile : IDisposable
     /// <summary>The title from the file's tags, or null; an Ogg file's is known once its first piece is read.</summary>
     public string? Title => _reader.Title;
 
+    /// <summary>Refuses a file longer than <see cref="LargestFile"/>, before anything reads it.</summary>
+    /// <exception cref="InvalidDataException">It is longer; the message begins with <paramref name="name"/>.</exception>
+    public static void RefuseOversized(string name, long length)
+    {
+        if (length > LargestFile)
+        {
+            throw new InvalidDataException($"{name}: {length >> 20} MB is too large for a song.");
+        }
+    }
+
     /// <summary>Opens a song file and reads its header.</summary>
     /// <exception cref="InvalidDataException">It is not a song this game reads; the message says why.</exception>
     public static SongFile Open(string path)
@@ -60,10 +70,7 @@ public sealed class SongFile : IDisposable
             throw new InvalidDataException($"{name}: the file is empty (or is not a regular file).");
         }
 
-        if (info.Length > LargestFile)
-        {
-            throw new InvalidDataException($"{name}: {info.Length >> 20} MB is too large for a song.");
-        }
+        RefuseOversized(name, info.Length);
 
         try
         {

@@ -65,11 +65,14 @@ public sealed class PlayerSongs
 
     /// <summary>The stable id of a file's content: hex digits of its SHA-256. Reads the whole file: call it on a worker.</summary>
     /// <exception cref="IOException">The file cannot be read.</exception>
-    /// <exception cref="InvalidDataException">It is not an ordinary file.</exception>
+    /// <exception cref="InvalidDataException">It is not an ordinary file, or too large for a song.</exception>
     public static string ContentId(string path)
     {
         FileKinds.ThrowIfNotOrdinary(path, Path.GetFileName(path) + ": ");
         using var file = File.OpenRead(path);
+
+        // Hashing gigabytes would keep the player waiting only to be told the file is too large.
+        Audio.SongFile.RefuseOversized(Path.GetFileName(path), file.Length);
         return Convert.ToHexStringLower(SHA256.HashData(file))[..IdDigits];
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Beatlane.Platform.Files;
 using Microsoft.Data.Sqlite;
 
 namespace Beatlane.Platform.Storage;
@@ -11,6 +12,11 @@ internal static class PreferenceSalvage
     private const int MaxProbes = 10_000;
 
     private static readonly string[] Sidecars = ["-journal", "-wal"];
+
+    // The game's few hundred keys take kilobytes: a file far past that is mostly something else, and a whole copy
+    // of it for each page size tried would fill the temporary folder (on many systems, memory) and stall the launch.
+    private const int MaxCopiedBytes = 16 << 20;
+    private const int CopyChunk = 1 << 16;
 
     /// <summary>
     /// Rows readable from the file at <paramref name="path"/>; never throws. The file itself is left untouched:
@@ -58,12 +64,13 @@ internal static class PreferenceSalvage
         try
         {
             var copy = Path.Combine(folder.FullName, SqlitePreferenceStore.FileName);
-            File.Copy(path, copy);
+            CopyStart(path, copy);
             foreach (var sidecar in Sidecars)
             {
-                if (File.Exists(path + sidecar))
+                // A pipe there would hold the copy for ever.
+                if (FileKinds.Of(path + sidecar) == FileKind.Regular)
                 {
-                    File.Copy(path + sidecar, copy + sidecar);
+                    CopyStart(path + sidecar, copy + sidecar);
                 }
             }
 
@@ -229,6 +236,25 @@ internal static class PreferenceSalvage
         if (key is string text && PreferenceKey.IsWellFormed(text) && value is long number && number is >= int.MinValue and <= int.MaxValue)
         {
             rows[rowId] = new KeyValuePair<string, int>(text, (int)number);
+        }
+    }
+
+    // The first MaxCopiedBytes of a file: where the rows of any file the game wrote lie.
+    private static void CopyStart(string path, string copy)
+    {
+        using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var target = new FileStream(copy, FileMode.CreateNew, FileAccess.Write);
+        var buffer = new byte[CopyChunk];
+        for (var left = MaxCopiedBytes; left > 0;)
+        {
+            var read = source.Read(buffer, 0, Math.Min(buffer.Length, left));
+            if (read == 0)
+            {
+                return;
+            }
+
+            target.Write(buffer, 0, read);
+            left -= read;
         }
     }
 

@@ -80,6 +80,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return Unsaved(path, notices, $"{path} is not an ordinary file, so it was left as it is", []);
         }
 
+        // SQLite opens the files it keeps beside the database too, and reads back a journal a killed write left.
+        foreach (var sidecar in Sidecars)
+        {
+            if (FileKinds.Of(path + sidecar) is FileKind.Directory or FileKind.Special)
+            {
+                return Unsaved(path, notices, $"{path + sidecar} is not an ordinary file, so it and {FileName} were left as they are; the progress in {FileName} is shown", PreferenceSalvage.ReadWhatRemains(path));
+            }
+        }
+
         try
         {
             var database = PreferenceDatabase.Open(path);

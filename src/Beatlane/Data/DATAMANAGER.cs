@@ -130,6 +130,9 @@ public sealed class DATAMANAGER : Behaviour
         SaveWithBalance(result[..changed]);
     }
 
+    /// <summary>Whether a level waits to be unlocked: any but a free one whose unlock is not stored.</summary>
+    public bool IsLocked(InfoDataLevel level) => level.type != InfoDataLevel.TypeFree && getData(LevelUnlockKey(level.id)) != 1;
+
     /// <summary>Unlocks a level for free (an advert's reward).</summary>
     public void UnlockLevel(int id) => setData(LevelUnlockKey(id), 1);
 

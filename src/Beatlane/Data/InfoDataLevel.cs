@@ -3,6 +3,10 @@ namespace Beatlane.Data;
 /// <summary>One level of the catalogue. Records are shared by reference and never change once built.</summary>
 public sealed class InfoDataLevel
 {
+    public const int TypeFree = 0;
+    public const int TypeVideo = 1;
+    public const int TypeDiamonds = 2;
+
     /// <summary>Level number, from 1; keys, the map and the song are found by it.</summary>
     public int id;
 

@@ -205,9 +205,7 @@ internal static class GamePlayLayout
         manager.HudOnGame = hud;
 
         // Distant tiles fade into the dark under the score, so the digits never sit on the track.
-        var shade = Picture(world, hud, UiLayer, "ui", "shade", Screen(CentreX, ScoreShadeHeight / 2), new Vector2(InputState.ScreenWidth, ScoreShadeHeight), 0);
-        shade.Color = new Color4(0.01f, 0.01f, 0.04f, 0.92f);
-        shade.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        TopShade(world, hud, 0);
         var score = Label(world, hud, "ScoreOnGame", "0", Screen(CentreX, 130), 120, Color4.White, 2);
         score.Glow = Cyan.WithAlpha(0.85f);
         player.ScoreOnGame = score;
@@ -288,6 +286,9 @@ internal static class GamePlayLayout
         var end = Create(world, "ENDGAME", UiLayer, Vector3.Zero);
         manager.ENDGAME = end;
         Shade(world, end);
+
+        // The headline sits where the far track meets the sky: without the dark band there its tiles and lines showed through behind it.
+        TopShade(world, end, 60);
         var panel = Picture(world, end, UiLayer, "ui", "panel", Screen(CentreX, ResultsCardY), ResultsCardSize, 61).GameObject;
 
         var headline = Label(world, end, "HeadlineEndGame", "", Screen(CentreX, 150), 72, Color4.White, 62);
@@ -350,6 +351,14 @@ internal static class GamePlayLayout
         var button = RoundButton(world, row, name, icon, at, size, 63, onClick);
         Label(world, button, "Label", label, new Vector3(0, ButtonLabelDrop, 0), 24, Soft, 63).Spacing = 3;
         return button.GetComponent<Button>()!;
+    }
+
+    // The dark band at the top of the screen, fading downwards, over the far end of the track.
+    private static void TopShade(World world, GameObject parent, int order)
+    {
+        var shade = Picture(world, parent, UiLayer, "ui", "shade", Screen(CentreX, ScoreShadeHeight / 2), new Vector2(InputState.ScreenWidth, ScoreShadeHeight), order);
+        shade.Color = new Color4(0.01f, 0.01f, 0.04f, 0.92f);
+        shade.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
     }
 
     // Dims the game behind a panel.

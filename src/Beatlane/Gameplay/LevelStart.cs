@@ -32,6 +32,9 @@ public sealed class LevelStart : Behaviour
     /// <summary>A player's song file to play instead of a catalogue level; null for none.</summary>
     public string? song;
 
+    /// <summary>A level the player has not unlocked is refused with a notice, and the menu opens instead.</summary>
+    public bool refusesLocked;
+
     private OwnSong? _own;
     private OwnSongLibrary? _library;
 
@@ -57,6 +60,12 @@ public sealed class LevelStart : Behaviour
         {
             World.Services.Messages.WriteLine($"beatlane: there is no level {level.ToString(CultureInfo.InvariantCulture)} in the catalogue");
             missingLevel = level;
+        }
+        else if (refusesLocked && DATAMANAGER.instance.IsLocked(chosen))
+        {
+            World.Services.Notices.Post($"Level {chosen.id.ToString(CultureInfo.InvariantCulture)} \"{chosen.name}\" is locked: unlock it on the menu to play it.");
+            World.LoadScene(BeatlaneGame.LoadingScene);
+            return;
         }
         else
         {

@@ -7,6 +7,7 @@ using Beatlane.Gameplay.Maps;
 using Beatlane.OwnSongs;
 using Beatlane.Platform.Audio;
 using Beatlane.Platform;
+using static Beatlane.Data.InfoDataLevel;
 
 namespace Beatlane.Menu;
 
@@ -17,10 +18,6 @@ namespace Beatlane.Menu;
 /// </summary>
 public sealed class InfoLevel : Behaviour
 {
-    public const int TypeFree = 0;
-    public const int TypeVideo = 1;
-    public const int TypeDiamonds = 2;
-
     /// <summary>The level shown, set by the menu when it makes the entry.</summary>
     public InfoDataLevel? infoDataLevel;
 
@@ -54,8 +51,7 @@ public sealed class InfoLevel : Behaviour
     private string Id => infoDataLevel!.id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Whether the level waits to be unlocked.</summary>
-    public bool IsLocked =>
-        infoDataLevel!.type != TypeFree && DATAMANAGER.instance.getData(DATAMANAGER.KeyLockLevel + Id) != 1;
+    public bool IsLocked => DATAMANAGER.instance.IsLocked(infoDataLevel!);
 
     /// <summary>Shows the song's name, then the rest from the stored progress.</summary>
     public void ShowInfoLevel()

@@ -44,12 +44,13 @@ public sealed class MenuListKeys : Behaviour
         var enter = Input.ConfirmWentDown;
         if (step is not null || enter)
         {
-            // The first key, or one after the list was scrolled away from the focus, starts from what is in view.
+            // The first key, or one after the list was scrolled away from the focus, starts from what is in view:
+            // an arrow only shows the focus there, Home, End and the page keys go where they say at once.
             if (!_keysUsed || !InView(container, _focus))
             {
                 _focus = FirstInView(container);
                 _keysUsed = true;
-                step = null;
+                step = step is -1 or 1 ? null : step;
             }
 
             if (step is { } s)

@@ -72,6 +72,56 @@ public sealed class SongAnalyserTests
         Assert.InRange(heard.Bpm, Math.Min(fromBpm, toBpm) - 0.5, Math.Max(fromBpm, toBpm) + 0.5);
     }
 
+    // A loud held chord whose faint high partials, 70 dB down, come and go as a lossy encoding makes them
+    // flicker, under a thump every second: once the chord has started, only the thumps start notes.
+    [Fact]
+    public void Faint_partials_flickering_in_a_held_chord_are_not_notes()
+    {
+        const int rate = Beats.Rate;
+        var (samples, hits) = Beats.Ramp(60, 60, 30);
+        var flicker = new Random(9);
+        var on = new bool[3];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            if (i % (rate / 20) == 0)
+            {
+                on[flicker.Next(3)] ^= true;
+            }
+
+            var x = (double)i / rate;
+            samples[i] += (float)(0.2 * (Math.Sin(2 * Math.PI * 220 * x) + Math.Sin(2 * Math.PI * 329.6 * x)));
+            for (var p = 0; p < on.Length; p++)
+            {
+                samples[i] += on[p] ? (float)(3e-4 * Math.Sin(2 * Math.PI * (5000 + (1700 * p)) * x)) : 0;
+            }
+        }
+
+        var heard = SongAnalyser.Analyse(samples, 1, rate);
+
+        var afterTheChordStarts = heard.Onsets.Where(o => o.Time > 0.1).ToList();
+        Assert.All(afterTheChordStarts, o => Assert.True(hits.Any(h => Math.Abs(o.Time - h) <= 0.03), $"an onset at {o.Time:0.000} s where only a faint partial came or went"));
+        Assert.InRange(afterTheChordStarts.Count, hits.Count - 2, hits.Count);
+    }
+
+    // A slow song whose notes fall on every beat and nowhere between, tracked from twice its tempo (its quavers,
+    // as the pull towards 120 beats a minute favours): the beats are every other one of those.
+    [Theory]
+    [InlineData(84.0, 90.0)]
+    [InlineData(96.0, 88.0)]
+    public void A_slow_song_is_not_tracked_at_twice_its_tempo(double fromBpm, double toBpm)
+    {
+        var (samples, hits) = Beats.Ramp(fromBpm, toBpm, 60);
+        var envelope = new OnsetEnvelope(Beats.Rate);
+        envelope.Feed(samples, 1);
+        envelope.Flush();
+        var onsets = OnsetDetector.Detect(envelope);
+
+        var beats = BeatTracker.Track(envelope, onsets, 60 / (fromBpm + toBpm), hits[^1]);
+
+        Assert.All(beats.Where(b => b > 2), b => Assert.True(hits.Any(h => Math.Abs(b - h) <= 0.015), $"a beat at {b:0.000} s between the notes"));
+        Assert.All(hits.Where(h => h > 2), h => Assert.True(beats.Any(b => Math.Abs(b - h) <= 0.015), $"no beat on the note at {h:0.000} s"));
+    }
+
     [Theory]
     [InlineData("silence", "silent")]
     [InlineData("dither", "silent")]

@@ -22,6 +22,7 @@ public sealed class LaunchRefusalTests : IDisposable
         { ["--scene", "Recorder"], 2, "--scene Recorder is started as --scene recorder --level N." },
         { ["--screenshot", "/proc/shot.png@1"], 2, "the screenshot '/proc/shot.png' cannot be written there" },
         { ["--screenshot", "{folder}/a-file/shot.png@1"], 2, "/a-file/shot.png' cannot be written there" },
+        { ["--screenshot", "{folder}/late.png@10", "--quit-after", "2.5"], 2, "/late.png@10 comes after --quit-after 2.5: it would never be taken." },
     };
 
     [Theory]

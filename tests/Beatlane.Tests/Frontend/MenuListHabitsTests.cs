@@ -94,6 +94,21 @@ public sealed class MenuListHabitsTests : IDisposable
         Assert.Same(_session.Menu.Entries[0].infoDataLevel, GAMEMANAGER.infoDataLevel);
     }
 
+    [Theory]
+    [InlineData(Key.End, Levels - 1)]
+    [InlineData(Key.PageDown, 3)]
+    [InlineData(Key.Home, 0)]
+    public void Home_end_and_the_page_keys_go_where_they_say_from_the_first_press(Key key, int atLeast)
+    {
+        var keys = _session.Find("ScrollLevels").GetComponent<MenuListKeys>()!;
+
+        _session.Press(key);
+
+        Assert.InRange(keys.Focus, atLeast, key == Key.Home ? 0 : Levels - 1);
+        Assert.True(keys.Highlight!.ActiveSelf);
+        AssertInView(keys.FocusedEntry()!);
+    }
+
     [Fact]
     public void After_the_list_is_scrolled_away_from_the_focus_the_next_key_starts_from_what_is_in_view()
     {

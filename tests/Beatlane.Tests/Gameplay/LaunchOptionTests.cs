@@ -7,10 +7,10 @@ namespace Beatlane.Tests.Gameplay;
 public sealed class LaunchOptionTests
 {
     [Theory]
-    [InlineData(new[] { "--level", "3" }, 3, false)]
-    [InlineData(new[] { "--level", "2", "--autoplay" }, 2, true)]
-    [InlineData(new[] { "--autoplay" }, 1, true)]
-    public void A_level_or_autoplay_starts_the_game_on_that_level(string[] args, int level, bool autoplay)
+    [InlineData(new[] { "--level", "3" }, 3, false, true)]
+    [InlineData(new[] { "--level", "2", "--autoplay" }, 2, true, false)]
+    [InlineData(new[] { "--autoplay" }, 1, true, false)]
+    public void A_level_or_autoplay_starts_the_game_on_that_level(string[] args, int level, bool autoplay, bool refusesLocked)
     {
         var (settings, code) = new DesktopCommandLine().Parse(args, TextWriter.Null, TextWriter.Null);
 
@@ -19,6 +19,7 @@ public sealed class LaunchOptionTests
         var (game, scene) = GameChoice.For(settings);
         Assert.Null(scene);
         Assert.Equal(level, Assert.IsType<BeatlaneGame>(game).StartLevel);
+        Assert.Equal(refusesLocked, ((BeatlaneGame)game).RefusesLocked);
         Assert.Equal(BeatlaneGame.LevelStartScene, game.FirstScene);
     }
 

@@ -48,6 +48,25 @@ public sealed class BadSongFileTests
     }
 
     [Fact]
+    public void A_file_too_large_for_a_song_is_refused_before_it_is_read_through()
+    {
+        using var files = new SongFiles();
+        var path = Path.Combine(files.Folder, "huge.wav");
+        using (var sparse = File.Create(path))
+        {
+            sparse.SetLength(Platform.Audio.SongFile.LargestFile + 1);
+        }
+
+        var song = new OwnSong(path, -1);
+
+        OwnSongHearing.Hear(song, new Platform.Storage.PlayerSongs(files.Folder), _ => false);
+
+        Assert.Equal(OwnSongState.Refused, song.State);
+        Assert.Contains("MB is too large for a song", song.Refusal);
+        Assert.Null(song.ContentId);
+    }
+
+    [Fact]
     public void A_file_that_is_not_there_is_refused_in_plain_words()
     {
         using var files = new SongFiles();

@@ -77,13 +77,35 @@ public sealed class SongFileTests
         Assert.Equal("Ogg Beat", read.Title);
     }
 
-    [Fact]
-    public void An_mp3_with_a_gapless_tag_is_as_long_as_its_recording_and_its_clicks_on_time()
+    // Made from two seconds of 44.1 kHz mono with a click at 0.5, 1 and 1.5 s by a common encoder (VBR), then its
+    // gapless tag named as another encoder's, stripped of the encoder's extension, or its whole first frame cut:
+    // the decoder drops the delay of a tag naming LAME only; without any, the encoder's usual delay is taken.
+    [Theory]
+    [InlineData("lame", true)]
+    [InlineData("other encoder", true)]
+    [InlineData("no encoder extension", false)]
+    [InlineData("no tag", false)]
+    public void An_mp3s_clicks_are_on_time_whatever_its_gapless_tag_says(string tag, bool lengthKnown)
     {
-        // Made from two seconds of 44.1 kHz mono with a click at 0.5, 1 and 1.5 s by a common encoder (VBR).
         const int rate = 44100;
         double[] clicks = [0.5, 1.0, 1.5];
-        using var file = SongFile.Open(Path.Combine(SongFiles.Fixtures, "clicks-lame-vbr.mp3"));
+        var bytes = SongFiles.Fixture("clicks-lame-vbr.mp3");
+        var extension = bytes.AsSpan().IndexOf("LAME"u8);
+        switch (tag)
+        {
+            case "other encoder":
+                "Lavc"u8.CopyTo(bytes.AsSpan(extension));
+                break;
+            case "no encoder extension":
+                bytes.AsSpan(extension, 4).Clear();
+                break;
+            case "no tag":
+                bytes = bytes[MpegFrame.Parse(bytes)!.Value.Length..];
+                break;
+        }
+
+        using var files = new SongFiles();
+        using var file = SongFile.Open(files.Write("clicks.mp3", bytes));
         var sound = new List<float>();
         var buffer = new float[1000];
         for (int n; (n = file.Read(buffer)) > 0;)
@@ -91,7 +113,11 @@ public sealed class SongFileTests
             sound.AddRange(buffer.AsSpan(0, n).ToArray());
         }
 
-        Assert.Equal(2.0 * rate, sound.Count, 1);
+        if (lengthKnown)
+        {
+            Assert.Equal(2.0 * rate, sound.Count, 1);
+        }
+
         var heard = new List<double>();
         for (var i = 0; i < sound.Count; i++)
         {
@@ -103,6 +129,28 @@ public sealed class SongFileTests
 
         Assert.Equal(clicks.Length, heard.Count);
         Assert.All(clicks.Zip(heard), c => Assert.InRange(c.Second - c.First, -0.002, 0.002));
+    }
+
+    [Theory]
+    [InlineData("LAME")]
+    [InlineData("Lavc")]
+    public void A_gapless_tag_claiming_more_than_the_file_holds_gives_no_negative_length(string encoder)
+    {
+        var bytes = SongFiles.Fixture("clicks-lame-vbr.mp3");
+        var extension = bytes.AsSpan().IndexOf("LAME"u8);
+        System.Text.Encoding.ASCII.GetBytes(encoder).CopyTo(bytes, extension);
+        bytes.AsSpan(extension + 21, 3).Fill(0xFF);
+        var end = 0;
+        for (var frame = 0; frame < 4; frame++)
+        {
+            end += MpegFrame.Parse(bytes.AsSpan(end))!.Value.Length;
+        }
+
+        using var files = new SongFiles();
+        var (frames, _, read) = ReadAll(files.Write("claims.mp3", bytes[..end]));
+
+        Assert.True(read.Frames >= 0, $"{read.Frames} frames counted");
+        Assert.True(frames <= read.Frames, $"{frames} read of {read.Frames} counted");
     }
 
     private static (long Frames, float Peak, SongFile File) ReadAll(string path)

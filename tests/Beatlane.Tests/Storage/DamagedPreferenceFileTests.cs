@@ -117,6 +117,25 @@ public sealed class DamagedPreferenceFileTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(_folder.Database + ".damaged-1"));
     }
 
+    [Fact]
+    public void Rows_are_recovered_from_the_start_of_a_huge_damaged_file_and_it_is_kept_whole()
+    {
+        var rows = Enumerable.Range(0, 300).ToDictionary(i => $"Key Best Score Level{i}", i => i * 7, StringComparer.Ordinal);
+        Sql(_folder.Database, PreferenceDatabase.TableSql);
+        Ours(_folder.Database, rows);
+        using (var file = new FileStream(_folder.Database, FileMode.Open, FileAccess.Write))
+        {
+            file.Write(new byte[16]);
+            file.SetLength(1L << 30);
+        }
+
+        using var store = SqlitePreferenceStore.Open(_folder.Path, _messages);
+
+        Assert.True(store.IsPersistent);
+        AssertHolds(rows, store);
+        Assert.Equal(1L << 30, new FileInfo(_folder.Database + ".damaged-1").Length);
+    }
+
     [Theory]
     [InlineData("named pipe")]
     [InlineData("folder")]

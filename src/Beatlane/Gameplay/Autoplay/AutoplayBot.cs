@@ -19,7 +19,7 @@ public sealed class AutoplayBot
     // Where the finger rests on the screen: low, where a thumb would.
     private const float FingerY = 1000;
 
-    // A touch that starts nothing (the start sequence was still on) is lifted and tried again after this long.
+    // A touch that starts nothing (an advert or panel over the track took it) is lifted and tried again after this long.
     private const double RetryAfter = 0.25;
 
     // A ball that has not moved forward for this long has ended its run.
@@ -106,6 +106,10 @@ public sealed class AutoplayBot
 
         switch (_state)
         {
+            // A touch only counts once the start sequence has ended; one made sooner would be tried again a
+            // retry later, and the run would start later by however the display's frames fell against it.
+            case State.Waiting when !GAMEPLAYMANAGER.isStartGame:
+                return Lift(State.Waiting);
             case State.Waiting:
                 return _byKeys ? PressKey(Key.Space, now, ball.X) : Press(ball.X, now);
             case State.Touching when _movedAt > _pressedAt:
