@@ -288,7 +288,9 @@ public sealed class DesktopSession : IDisposable
     {
         _window.FitTarget();
         _window.BeginScene(intoTarget);
-        Raylib.ClearBackground(Color.Black);
+
+        // Colour only: the cameras clear depth where they test it.
+        Renderer.Clear(Color.Black, colour: true, depth: false);
         _renderer.DrawWorld(World, _window.Scene);
         _meter?.Begin("notice and advert");
         if (overlay is { } shown)
