@@ -85,9 +85,13 @@ for rid in "${targets[@]}"; do
       report "$out/$name.tar.gz"
       ;;
     win-x64)
-      publish "$rid" --self-contained -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishTrimmed=true
+      dotnet run --project tools/Beatlane.Packaging -c Release -v quiet --no-build -- windows-icon "$work/beatlane.ico" >/dev/null
+      publish "$rid" --self-contained -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishTrimmed=true -p:WindowsIcon="$work/beatlane.ico"
       cp -r "$work/publish/$rid/content" "$stage/"
       cp "$work/publish/$rid/Beatlane.Desktop.exe" "$stage/Beatlane.exe"
+      icon=$(dotnet run --project tools/Beatlane.Packaging -c Release -v quiet --no-build -- exe-icon "$stage/Beatlane.exe") \
+        || { echo "release: $icon" >&2; exit 1; }
+      say "$icon"
       readme "$stage"
       licences "$rid" "$stage/licences"
       (cd "$work/stage" && rm -f "$out/$name.zip" && zip -qr "$out/$name.zip" "$name")

@@ -7,11 +7,11 @@ using Beatlane.ReleaseBench;
 
 // The natively compiled Linux release against the game run by .NET's JIT (this build's) and a plain Raylib-cs
 // window, each a fresh process, launched in turn in one run so that all three see the same machine: first frame
-// after process start (median of alternating launches, after one launch of each that paints and keeps its art),
-// then level 1 played through by the bot: whole-process CPU a frame and peak resident memory. The game's figures
+// after process start (median of alternating launches, after one launch of each that paints and keeps its art; the
+// native build also as a player starts it, to the loading screen), then level 1 played through by the bot: whole-process CPU a frame and peak resident memory. The game's figures
 // come from its own --stats. Arguments: the release archive (.tar.gz) or its unpacked executable, and
 // --first-frame-only to skip the level; needs a display.
-const int launches = 5;
+const int launches = 9;
 const double firstFrameGoal = 1.3;
 const double peakGoalMiB = 180;
 
@@ -44,32 +44,35 @@ try
     var native = NativeExecutable(args[0], scratch);
     var self = Environment.ProcessPath!;
     var jitGame = Path.Combine(AppContext.BaseDirectory, "Beatlane.Desktop.dll");
-    string[] Game(string build, params string[] more) =>
-        ["--level", "1", "--autoplay", "--silent", "--ad-fill", "0", "--stats", "--data-dir", Path.Combine(scratch, build), .. more];
+    string[] Plain(string build, params string[] more) =>
+        ["--silent", "--ad-fill", "0", "--stats", "--data-dir", Path.Combine(scratch, build), .. more];
+    string[] Game(string build, params string[] more) => ["--level", "1", "--autoplay", .. Plain(build, more)];
 
     // One launch of each game paints its art and keeps it, as a player's first launch does.
     Launch("dotnet", [jitGame, .. Game("jit", "--quit-after", "0.5")], null);
     Launch(native, Game("native", "--quit-after", "0.5"), null);
+    Launch(native, Plain("loading", "--quit-after", "0.5"), null);
 
-    var first = new Dictionary<string, List<double>> { ["bare"] = [], ["jit"] = [], ["native"] = [] };
+    var first = new Dictionary<string, List<double>> { ["bare"] = [], ["jit"] = [], ["native"] = [], ["loading"] = [] };
     for (var i = 0; i < launches; i++)
     {
         first["bare"].Add(Launch(self, ["bare", "1"], null).First);
         first["jit"].Add(Launch("dotnet", [jitGame, .. Game("jit", "--quit-after", "0.5")], null).First);
         first["native"].Add(Launch(native, Game("native", "--quit-after", "0.5"), null).First);
+        first["loading"].Add(Launch(native, Plain("loading", "--quit-after", "0.5"), null).First);
     }
 
     double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
     var bareFirst = Median(first["bare"]);
     Console.WriteLine(string.Create(c, $"first frame after process start, median of {launches} alternating launches (s):"));
-    foreach (var (build, name) in new[] { ("bare", "plain Raylib-cs window"), ("jit", "the game, JIT"), ("native", "the game, native") })
+    foreach (var (build, name) in new[] { ("bare", "plain Raylib-cs window"), ("jit", "the game, JIT"), ("native", "the game, native"), ("loading", "native, loading screen") })
     {
         Console.WriteLine(string.Create(c, $"  {name,-24}{Median(first[build]),7:F3}   {Median(first[build]) / bareFirst,5:F2}x the plain window   ({string.Join(", ", first[build].Select(v => v.ToString("F3", c)))})"));
     }
 
     if (!wholeLevel)
     {
-        Console.WriteLine(string.Create(c, $"goal: native first frame {Median(first["native"]) / bareFirst:F2}x the plain window (goal ≤ {firstFrameGoal}x)"));
+        Console.WriteLine(string.Create(c, $"goal: native first frame {Median(first["native"]) / bareFirst:F2}x the plain window, {Median(first["loading"]) / bareFirst:F2}x to the loading screen (goal ≤ {firstFrameGoal}x)"));
         return 0;
     }
 
@@ -86,7 +89,7 @@ try
     }
 
     Console.WriteLine(string.Create(c, $"native / JIT: first frame {Median(first["native"]) / Median(first["jit"]):F2}x, CPU a frame {nativeLevel.CpuMs / jitLevel.CpuMs:F2}x, peak memory {nativeLevel.PeakMiB / jitLevel.PeakMiB:F2}x"));
-    Console.WriteLine(string.Create(c, $"goals: native first frame {Median(first["native"]) / bareFirst:F2}x the plain window (goal ≤ {firstFrameGoal}x), native peak {nativeLevel.PeakMiB:F0} MiB (goal ≤ {peakGoalMiB} MiB)"));
+    Console.WriteLine(string.Create(c, $"goals: native first frame {Median(first["native"]) / bareFirst:F2}x the plain window, {Median(first["loading"]) / bareFirst:F2}x to the loading screen (goal ≤ {firstFrameGoal}x), native peak {nativeLevel.PeakMiB:F0} MiB (goal ≤ {peakGoalMiB} MiB)"));
     return 0;
 }
 finally
@@ -103,8 +106,15 @@ static (double First, (long Frames, double CpuMs, double PeakMiB)? Run) Launch(s
     process.BeginOutputReadLine();
     double? first = null;
     (long, double, double)? run = null;
+    var said = new Queue<string>();
     while (process.StandardError.ReadLine() is { } line)
     {
+        said.Enqueue(line);
+        if (said.Count > 10)
+        {
+            said.Dequeue();
+        }
+
         first ??= LaunchFigures.FirstFrame(line);
         if (until is not null && LaunchFigures.Run(line, until) is { } figures)
         {
@@ -117,7 +127,7 @@ static (double First, (long Frames, double CpuMs, double PeakMiB)? Run) Launch(s
     process.WaitForExit();
     if (first is null || (until is not null && run is null))
     {
-        throw new InvalidOperationException($"{file} {string.Join(' ', arguments)} reported no {(first is null ? "first frame" : until)}");
+        throw new InvalidOperationException($"{file} {string.Join(' ', arguments)} reported no {(first is null ? "first frame" : until)}; exit code {process.ExitCode}, its last words:\n{string.Join('\n', said)}");
     }
 
     return (first.Value, run);

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Beatlane.Gameplay;
 using Beatlane.Platform.Files;
@@ -17,22 +16,26 @@ internal sealed class AtlasCache
     private const string Prefix = "atlas-";
     private static readonly byte[] Magic = "BEATLANE-ATLAS-4"u8.ToArray();
 
-    private readonly string _folder;
+    /// <summary>Bytes before the first page.</summary>
+    public static int HeaderBytes => Magic.Length;
+
+    /// <summary>Bytes of the checksum after each page.</summary>
+    public const int ChecksumBytes = sizeof(ulong);
+
     private readonly string _path;
 
     public AtlasCache(string folder, IReadOnlyList<SpriteDefinition> definitions, int pageSize)
     {
-        _folder = folder;
         _path = Path.Combine(folder, Prefix + Key(definitions, pageSize) + ".bin");
     }
 
     /// <summary>
-    /// The pages of an earlier launch, open at the first so that they can be read one at a time; null when there are
+    /// The pages of an earlier launch, open so that they can be read one at a time; null when there are
     /// none or they do not check out.
     /// </summary>
     public FileStream? TryOpen(IReadOnlyList<(int Width, int Height)> pageSizes)
     {
-        var length = Magic.Length + pageSizes.Sum(s => (long)MipChain.Bytes(s.Width, s.Height) + sizeof(ulong));
+        var length = Magic.Length + pageSizes.Sum(s => (long)MipChain.Bytes(s.Width, s.Height) + ChecksumBytes);
         FileStream? file = null;
 
         // A pipe or a device in its place would wait or never end.
@@ -59,15 +62,15 @@ internal sealed class AtlasCache
         return null;
     }
 
-    /// <summary>Reads the next page of a file from <see cref="TryOpen"/>; false when it breaks off or its checksum does not match.</summary>
+    /// <summary>Reads the page a file from <see cref="TryOpen"/> stands at; false when it breaks off or its checksum does not match.</summary>
     public static bool TryReadPage(FileStream file, Span<byte> page)
     {
         try
         {
-            Span<byte> sum = stackalloc byte[sizeof(ulong)];
+            Span<byte> sum = stackalloc byte[ChecksumBytes];
             return file.ReadAtLeast(page, page.Length, throwOnEndOfStream: false) == page.Length
                 && file.ReadAtLeast(sum, sum.Length, throwOnEndOfStream: false) == sum.Length
-                && BitConverter.ToUInt64(sum) == Checksum(page);
+                && BitConverter.ToUInt64(sum) == KeptFile.Checksum(page);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -76,43 +79,15 @@ internal sealed class AtlasCache
     }
 
     /// <summary>Keeps freshly painted pages for the next launch, in place of any older art; a failure only costs time.</summary>
-    public void Write(IReadOnlyList<PageBuffer> pages)
+    public void Write(IReadOnlyList<PageBuffer> pages) => KeptFile.Replace(_path, Prefix, file =>
     {
-        var temporary = _path + "." + Environment.ProcessId + ".tmp";
-        try
+        file.Write(Magic);
+        foreach (var page in pages)
         {
-            Directory.CreateDirectory(_folder);
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(Magic);
-                foreach (var page in pages)
-                {
-                    file.Write(page.Bytes);
-                    file.Write(BitConverter.GetBytes(Checksum(page.Bytes)));
-                }
-            }
-
-            File.Move(temporary, _path, overwrite: true);
-            foreach (var old in Directory.EnumerateFiles(_folder, Prefix + "*.bin"))
-            {
-                if (old != _path)
-                {
-                    File.Delete(old);
-                }
-            }
+            file.Write(page.Bytes);
+            file.Write(BitConverter.GetBytes(KeptFile.Checksum(page.Bytes)));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to tidy: the next launch paints again.
-            }
-        }
-    }
+    });
 
     private static string Key(IReadOnlyList<SpriteDefinition> definitions, int pageSize)
     {
@@ -121,36 +96,9 @@ internal sealed class AtlasCache
         text.Append(typeof(LevelLooks).Assembly.ManifestModule.ModuleVersionId).Append('|').Append(pageSize);
         foreach (var d in definitions)
         {
-            text.Append('|').Append(d.Collection).Append('/').Append(d.Name).Append(' ').Append(d.Width).Append('x').Append(d.Height).Append(' ').Append(d.Border);
+            text.Append('|').Append(d.Collection).Append('/').Append(d.Name).Append(' ').Append(d.Width).Append('x').Append(d.Height).Append(' ').Append(d.Border).Append(d.OnLoadingScreen ? " first" : "");
         }
 
-        return Fnv1a(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    // A word at a time: a page is megabytes, read back at every launch.
-    private static ulong Checksum(ReadOnlySpan<byte> page)
-    {
-        const ulong Prime = 1099511628211;
-        var hash = Fnv1a(page[(page.Length / sizeof(ulong) * sizeof(ulong))..]);
-        foreach (var word in MemoryMarshal.Cast<byte, ulong>(page))
-        {
-            hash = (hash ^ word) * Prime;
-        }
-
-        return hash;
-    }
-
-    // Not a secret, only a name that changes with the art: a plain hash spares the launch loading a crypto library.
-    private static ulong Fnv1a(ReadOnlySpan<byte> bytes)
-    {
-        const ulong Offset = 14695981039346656037;
-        const ulong Prime = 1099511628211;
-        var hash = Offset;
-        foreach (var b in bytes)
-        {
-            hash = (hash ^ b) * Prime;
-        }
-
-        return hash;
+        return KeptFile.Hash(Encoding.UTF8.GetBytes(text.ToString())).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

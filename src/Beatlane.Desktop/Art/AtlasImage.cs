@@ -7,13 +7,14 @@ namespace Beatlane.Desktop.Art;
 public readonly record struct SpriteRegion(int Page, int X, int Y, int Width, int Height, int Border);
 
 /// <summary>Hands over one page of the atlas, its smaller levels after it (<see cref="MipChain"/>); the bytes are only lent.</summary>
-public delegate void PageUpload(int page, ReadOnlySpan<byte> chain);
+public delegate void PageUpload(ReadOnlySpan<byte> chain);
 
 /// <summary>
 /// Every picture of the table packed into premultiplied RGBA pages, painted or read back from an earlier launch,
-/// ready to upload. Pages read back are read one at a time as they are uploaded, so no more than one is ever held.
+/// ready to upload. Pages read back are read one at a time as they are uploaded, so no more than one is ever held;
+/// they can be asked for in any order, so the pictures the first frame shows need not wait for the rest.
 /// </summary>
-public sealed class AtlasImage
+public sealed class AtlasImage : IDisposable
 {
     // Pages of 1024² (5.3 MiB with their smaller levels) rather than 2048²: the buffer a page is read into at
     // start-up is a quarter the size, and the last page wastes less; the extra texture changes cost little.
@@ -21,6 +22,7 @@ public sealed class AtlasImage
 
     private readonly Func<List<PageBuffer>> _paint;
     private FileStream? _cached;
+    private PageBuffer? _readBuffer;
     private List<PageBuffer>? _painted;
 
     private AtlasImage(IReadOnlyList<(int Width, int Height)> pageSizes, Dictionary<string, Dictionary<string, SpriteRegion>> regions, SpriteRegion placeholder, Func<List<PageBuffer>> paint)
@@ -45,14 +47,14 @@ public sealed class AtlasImage
     public double PaintMilliseconds { get; private set; }
 
     /// <summary>
-    /// Packs every definition, longest side first, and paints them in parallel; with a cache folder, pages painted
+    /// Packs every definition, the loading screen's first and then longest side first, and paints them in parallel; with a cache folder, pages painted
     /// by an earlier launch of the same painting code are read back instead, as they are uploaded.
     /// </summary>
     public static AtlasImage Build(IReadOnlyList<SpriteDefinition> definitions, int pageSize = PageSize, string? cacheFolder = null)
     {
         var clock = Stopwatch.StartNew();
         var all = new List<SpriteDefinition>(definitions) { SpriteTable.Placeholder };
-        var order = Enumerable.Range(0, all.Count).OrderByDescending(i => Math.Max(all[i].Width, all[i].Height)).ThenByDescending(i => all[i].Width * all[i].Height).ThenBy(i => i).ToArray();
+        var order = Enumerable.Range(0, all.Count).OrderByDescending(i => all[i].OnLoadingScreen).ThenByDescending(i => Math.Max(all[i].Width, all[i].Height)).ThenByDescending(i => all[i].Width * all[i].Height).ThenBy(i => i).ToArray();
         var packer = new AtlasPacker(pageSize);
         var places = new (int Page, int X, int Y)[all.Count];
         foreach (var i in order)
@@ -99,54 +101,64 @@ public sealed class AtlasImage
         {
             image._painted = Paint();
         }
+        else
+        {
+            // Touched here, off the thread that uploads, so that reading the first page does not wait for the system
+            // to hand over the buffer's memory a few kilobytes at a time.
+            image._readBuffer = new PageBuffer(Enumerable.Range(0, image.PageCount).Max(image.ChainBytes));
+            image._readBuffer.Bytes.Fill(0);
+        }
 
         image.PaintMilliseconds = clock.Elapsed.TotalMilliseconds;
         return image;
     }
 
     /// <summary>
-    /// Hands every page over in turn and keeps none of them. Should the kept file break off part way, the pages
-    /// are painted after all and the rest handed over from those.
+    /// Hands one page over, each once and in any order, and keeps none of it. Should the kept file break off or fail
+    /// its check, the pages are painted after all and this and every later page handed over from those.
     /// </summary>
-    public void Upload(PageUpload upload)
+    public void Upload(int page, PageUpload upload)
     {
-        var next = 0;
         if (_cached is { } file)
         {
-            _cached = null;
-            using (file)
-            using (var buffer = new PageBuffer(Enumerable.Range(0, PageCount).Max(ChainBytes)))
+            var chain = _readBuffer!.Bytes[..ChainBytes(page)];
+            file.Position = CachedOffset(page);
+            if (AtlasCache.TryReadPage(file, chain))
             {
-                while (next < PageCount)
-                {
-                    var chain = buffer.Bytes[..ChainBytes(next)];
-                    if (!AtlasCache.TryReadPage(file, chain))
-                    {
-                        break;
-                    }
-
-                    upload(next++, chain);
-                }
+                upload(chain);
+                return;
             }
+
+            CloseCache();
         }
 
-        if (next == PageCount)
-        {
-            return;
-        }
+        _painted ??= _paint();
+        upload(_painted[page].Bytes);
+        _painted[page].Dispose();
+    }
 
-        var pages = _painted ?? _paint();
-        _painted = null;
-        for (; next < PageCount; next++)
-        {
-            upload(next, pages[next].Bytes);
-        }
-
-        foreach (var page in pages)
+    /// <summary>Frees what the pages were read or painted into; call once every page has been handed over.</summary>
+    public void Dispose()
+    {
+        CloseCache();
+        foreach (var page in _painted ?? [])
         {
             page.Dispose();
         }
+
+        _painted = null;
     }
+
+    private void CloseCache()
+    {
+        _cached?.Dispose();
+        _cached = null;
+        _readBuffer?.Dispose();
+        _readBuffer = null;
+    }
+
+    private long CachedOffset(int page) =>
+        AtlasCache.HeaderBytes + Enumerable.Range(0, page).Sum(p => (long)ChainBytes(p) + AtlasCache.ChecksumBytes);
 
     private int ChainBytes(int page) => MipChain.Bytes(PageSizes[page].Width, PageSizes[page].Height);
 

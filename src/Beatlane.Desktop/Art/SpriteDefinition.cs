@@ -16,4 +16,10 @@ public sealed record SpriteDefinition(string Collection, string Name, int Width,
     /// units (less when the sprite is smaller than two borders), so rounded panels keep their corners at any size.
     /// </summary>
     public int Border { get; init; }
+
+    /// <summary>
+    /// Shown by the loading screen, a plain launch's first frame: such pictures are packed first, onto the first page,
+    /// so that frame waits for one page of the atlas to reach the GPU instead of several.
+    /// </summary>
+    public bool OnLoadingScreen { get; init; }
 }

@@ -29,8 +29,8 @@ public static class SpriteTable
             new("ui", "button_gold", 512, 128, Pill(Paint.Gold, Paint.Coral)) { Border = 64 },
             new("ui", "button_green", 512, 128, Pill(Paint.Lime, Paint.Cyan)) { Border = 64 },
             new("ui", "button_round", 256, 256, RoundButton(Paint.Cyan, Paint.Violet, null)),
-            new("ui", "bar_back", 512, 64, BarBack) { Border = 32 },
-            new("ui", "bar_fill", 512, 64, BarFill) { Border = 32 },
+            new("ui", "bar_back", 512, 64, BarBack) { Border = 32, OnLoadingScreen = true },
+            new("ui", "bar_fill", 512, 64, BarFill) { Border = 32, OnLoadingScreen = true },
             new("ui", "shade", 8, 256, Shade),
             new("ui", "vignette", 256, 512, Vignette),
             new("ui", "howtoplay", 256, 512, HowToPlay),
@@ -114,7 +114,7 @@ public static class SpriteTable
         t.Add(new("bg", "loading", 256, 512, Backdrop(0x121A50, 0x04050F, 0x3BF0FF, 0x8A5CFF, 6)));
 
         // Loading scene.
-        t.Add(new("bg", "splash", 512, 1024, Splash));
+        t.Add(new("bg", "splash", 512, 1024, Splash) { OnLoadingScreen = true });
 
         // Particles and glows, drawn additively.
         t.Add(new("fx", "glow", 128, 128, SoftGlow));

@@ -40,9 +40,8 @@ public sealed class DesktopSession : IDisposable
     private readonly AutoplayBot? _bot;
     private readonly FillMeter? _meter;
 
-    // Seconds from a display frame's start (its input and time) to its picture being handed to the display, averaged.
-    private double _presentSeconds;
-    private long _presentSamples;
+    // Seconds from a display frame's start (its input and time) to its picture being handed to the display.
+    private readonly PresentDelay _present = new();
 
     private DesktopSession(DesktopWindow window, SpriteLibrary sprites, FontAtlas font, AudioDevice audio, SqlitePreferenceStore store, PlatformServices services, World world, LaunchSettings settings, TextWriter messages, double artMilliseconds)
     {
@@ -84,7 +83,7 @@ public sealed class DesktopSession : IDisposable
     public double LastFrameCostSeconds { get; private set; }
 
     /// <summary>How long a picture takes from its frame's start to the display, as measured: the picture latency less a world frame.</summary>
-    public double PresentSeconds => _presentSeconds;
+    public double PresentSeconds => _present.Seconds;
 
     /// <summary>Builds the world's frames from the display's.</summary>
     public FrameRoutine Frames { get; }
@@ -109,26 +108,29 @@ public sealed class DesktopSession : IDisposable
     public static DesktopSession? Open(LaunchSettings settings, TextWriter messages)
     {
         // Opening the window is most of a launch, so what does not need it runs on other threads meanwhile: the art
-        // (kept for the next launch), the type and the saved progress.
+        // (kept for the next launch), the type, the saved progress and the world built on it.
         var content = settings.ContentRoot ?? ContentFolder.For(AppContext.BaseDirectory);
         var dataFolder = DataFolder.Resolve(settings.DataDir);
         DataFolderSweep.Start(dataFolder);
-        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: Path.Combine(dataFolder, ArtCacheFolder)));
-        var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), out var fault), Fault: fault));
+        var cacheFolder = Path.Combine(dataFolder, ArtCacheFolder);
+        var painting = Task.Run(() => AtlasImage.Build(SpriteTable.All, cacheFolder: cacheFolder));
+        var typesetting = Task.Run(() => (Image: FontAtlas.Rasterise(Path.Combine(content, "Fonts", FontFile), cacheFolder, out var fault), Fault: fault));
         var notices = new Notices(messages);
         var opening = Task.Run(() => SqlitePreferenceStore.Open(dataFolder, notices));
+        var mixer = new Mixer();
+        var launching = Task.Run(() => Launch(settings, content, dataFolder, notices, messages, opening.GetAwaiter().GetResult(), mixer));
         var window = DesktopWindow.Open(settings.Scale, settings.Fullscreen, settings.Uncapped, settings.Fps, messages);
         var store = opening.GetAwaiter().GetResult();
         if (window is null)
         {
+            // The world was built on the saved progress; its own faults matter no more than the window's.
+            Task.WaitAny(launching);
             store.Dispose();
             return null;
         }
 
-        // The world is built on another thread while the art goes to the GPU (which only this thread may do); its
-        // first frame still comes after the sound opens, below.
-        var mixer = new Mixer();
-        var launching = Task.Run(() => Launch(settings, content, dataFolder, notices, messages, store, mixer));
+        // Only this thread may use the GPU. The art goes to it page by page as it is first drawn and over the first
+        // frames; the world's first frame still comes after the sound opens, below.
         var atlas = painting.Result;
         var sprites = new SpriteLibrary(atlas, messages);
         var (typeset, fontFault) = typesetting.Result;
@@ -147,15 +149,12 @@ public sealed class DesktopSession : IDisposable
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
 
-    /// <summary>Where in the data folder the painted art is kept between launches.</summary>
+    /// <summary>Where in the data folder the painted art and the font's atlas are kept between launches.</summary>
     public const string ArtCacheFolder = "cache";
 
-    // Each frame moves the average this share of the way once it has settled (the first frames are averaged plainly).
-    private const double PresentSmoothing = 0.02;
-
     // A frame longer than this stalled (the first frames compile code and build the scene); it says nothing of how
-    // long a picture takes to reach the display, and would have the first song heard late by what it added.
-    private const double LongestPresentSample = 0.025;
+    // long a picture takes to reach the display, and the first song comes when there are few frames to outvote it.
+    private const double LongestPresentSample = 0.1;
 
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
@@ -170,6 +169,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         var seconds = _pacer.Begin();
+        Services.Mixer.DisplayFrameBeganAt = RealClock.Seconds;
         DroppedFiles.HandTo(Services.Songs);
         // A notice lies clear of a shown advert's buttons, so a press on it is the notice's even over an advert.
         var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text, overAdvert: Services.Ads.Overlay is not null);
@@ -190,7 +190,7 @@ public sealed class DesktopSession : IDisposable
 
         // A moment of the game is drawn a world frame later (drawing runs between the last two) and reaches the
         // display once presented.
-        mixer.PictureLatencySeconds = WorldFrame.Seconds + _presentSeconds;
+        mixer.PictureLatencySeconds = WorldFrame.Seconds + _present.Seconds;
         Frames.Display(seconds, input);
         Draw(Services.Ads.Overlay, intoTarget: false);
         TakeDueScreenshots(Services.Ads.Overlay);
@@ -200,6 +200,7 @@ public sealed class DesktopSession : IDisposable
 
         // Shown once presented: waiting for the next frame's turn is not part of it.
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        _sprites.UploadNext();
         _pacer.Wait();
         DesktopWindow.PollInput();
         if ((_quitAfter is { } quit && Frames.HostTime >= quit) || World.QuitRequested)
@@ -314,8 +315,7 @@ public sealed class DesktopSession : IDisposable
         LastFrameCostSeconds = sinceBegin;
         if (sinceBegin <= LongestPresentSample)
         {
-            _presentSamples++;
-            _presentSeconds += (sinceBegin - _presentSeconds) * Math.Max(PresentSmoothing, 1.0 / _presentSamples);
+            _present.Add(sinceBegin);
         }
         PresentedAt?.Invoke(RealClock.Seconds);
     }

@@ -35,6 +35,7 @@ public sealed class BackdropCache : IDisposable
     private readonly Layer _mixed = new();
     private readonly Shader _copying = Raylib.LoadShaderFromMemory(null, ShaderSources.CopyFragment);
     private int _framesSinceMix;
+    private bool _drawnBefore;
 
     /// <summary>
     /// Draws the leading pictures of a camera's translucent things that qualify and returns how many it drew
@@ -43,6 +44,14 @@ public sealed class BackdropCache : IDisposable
     /// </summary>
     public int Draw(ReadOnlySpan<DrawItem> items, Color4 clear, ShadePicture? shade, SpriteLibrary sprites, Renderer renderer, in SceneTarget scene, in Matrix4x4 worldToClip, FillMeter? meter)
     {
+        // The first frame of a launch draws them as usual: making the layer and composing it first would have the
+        // launch's first picture wait for both.
+        if (!_drawnBefore)
+        {
+            _drawnBefore = true;
+            return 0;
+        }
+
         var count = Collect(items, sprites, out var opaque, out var fading);
         if (count == 0)
         {

@@ -8,14 +8,18 @@ public static class DistanceField
 {
     /// <summary>
     /// From a coverage bitmap (0..255) makes a field padded by <paramref name="spread"/> on every side, 128 on the edge,
-    /// rising inside, with <paramref name="spread"/> pixels of distance across each half of the 0..255 range.
+    /// rising inside, with <paramref name="spread"/> pixels of distance across each half of the 0..255 range. A
+    /// <paramref name="workspace"/> kept by the calling thread spares the large buffers of every call after its first.
     /// </summary>
-    public static byte[] Build(ReadOnlySpan<byte> coverage, int width, int height, int spread, out int fieldWidth, out int fieldHeight)
+    public static byte[] Build(ReadOnlySpan<byte> coverage, int width, int height, int spread, out int fieldWidth, out int fieldHeight, Workspace? workspace = null)
     {
         fieldWidth = width + (2 * spread);
         fieldHeight = height + (2 * spread);
         var n = fieldWidth * fieldHeight;
-        var cov = new float[n];
+        var work = workspace ?? new Workspace();
+        work.Fit(n, Math.Max(fieldWidth, fieldHeight));
+        var cov = work.Coverage;
+        Array.Clear(cov, 0, n);
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
@@ -25,8 +29,8 @@ public static class DistanceField
         }
 
         const float far = 1e10f;
-        var toInside = new float[n];
-        var toOutside = new float[n];
+        var toInside = work.ToInside;
+        var toOutside = work.ToOutside;
         for (var i = 0; i < n; i++)
         {
             var inside = cov[i] >= 0.5f;
@@ -34,8 +38,8 @@ public static class DistanceField
             toOutside[i] = inside ? far : 0f;
         }
 
-        Transform2D(toInside, fieldWidth, fieldHeight);
-        Transform2D(toOutside, fieldWidth, fieldHeight);
+        Transform2D(toInside, fieldWidth, fieldHeight, work);
+        Transform2D(toOutside, fieldWidth, fieldHeight, work);
 
         var field = new byte[n];
         for (var i = 0; i < n; i++)
@@ -58,13 +62,9 @@ public static class DistanceField
         return field;
     }
 
-    private static void Transform2D(float[] grid, int width, int height)
+    private static void Transform2D(float[] grid, int width, int height, Workspace work)
     {
-        var size = Math.Max(width, height);
-        var f = new float[size];
-        var d = new float[size];
-        var v = new int[size];
-        var z = new float[size + 1];
+        var (f, d, v, z) = (work.Line, work.Distances, work.Parabolas, work.Bounds);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
@@ -117,6 +117,41 @@ public static class DistanceField
             }
 
             d[q] = ((q - v[k]) * (q - v[k])) + f[v[k]];
+        }
+    }
+
+    /// <summary>
+    /// The buffers one field is worked out in. A font's glyphs are built on several threads at once, and the buffers of
+    /// a large glyph each come from the shared large-object heap: fresh ones for every glyph had the threads queueing
+    /// for it, spinning, for longer than the fields took.
+    /// </summary>
+    public sealed class Workspace
+    {
+        internal float[] Coverage { get; private set; } = [];
+
+        internal float[] ToInside { get; private set; } = [];
+
+        internal float[] ToOutside { get; private set; } = [];
+
+        internal float[] Line { get; private set; } = [];
+
+        internal float[] Distances { get; private set; } = [];
+
+        internal int[] Parabolas { get; private set; } = [];
+
+        internal float[] Bounds { get; private set; } = [];
+
+        internal void Fit(int cells, int side)
+        {
+            if (Coverage.Length < cells)
+            {
+                (Coverage, ToInside, ToOutside) = (new float[cells], new float[cells], new float[cells]);
+            }
+
+            if (Line.Length < side)
+            {
+                (Line, Distances, Parabolas, Bounds) = (new float[side], new float[side], new int[side], new float[side + 1]);
+            }
         }
     }
 }

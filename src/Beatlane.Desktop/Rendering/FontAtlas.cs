@@ -14,7 +14,7 @@ public sealed class FontAtlas : IDisposable
 {
     public const int BaseSize = 128;
     public const int Spread = 16;
-    private const int AtlasWidth = 2048;
+    internal const int AtlasWidth = 2048;
     private readonly Glyph[] _glyphs;
 
     private FontAtlas(Texture2D texture, float ascent, float capHeight, Glyph[] glyphs)
@@ -44,16 +44,36 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>
-    /// Rasterises and packs a font (no window needed, so it can run while the window opens); null, with the reason,
-    /// when the file is not a font the rasteriser can safely be given.
+    /// Rasterises and packs a font (no window needed, so it can run while the window opens), or with a cache folder
+    /// reads back what an earlier launch made of the same file and keeps what it makes; null, with the reason, when
+    /// the file is not a font the rasteriser can safely be given.
     /// </summary>
-    public static unsafe FontImage? Rasterise(string ttfPath, out string? reason)
+    public static FontImage? Rasterise(string ttfPath, string? cacheFolder, out string? reason)
     {
         var file = FontFileCheck.Read(ttfPath, out reason);
         if (file is null)
         {
             return null;
         }
+
+        var cache = cacheFolder is null ? null : new FontCache(cacheFolder, file);
+        if (cache?.TryRead() is { } kept)
+        {
+            return kept;
+        }
+
+        var image = Rasterise(file, out reason);
+        if (image is not null)
+        {
+            cache?.Write(image);
+        }
+
+        return image;
+    }
+
+    private static unsafe FontImage? Rasterise(byte[] file, out string? reason)
+    {
+        reason = null;
 
         var codepoints = Codepoints;
         GlyphInfo* infos;
@@ -118,7 +138,8 @@ public sealed class FontAtlas : IDisposable
         return Build([.. glyphs]);
     }
 
-    private static int[] Codepoints => [.. Enumerable.Range(32, 95), 0xD7, 0xB7, 0xE9, 0xA9];
+    // ASCII and Latin-1's letters and signs: players' songs are named from their tags and file names.
+    private static int[] Codepoints => [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA1, 95)];
 
     /// <summary>Puts a rasterised font on the GPU.</summary>
     public static unsafe FontAtlas Upload(FontImage font)
@@ -141,12 +162,13 @@ public sealed class FontAtlas : IDisposable
     {
         var count = raster.Length;
         var fields = new (int Code, byte[] Field, int W, int H, RasterGlyph Info)[count];
-        Parallel.For(0, count, i =>
+        Parallel.For(0, count, () => new DistanceField.Workspace(), (i, _, workspace) =>
         {
             var glyph = raster[i];
-            var field = DistanceField.Build(glyph.Coverage, glyph.Width, glyph.Height, Spread, out var fw, out var fh);
+            var field = DistanceField.Build(glyph.Coverage, glyph.Width, glyph.Height, Spread, out var fw, out var fh, workspace);
             fields[i] = (glyph.Code, field, fw, fh, glyph);
-        });
+            return workspace;
+        }, _ => { });
 
         // Shelves, tallest first, one texel of space between glyphs against filtering across them.
         var order = Enumerable.Range(0, count).OrderByDescending(i => fields[i].H).ToArray();

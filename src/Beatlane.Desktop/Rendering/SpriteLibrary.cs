@@ -9,7 +9,8 @@ public readonly record struct SpriteRef(uint TextureId, Vector2 UvTopLeft, Vecto
 
 /// <summary>
 /// The painted atlas on the GPU, with lookup by collection and name. An unknown name gives the checkered
-/// placeholder and is reported once.
+/// placeholder and is reported once. A page goes to the GPU the first time a picture on it is looked up, and the
+/// rest one a frame (<see cref="UploadNext"/>): the first frame waits only for the pages it shows.
 /// </summary>
 public sealed class SpriteLibrary : IDisposable
 {
@@ -17,19 +18,81 @@ public sealed class SpriteLibrary : IDisposable
     private readonly IReadOnlyDictionary<string, Dictionary<string, SpriteRegion>> _regions;
     private readonly IReadOnlyList<(int Width, int Height)> _pageSizes;
     private readonly Texture2D[] _pages;
+    private readonly bool[] _uploaded;
+    private readonly SpriteRegion _white;
+    private readonly SpriteRegion _placeholder;
     // Texels between a picture's edge and where it is read from: half a texel of the mipmap at a quarter size.
     private const float EdgeInsetTexels = 2f;
 
     private readonly TextWriter _messages;
     private readonly HashSet<(string, string)> _reported = new();
+    private AtlasImage? _atlas;
+    private int _pagesLeft;
 
-    public unsafe SpriteLibrary(AtlasImage atlas, TextWriter messages)
+    public SpriteLibrary(AtlasImage atlas, TextWriter messages)
     {
         _regions = atlas.Regions;
         _pageSizes = atlas.PageSizes;
         _messages = messages;
+        _atlas = atlas;
         _pages = new Texture2D[atlas.PageCount];
-        atlas.Upload((page, chain) =>
+        _uploaded = new bool[atlas.PageCount];
+        _pagesLeft = atlas.PageCount;
+        _placeholder = atlas.Placeholder;
+        _white = Region("ui", "white");
+    }
+
+    /// <summary>A white picture for flat colour.</summary>
+    public SpriteRef White => ToRef(_white);
+
+    public SpriteRef Placeholder => ToRef(_placeholder);
+
+    /// <summary>The picture of a name in a collection, or the placeholder (reported once) when there is none.</summary>
+    public SpriteRef Find(string collection, string name) => ToRef(Region(collection, name));
+
+    /// <summary>Puts one page that no picture has asked for yet on the GPU; call once a frame, after presenting.</summary>
+    public void UploadNext()
+    {
+        for (var page = 0; page < _pages.Length && _pagesLeft > 0; page++)
+        {
+            if (!_uploaded[page])
+            {
+                Upload(page);
+                return;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _atlas?.Dispose();
+        for (var page = 0; page < _pages.Length; page++)
+        {
+            if (_uploaded[page])
+            {
+                Raylib.UnloadTexture(_pages[page]);
+            }
+        }
+    }
+
+    private SpriteRegion Region(string collection, string name)
+    {
+        if (_regions.TryGetValue(collection, out var names) && names.TryGetValue(name, out var region))
+        {
+            return region;
+        }
+
+        if (_reported.Add((collection, name)))
+        {
+            _messages.WriteLine($"beatlane: no sprite '{name}' in collection '{collection}'; drawing a placeholder");
+        }
+
+        return _placeholder;
+    }
+
+    private unsafe void Upload(int page)
+    {
+        _atlas!.Upload(page, chain =>
         {
             var (width, height) = _pageSizes[page];
             fixed (byte* data = chain)
@@ -44,43 +107,17 @@ public sealed class SpriteLibrary : IDisposable
                 };
                 _pages[page] = Raylib.LoadTextureFromImage(image);
             }
-
-            // Filtered within the nearest mip level, not between two (raylib's bilinear, with mipmaps): the pictures are
-            // soft, the difference does not show, and software GL reads half the texels (about 1.5 ms a frame in play).
-            Raylib.SetTextureFilter(_pages[page], TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(_pages[page], TextureWrap.Clamp);
         });
 
-        White = Find("ui", "white");
-        Placeholder = ToRef(atlas.Placeholder);
-    }
-
-    /// <summary>A white picture for flat colour.</summary>
-    public SpriteRef White { get; }
-
-    public SpriteRef Placeholder { get; }
-
-    /// <summary>The picture of a name in a collection, or the placeholder (reported once) when there is none.</summary>
-    public SpriteRef Find(string collection, string name)
-    {
-        if (_regions.TryGetValue(collection, out var names) && names.TryGetValue(name, out var region))
+        // Filtered within the nearest mip level, not between two (raylib's bilinear, with mipmaps): the pictures are
+        // soft, the difference does not show, and software GL reads half the texels (about 1.5 ms a frame in play).
+        Raylib.SetTextureFilter(_pages[page], TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_pages[page], TextureWrap.Clamp);
+        _uploaded[page] = true;
+        if (--_pagesLeft == 0)
         {
-            return ToRef(region);
-        }
-
-        if (_reported.Add((collection, name)))
-        {
-            _messages.WriteLine($"beatlane: no sprite '{name}' in collection '{collection}'; drawing a placeholder");
-        }
-
-        return Placeholder;
-    }
-
-    public void Dispose()
-    {
-        foreach (var page in _pages)
-        {
-            Raylib.UnloadTexture(page);
+            _atlas.Dispose();
+            _atlas = null;
         }
     }
 
@@ -94,6 +131,11 @@ public sealed class SpriteLibrary : IDisposable
         var inset = new Vector2(MathF.Min(EdgeInsetTexels, r.Width / 8f), MathF.Min(EdgeInsetTexels, r.Height / 8f));
         var topLeft = (new Vector2(r.X, r.Y) + inset) * texel;
         var bottomRight = (new Vector2(r.X + r.Width, r.Y + r.Height) - inset) * texel;
+        if (!_uploaded[r.Page])
+        {
+            Upload(r.Page);
+        }
+
         return new SpriteRef(_pages[r.Page].Id, topLeft, bottomRight, r.Border * texel, r.Border);
     }
 }

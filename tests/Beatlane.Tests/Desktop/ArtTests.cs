@@ -1,4 +1,5 @@
 using Beatlane.Desktop.Art;
+using Beatlane.Platform;
 using Xunit;
 
 namespace Beatlane.Tests.Desktop;
@@ -30,7 +31,10 @@ public class ArtTests
     {
         var atlas = AtlasImage.Build(SpriteTable.All, pageSize: 2048);
         var pages = new List<byte[]>();
-        atlas.Upload((_, chain) => pages.Add(chain.ToArray()));
+        for (var page = 0; page < atlas.PageCount; page++)
+        {
+            atlas.Upload(page, chain => pages.Add(chain.ToArray()));
+        }
         var taken = new HashSet<(int Page, int X, int Y)>();
         foreach (var d in SpriteTable.All)
         {
@@ -52,6 +56,39 @@ public class ArtTests
 
             Assert.True(alpha > 0, $"{d.Collection}/{d.Name} is empty");
         }
+    }
+
+    [Fact]
+    public void What_the_loading_screen_shows_is_marked_so_and_lies_on_the_first_page()
+    {
+        using var host = new HeadlessHost(new BeatlaneGame());
+        var shown = new HashSet<(string Collection, string Name)>();
+        void Visit(GameObject obj)
+        {
+            foreach (var sprite in obj.Components.OfType<Sprite>())
+            {
+                shown.Add((sprite.Collection, sprite.SpriteName));
+            }
+
+            for (var i = 0; i < obj.ChildCount; i++)
+            {
+                Visit(obj.GetChild(i));
+            }
+        }
+
+        foreach (var root in host.World.Roots)
+        {
+            Visit(root);
+        }
+
+        var atlas = AtlasImage.Build(SpriteTable.All);
+        Assert.NotEmpty(shown);
+        Assert.All(shown, s =>
+        {
+            Assert.True(SpriteTable.All.Single(d => d.Collection == s.Collection && d.Name == s.Name).OnLoadingScreen, $"{s.Collection}/{s.Name} is not marked as on the loading screen");
+            Assert.Equal(0, atlas.Regions[s.Collection][s.Name].Page);
+        });
+        atlas.Dispose();
     }
 
     [Fact]

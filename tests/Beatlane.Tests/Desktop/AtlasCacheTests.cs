@@ -1,3 +1,4 @@
+using System.Numerics;
 using Beatlane.Desktop.Art;
 using Beatlane.Tests.Storage;
 using Xunit;
@@ -31,6 +32,27 @@ public sealed class AtlasCacheTests : IDisposable
 
         Assert.Equal(painted, Pages(kept));
         Assert.Equal(2, _paints);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pages_read_back_last_first_match_the_painted_ones_and_a_damaged_page_paints_them_again(bool damaged)
+    {
+        var painted = Pages(AtlasImage.Build(FullPages(3), PageSize, _folder));
+        if (damaged)
+        {
+            // The middle of the file lies in the second of the three full pages (the placeholder's page is small).
+            var file = Assert.Single(Directory.GetFiles(_folder));
+            var bytes = File.ReadAllBytes(file);
+            new Random(5).NextBytes(bytes.AsSpan(bytes.Length / 2, 64));
+            File.WriteAllBytes(file, bytes);
+        }
+
+        var kept = AtlasImage.Build(FullPages(3), PageSize, _folder);
+        Assert.Equal(painted, Pages(kept, Enumerable.Range(0, kept.PageCount).Reverse()));
+        Assert.Equal(damaged ? 2 : 1, _paints);
+        Assert.Equal(painted.Count, painted.Select(Convert.ToBase64String).Distinct().Count());
     }
 
     [Fact]
@@ -106,11 +128,19 @@ public sealed class AtlasCacheTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static List<byte[]> Pages(AtlasImage atlas)
+    private static List<byte[]> Pages(AtlasImage atlas) => Pages(atlas, Enumerable.Range(0, atlas.PageCount));
+
+    // The pages in the order asked for, listed by page.
+    private static List<byte[]> Pages(AtlasImage atlas, IEnumerable<int> order)
     {
-        var pages = new List<byte[]>();
-        atlas.Upload((_, chain) => pages.Add(chain.ToArray()));
-        return pages;
+        var pages = new byte[atlas.PageCount][];
+        foreach (var page in order)
+        {
+            atlas.Upload(page, chain => pages[page] = chain.ToArray());
+        }
+
+        atlas.Dispose();
+        return [.. pages];
     }
 
     private SpriteDefinition[] Table(int height = 64) =>
@@ -120,5 +150,19 @@ public sealed class AtlasCacheTests : IDisposable
             Interlocked.Increment(ref _paints);
             Painters.Disc(c);
         }),
+    ];
+
+    // One picture filling each page, each painted differently, and each paint of the table counted once.
+    private SpriteDefinition[] FullPages(int count) =>
+    [
+        .. Enumerable.Range(0, count).Select(i => new SpriteDefinition("t", $"p{i}", PageSize, PageSize, c =>
+        {
+            if (i == 0)
+            {
+                Interlocked.Increment(ref _paints);
+            }
+
+            c.Fill(p => Shapes.Circle(p, Vector2.Zero, 0.3f + (0.3f * i)), Paint.White);
+        })),
     ];
 }
