@@ -306,6 +306,7 @@ public sealed class DesktopSession : IDisposable
         {
             _window.BeginBackdrop();
             _window.EndBackdrop(_backdrop.Draw(World, _renderer));
+            _window.ShadeSurround(World);
         }
     }
 
