@@ -247,8 +247,14 @@ public sealed class Transform
         old?._children.Remove(this);
         old?.ChildShownChanged();
         Parent = parent;
-        parent?._children.Add(this);
-        parent?.ChildShownChanged();
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+
+            // Room for every child now, so that a list's rows first walked as they scroll into view allocate nothing.
+            parent._shownChildren.EnsureCapacity(parent._children.Count);
+            parent.ChildShownChanged();
+        }
         GameObject.World?.OnParentChanged(this, old);
         _placedInFrame = GameObject.World?.Clock.FrameCount ?? 0;
         if (keepWorldPosition)

@@ -88,4 +88,44 @@ public class DrawOrderTests
         // The view spans local y −200..200: items 10 (half out at the top) to 14 (half out at the bottom).
         Assert.Equal(Enumerable.Range(10, 5).Select(i => items[i]), list.Translucent.ToArray().Select(d => (Sprite)d.Source).OrderBy(items.IndexOf));
     }
+
+    [Fact]
+    public void Scrolling_a_long_list_through_rows_never_walked_before_allocates_nothing()
+    {
+        using var host = new HeadlessHost(new EmptyGame());
+        var world = host.World;
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.Transform.Position = new(0, 0, -10);
+        var area = world.CreateObject("Area").AddComponent<ScrollArea>();
+        area.ViewSize = new(400, 400);
+        area.ContentLength = 200 * 100;
+        area.Content = area.GameObject.CreateChild("Content");
+        var container = area.Content.AddComponent<LayoutContainer>();
+        container.ItemHeight = 100;
+        for (var i = 0; i < 200; i++)
+        {
+            // A row as the menu builds one: a face holding a card, a name and a score.
+            var row = world.CreateObject("Row" + i);
+            container.AddItem(row, i);
+            var face = row.CreateChild("Face");
+            face.AddComponent<Sprite>();
+            face.CreateChild("Name").AddComponent<TextMesh>().Text = "Song";
+            face.CreateChild("Score").AddComponent<TextMesh>().Text = "0";
+        }
+
+        var walker = new SceneWalker();
+        var list = new DrawList();
+        var worldToClip = ViewProjection.WorldToClip(camera);
+        walker.Collect(world, camera, worldToClip, 1f, list);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var offset = 0f; offset <= area.MaxOffset; offset += 37)
+        {
+            area.Offset = offset;
+            walker.Collect(world, camera, worldToClip, 1f, list);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
