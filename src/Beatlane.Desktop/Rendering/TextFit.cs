@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Beatlane.Platform;
 
 namespace Beatlane.Desktop.Rendering;
@@ -7,14 +6,13 @@ namespace Beatlane.Desktop.Rendering;
 public delegate float LineMeasure(ReadOnlySpan<char> line, float fontSize, float spacing);
 
 /// <summary>
-/// Fits a text mesh's line into its <see cref="TextMesh.MaxWidth"/>. Each mesh's fit is kept and worked out again
-/// only when its text or bounds change, so drawing it frame after frame allocates nothing.
+/// Fits a text mesh's line into its <see cref="TextMesh.MaxWidth"/>. Each mesh's fit is kept on it and worked out
+/// again only when its text or bounds change, so drawing it frame after frame allocates nothing.
 /// </summary>
 public sealed class TextFit
 {
     public const string Ellipsis = "...";
 
-    private readonly ConditionalWeakTable<TextMesh, Fitted> _fitted = new();
     private readonly LineMeasure _measure;
 
     public TextFit(LineMeasure measure)
@@ -25,12 +23,16 @@ public sealed class TextFit
     /// <summary>The text to draw for the mesh and the size to set it in.</summary>
     public (string Text, float FontSize) Of(TextMesh mesh)
     {
-        if (!_fitted.TryGetValue(mesh, out var fitted) || !ReferenceEquals(fitted.Source, mesh.Text)
+        ref var fitted = ref mesh.Fitted;
+        if (!ReferenceEquals(fitted.Source, mesh.Text)
             || fitted.MaxWidth != mesh.MaxWidth || fitted.FontSize != mesh.FontSize || fitted.MinFontSize != mesh.MinFontSize || fitted.Spacing != mesh.Spacing)
         {
-            var (text, size) = Shorten(mesh.Text, mesh.MaxWidth, mesh.FontSize, mesh.MinFontSize, mesh.Spacing, _measure);
-            fitted = new Fitted(mesh.Text, mesh.MaxWidth, mesh.FontSize, mesh.MinFontSize, mesh.Spacing, text, size);
-            _fitted.AddOrUpdate(mesh, fitted);
+            (fitted.Text, fitted.Size) = Shorten(mesh.Text, mesh.MaxWidth, mesh.FontSize, mesh.MinFontSize, mesh.Spacing, _measure);
+            fitted.Source = mesh.Text;
+            fitted.MaxWidth = mesh.MaxWidth;
+            fitted.FontSize = mesh.FontSize;
+            fitted.MinFontSize = mesh.MinFontSize;
+            fitted.Spacing = mesh.Spacing;
         }
 
         return (fitted.Text, fitted.Size);
@@ -66,6 +68,4 @@ public sealed class TextFit
 
         return (string.Concat(text.AsSpan(0, kept).TrimEnd(), Ellipsis), floor);
     }
-
-    private sealed record Fitted(string Source, float MaxWidth, float FontSize, float MinFontSize, float Spacing, string Text, float Size);
 }

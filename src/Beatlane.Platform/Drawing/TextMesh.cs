@@ -50,4 +50,7 @@ public sealed class TextMesh : Component
 
     /// <summary>Smallest size a line too wide for <see cref="MaxWidth"/> is set in before it is cut short.</summary>
     public float MinFontSize;
+
+    /// <summary>The line as the renderer last fitted it into <see cref="MaxWidth"/>.</summary>
+    public FittedLine Fitted;
 }

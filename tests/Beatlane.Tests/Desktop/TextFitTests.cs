@@ -40,5 +40,11 @@ public sealed class TextFitTests
         Assert.NotSame(first, fit.Of(mesh).Text);
         mesh.Text = "AB";
         Assert.Equal(("AB", 40f), fit.Of(mesh));
+
+        // A row scrolled into view for the first time is set smaller without allocating.
+        var unseen = new TextMesh { Text = "ABCDE", FontSize = 40f, MaxWidth = 60f, MinFontSize = 20f };
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fit.Of(unseen);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
