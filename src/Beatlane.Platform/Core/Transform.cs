@@ -247,14 +247,11 @@ public sealed class Transform
         old?._children.Remove(this);
         old?.ChildShownChanged();
         Parent = parent;
-        if (parent is not null)
-        {
-            parent._children.Add(this);
+        parent?._children.Add(this);
 
-            // Room for every child now, so that a list's rows first walked as they scroll into view allocate nothing.
-            parent._shownChildren.EnsureCapacity(parent._children.Count);
-            parent.ChildShownChanged();
-        }
+        // Room for every child to show, made here where objects are built: the list is filled when first drawn.
+        parent?._shownChildren.EnsureCapacity(parent._children.Count);
+        parent?.ChildShownChanged();
         GameObject.World?.OnParentChanged(this, old);
         _placedInFrame = GameObject.World?.Clock.FrameCount ?? 0;
         if (keepWorldPosition)
