@@ -11,7 +11,7 @@ internal sealed class OggReader : PcmReader
 
     private readonly string _name;
     private readonly Stream _file;
-    private VorbisReader? _reader;
+    private StreamDecoder? _reader;
 
     private OggReader(string name, Stream file, int channels, int sampleRate, long frames)
     {
@@ -49,7 +49,7 @@ internal sealed class OggReader : PcmReader
         try
         {
             _reader ??= Start();
-            return _reader.ReadSamples(buffer, 0, buffer.Length) / Channels;
+            return _reader.Read(buffer, 0, buffer.Length) / Channels;
         }
         catch (Exception e) when (e is not OutOfMemoryException && !OggDecoder.IsOurs(e, _name))
         {
@@ -69,10 +69,10 @@ internal sealed class OggReader : PcmReader
         }
     }
 
-    private VorbisReader Start()
+    private StreamDecoder Start()
     {
         // The budget sits outermost, so that every read the decoder makes is counted, past the end of the file too.
-        var reader = new VorbisReader(new ReadBudget(OggGranuleRepair.Repair(_file), _name), closeOnDispose: true);
+        var reader = OggDecoder.Open(_name, new ReadBudget(_file, _name), Frames);
         if (reader.Channels != Channels || reader.SampleRate != SampleRate)
         {
             reader.Dispose();
