@@ -1,184 +1,101 @@
+using System.Diagnostics;
 using System.Globalization;
-using Beatlane.Audio;
 using Beatlane.AvSyncBench;
 using Beatlane.Desktop.Hosting;
-using Beatlane.Desktop.Options;
-using Beatlane.Gameplay;
-using Beatlane.MapGeneration;
 
-// Heard against shown, end to end: starts a PulseAudio server of its own with a null sink (installing it by a
-// script when missing), plays level 1 with the bot in a real window at 60 Hz with the game's sound going to that
-// sink, records the sink's monitor, and stamps each landing when the first picture that shows it is presented.
-// The song is swapped for a time code of its length (left: where in its second each sample lies, right: a
-// constant to divide by, so fades do not matter), so the recording says which sample of the song was heard when,
-// through every pass (it restarts faster at each big node). A landing is shown when the drawn ball passes over its
-// tile (placed between the two presents around it). Prints heard minus shown of each landing's beat over
-// the level: median, 5th and 95th percentiles (negative: heard first). Stops the server at the end.
-// Argument: the level (default 1).
+// Heard against shown, end to end, over whole levels: each level is played by the bot in a real window in a
+// process of its own, with the game's sound going to a PulseAudio null sink that process starts (installing the
+// server by a script when missing), whose monitor is recorded. The song is swapped for a time code of its length
+// (left: where in its second each sample lies, right: a constant to divide by, so fades do not matter), so the
+// recording says which sample of the song was heard when, through every pass (it restarts faster at each big
+// node). A landing is shown when the drawn ball passes over its tile (placed between the two presents around it).
+// Prints heard minus shown of each landing's beat, per pass and per level, then over all: median, 5th and 95th
+// percentiles (negative: heard first).
+// Arguments: the levels (default 1 4 7); --fps N, the display rate (default 144, so that what is shown is
+// sampled at 120 pictures a second or better).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+var c = CultureInfo.InvariantCulture;
+if (args.FirstOrDefault() == LevelRun.Argument)
+{
+    return LevelRun.Measure(int.Parse(args[1], c), int.Parse(args[2], c), args[3]);
+}
+
 if (DesktopWindow.WhyNoDisplay() is { } reason)
 {
     Console.Error.WriteLine($"avsyncbench: {reason}");
     return 1;
 }
 
-var level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
-using var sink = NullSink.Start();
-Environment.SetEnvironmentVariable("PULSE_SERVER", sink.Server);
-var data = Directory.CreateTempSubdirectory("beatlane-avsync-data-").FullName;
-var passes = new List<Pass>();
-var landings = new List<Landing>();
-float[] heard;
-(int End, double PlayedAt)[] marks;
-var pictureMs = 0.0;
-var deviceMs = 0.0;
-using (var recorder = MonitorRecorder.Open(sink.Server, NullSink.SinkName))
+var fps = 144;
+var levels = new List<int>();
+for (var i = 0; i < args.Length; i++)
 {
-    var settings = new LaunchSettings { Level = level, Autoplay = true, Fps = 60, DataDir = data };
-    using var session = DesktopSession.Open(settings, Console.Error);
-    if (session is null)
+    if (args[i] == "--fps")
     {
-        return 1;
+        fps = int.Parse(args[++i], c);
     }
-
-    if (!session.Audio.ReportsLatency)
+    else
     {
-        Console.Error.WriteLine("avsyncbench: the game did not open its PulseAudio stream");
-        return 1;
+        levels.Add(int.Parse(args[i], c));
     }
-
-    // Made before play: a song's length of time code takes a while to write.
-    while (MUSICMANAGER.ins?.SongPlay is null && session.Frames.HostTime < 30)
-    {
-        session.RunFrame();
-    }
-
-    MUSICMANAGER.ins!.SongPlay = TimeCode.For(MUSICMANAGER.ins.SongPlay!);
-    var landed = 0;
-    var speedUps = 0;
-    var running = false;
-    session.Frames.WorldFrameRan += () =>
-    {
-        var player = PlayerController.instance;
-        if (player is null || GAMEPLAYMANAGER.ListNode is not { } map)
-        {
-            return;
-        }
-
-        var time = session.World.Clock.Time;
-        if ((player.isRun && !running) || player.countSpeedUp != speedUps)
-        {
-            speedUps = player.countSpeedUp;
-            var mixer = session.Services.Mixer;
-            passes.Add(new Pass(time, player.Transform.Position.Y, player.v, MUSICMANAGER.ins!.auSource!.Pitch)
-            {
-                Compensation = $"device {mixer.DeviceLatencySeconds * 1000:0.0} ms, picture {mixer.PictureLatencySeconds * 1000:0.0} ms, world frame late {mixer.WorldFrameLateSeconds * 1000:0.0} ms",
-            });
-        }
-
-        running = player.isRun;
-        if (PlayerController.idNote != landed && passes.Count > 0)
-        {
-            landed = PlayerController.idNote;
-            var pass = passes[^1];
-            var beat = pass.Pitch * (map.GetChild(landed).Transform.Position.Y - pass.BallY) / pass.Speed;
-            landings.Add(new Landing(time, passes.Count - 1, beat, landed));
-        }
-    };
-    // A tile is shown touched when the drawn ball passes over it, which falls between two pictures: the moment is
-    // placed between their presents as far as the ball's drawn place along the track says.
-    var crossings = new Dictionary<int, double>();
-    var nextTile = 1;
-    var (lastAt, lastY) = (double.NaN, 0f);
-    session.PresentedAt += at =>
-    {
-        var drawn = session.World.DrawTime;
-        foreach (var p in passes)
-        {
-            p.ShownAt ??= drawn >= p.Time - 1e-9 ? at : null;
-        }
-
-        if (PlayerController.instance is not { isRun: true } player || GAMEPLAYMANAGER.ListNode is not { } map)
-        {
-            lastAt = double.NaN;
-            return;
-        }
-
-        var y = player.Transform.DrawPosition.Y;
-        while (nextTile < map.ChildCount && y >= map.GetChild(nextTile).Transform.Position.Y)
-        {
-            var tileY = map.GetChild(nextTile).Transform.Position.Y;
-            crossings[nextTile++] = double.IsNaN(lastAt) || y <= lastY ? at : lastAt + ((tileY - lastY) / (y - lastY) * (at - lastAt));
-        }
-
-        (lastAt, lastY) = (at, y);
-    };
-
-    while (!session.Finished && GAMEPLAYMANAGER.ins?.ENDGAME?.ActiveSelf != true && session.Frames.HostTime < 900)
-    {
-        session.RunFrame();
-        pictureMs = session.Services.Mixer.PictureLatencySeconds * 1000;
-        deviceMs = session.Services.Mixer.DeviceLatencySeconds * 1000;
-    }
-
-    foreach (var l in landings)
-    {
-        l.ShownAt = crossings.TryGetValue(l.Tile, out var shown) ? shown : null;
-    }
-
-    Thread.Sleep(300);
-    heard = recorder.Take();
-    marks = recorder.Marks();
 }
 
-Directory.Delete(data, recursive: true);
-var offsets = new List<double>();
-Console.WriteLine($"level {level}: {landings.Count} landings in {passes.Count} passes of the song; compensated with picture latency {pictureMs:0.0} ms, device latency {deviceMs:0.0} ms");
-for (var k = 0; k < passes.Count; k++)
+if (levels.Count == 0)
 {
-    var pass = passes[k];
+    levels.AddRange([1, 4, 7]);
+}
+
+var all = new List<double>();
+var byPass = new SortedDictionary<int, List<double>>();
+var passMedians = new List<double>();
+foreach (var level in levels)
+{
+    var landings = Path.GetTempFileName();
+    var start = new ProcessStartInfo(Environment.ProcessPath!, [LevelRun.Argument, level.ToString(c), fps.ToString(c), landings]);
+    using (var run = Process.Start(start) ?? throw new InvalidOperationException("a level's process did not start"))
+    {
+        run.WaitForExit();
+        if (run.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"avsyncbench: level {level} could not be measured");
+            return 1;
+        }
+    }
+
     var mine = new List<double>();
-    foreach (var l in landings.Where(l => l.Pass == k && l.ShownAt is not null))
+    var levelPasses = new SortedDictionary<int, List<double>>();
+    foreach (var line in File.ReadLines(landings))
     {
-        if (TimeCode.HeardAt(heard, marks, l.ShownAt!.Value, l.Beat, pass.Pitch) is { } at)
+        var parts = line.Split('\t');
+        var ms = double.Parse(parts[1], c);
+        mine.Add(ms);
+        var pass = int.Parse(parts[0], c);
+        if (!byPass.TryGetValue(pass, out var list))
         {
-            mine.Add((at - l.ShownAt!.Value) * 1000);
+            byPass[pass] = list = new List<double>();
         }
+
+        list.Add(ms);
+        if (!levelPasses.TryGetValue(pass, out var own))
+        {
+            levelPasses[pass] = own = new List<double>();
+        }
+
+        own.Add(ms);
     }
 
-    offsets.AddRange(mine);
-    Console.WriteLine($"  pass {k + 1} at pitch {pass.Pitch:0.0}: {mine.Count} landings, heard minus shown median {Quantile(mine, 0.5):+0.0;-0.0} ms, p5 {Quantile(mine, 0.05):+0.0;-0.0}, p95 {Quantile(mine, 0.95):+0.0;-0.0}; started with {pass.Compensation}");
+    passMedians.AddRange(levelPasses.Values.Select(p => Figures.Quantile(p, 0.5)));
+
+    File.Delete(landings);
+    all.AddRange(mine);
+    Console.WriteLine($"  level {level} whole: {Figures.Line(mine)}");
 }
 
-Console.WriteLine($"heard minus shown over the level: median {Quantile(offsets, 0.5):+0.0;-0.0} ms, p5 {Quantile(offsets, 0.05):+0.0;-0.0} ms, p95 {Quantile(offsets, 0.95):+0.0;-0.0} ms ({offsets.Count} landings)");
+foreach (var (pass, ms) in byPass)
+{
+    Console.WriteLine($"pass {pass + 1} of every level: {Figures.Line(ms)}");
+}
+
+Console.WriteLine($"over levels {string.Join(", ", levels)} at {fps} Hz: {Figures.Line(all)}");
+Console.WriteLine($"the {passMedians.Count} passes' medians lie from {Figures.Signed(passMedians.Min())} to {Figures.Signed(passMedians.Max())} ms");
 return 0;
-
-static double Quantile(List<double> values, double q)
-{
-    if (values.Count == 0)
-    {
-        return double.NaN;
-    }
-
-    var sorted = values.Order().ToList();
-    return sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
-}
-
-internal sealed class Pass(double time, float ballY, float speed, float pitch)
-{
-    public double Time { get; } = time;
-    public float BallY { get; } = ballY;
-    public float Speed { get; } = speed;
-    public float Pitch { get; } = pitch;
-    public double? ShownAt { get; set; }
-    public string Compensation { get; init; } = "";
-}
-
-internal sealed class Landing(double time, int pass, double beat, int tile)
-{
-    public int Tile { get; } = tile;
-    public double Time { get; } = time;
-    public int Pass { get; } = pass;
-    public double Beat { get; } = beat;
-    public double? ShownAt { get; set; }
-}

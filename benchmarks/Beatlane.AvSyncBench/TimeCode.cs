@@ -31,13 +31,9 @@ internal static class TimeCode
     /// When the song's place <paramref name="beat"/> (seconds of the song) was heard, read from the recording
     /// around <paramref name="near"/>, with the song running at <paramref name="pitch"/>; null where it cannot be read.
     /// </summary>
-    public static double? HeardAt(float[] recording, (int End, double PlayedAt)[] marks, double near, double beat, float pitch)
+    public static double? HeardAt(float[] recording, PlayClock played, double near, double beat, float pitch)
     {
-        // The read played nearest the moment, and the frame within it.
-        var m = Array.BinarySearch(Array.ConvertAll(marks, x => x.PlayedAt), near);
-        m = Math.Clamp(m < 0 ? ~m : m, 0, marks.Length - 1);
-        var mark = marks[m];
-        var frame = mark.End - (int)Math.Round((mark.PlayedAt - near) * Rate);
+        var frame = played.FrameAt(near);
         for (var tries = 0; tries < 20; tries++, frame += 97)
         {
             if (frame < 0 || (2 * frame) + 1 >= recording.Length)
@@ -59,7 +55,7 @@ internal static class TimeCode
             }
 
             // The whole second is the one that puts this sample nearest the beat's place.
-            var time = mark.PlayedAt - ((mark.End - frame) / (double)Rate);
+            var time = played.PlayedAt(frame, near);
             var guess = beat + ((time - near) * pitch);
             var place = Math.Round(guess - within) + within;
             return time + ((beat - place) / pitch);

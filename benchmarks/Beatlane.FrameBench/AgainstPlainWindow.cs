@@ -28,13 +28,15 @@ internal sealed class AgainstPlainWindow
     /// <summary>Managed bytes the scene's frames allocated on the main thread.</summary>
     public long SceneAllocatedBytes { get; }
 
-    public static AgainstPlainWindow Run(Action sceneFrame, Action bareFrame, PlainWindow plainWindow, int blocks, int framesPerBlock)
+    /// <summary>Runs blocks while <paramref name="another"/> says so (asked before each, with the blocks run so far).</summary>
+    public static AgainstPlainWindow Run(Action sceneFrame, Action bareFrame, PlainWindow plainWindow, Func<int, bool> another, int framesPerBlock)
     {
-        var scene = new Samples(blocks * framesPerBlock);
-        var bare = new Samples(blocks * framesPerBlock);
-        var plain = new Samples(blocks * framesPerBlock);
+        var scene = new Samples(framesPerBlock);
+        var bare = new Samples(framesPerBlock);
+        var plain = new Samples(framesPerBlock);
         var allocated = 0L;
-        for (var b = 0; b < blocks; b++)
+        var blocks = 0;
+        for (; another(blocks); blocks++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             scene.Run(sceneFrame, framesPerBlock);

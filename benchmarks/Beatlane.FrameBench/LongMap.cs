@@ -5,13 +5,14 @@ using Beatlane.Gameplay.Maps;
 namespace Beatlane.FrameBench;
 
 /// <summary>
-/// A map of any length for level 1, written as the player's own map into a data folder of its own: tiles 150
+/// A map of any length for level 1, written as the player's own map into a data folder of its own: tiles 100
 /// apart wandering over the middle three lanes, a label every tenth of the way, star lines at a third and two
-/// thirds, as a long player's song is made.
+/// thirds, as a long player's song is made. At level 1's speed 10,000 tiles take 56 minutes, within the hour a
+/// run may last.
 /// </summary>
 internal static class LongMap
 {
-    private const float Gap = 150;
+    private const float Gap = 100;
     private static readonly float[] Wander = [0, 75, 0, -75];
 
     /// <summary>Writes the map into a new data folder and returns the folder.</summary>

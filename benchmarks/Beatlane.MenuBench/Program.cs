@@ -76,7 +76,7 @@ void ScrollingFrame()
 }
 
 using var plain = PlainWindow.Open(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-var run = AgainstPlainWindow.Run(ScrollingFrame, session.RunBareFrame, plain, blocks, framesPerBlock);
+var run = AgainstPlainWindow.Run(ScrollingFrame, session.RunBareFrame, plain, b => b < blocks, framesPerBlock);
 
 var c = CultureInfo.InvariantCulture;
 Console.WriteLine(string.Create(c, $"menu with {menu.Entries.Count} levels, the list scrolling; {run.Frames} frames of each, interleaved in blocks of {framesPerBlock} (ms per frame):"));

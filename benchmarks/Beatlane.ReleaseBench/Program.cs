@@ -106,8 +106,15 @@ static (double First, (long Frames, double CpuMs, double PeakMiB)? Run) Launch(s
     process.BeginOutputReadLine();
     double? first = null;
     (long, double, double)? run = null;
+    var said = new Queue<string>();
     while (process.StandardError.ReadLine() is { } line)
     {
+        said.Enqueue(line);
+        if (said.Count > 10)
+        {
+            said.Dequeue();
+        }
+
         first ??= LaunchFigures.FirstFrame(line);
         if (until is not null && LaunchFigures.Run(line, until) is { } figures)
         {
@@ -120,7 +127,7 @@ static (double First, (long Frames, double CpuMs, double PeakMiB)? Run) Launch(s
     process.WaitForExit();
     if (first is null || (until is not null && run is null))
     {
-        throw new InvalidOperationException($"{file} {string.Join(' ', arguments)} reported no {(first is null ? "first frame" : until)}");
+        throw new InvalidOperationException($"{file} {string.Join(' ', arguments)} reported no {(first is null ? "first frame" : until)}; exit code {process.ExitCode}, its last words:\n{string.Join('\n', said)}");
     }
 
     return (first.Value, run);

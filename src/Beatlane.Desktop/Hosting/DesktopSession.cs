@@ -40,9 +40,8 @@ public sealed class DesktopSession : IDisposable
     private readonly AutoplayBot? _bot;
     private readonly FillMeter? _meter;
 
-    // Seconds from a display frame's start (its input and time) to its picture being handed to the display, averaged.
-    private double _presentSeconds;
-    private long _presentSamples;
+    // Seconds from a display frame's start (its input and time) to its picture being handed to the display.
+    private readonly PresentDelay _present = new();
 
     private DesktopSession(DesktopWindow window, SpriteLibrary sprites, FontAtlas font, AudioDevice audio, SqlitePreferenceStore store, PlatformServices services, World world, LaunchSettings settings, TextWriter messages, double artMilliseconds)
     {
@@ -84,7 +83,7 @@ public sealed class DesktopSession : IDisposable
     public double LastFrameCostSeconds { get; private set; }
 
     /// <summary>How long a picture takes from its frame's start to the display, as measured: the picture latency less a world frame.</summary>
-    public double PresentSeconds => _presentSeconds;
+    public double PresentSeconds => _present.Seconds;
 
     /// <summary>Builds the world's frames from the display's.</summary>
     public FrameRoutine Frames { get; }
@@ -153,12 +152,9 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Where in the data folder the painted art and the font's atlas are kept between launches.</summary>
     public const string ArtCacheFolder = "cache";
 
-    // Each frame moves the average this share of the way once it has settled (the first frames are averaged plainly).
-    private const double PresentSmoothing = 0.02;
-
     // A frame longer than this stalled (the first frames compile code and build the scene); it says nothing of how
-    // long a picture takes to reach the display, and would have the first song heard late by what it added.
-    private const double LongestPresentSample = 0.025;
+    // long a picture takes to reach the display, and the first song comes when there are few frames to outvote it.
+    private const double LongestPresentSample = 0.1;
 
     /// <summary>The font the game's text is set in, under content/Fonts.</summary>
     public const string FontFile = "Quicksand-Bold.ttf";
@@ -173,6 +169,7 @@ public sealed class DesktopSession : IDisposable
         }
 
         var seconds = _pacer.Begin();
+        Services.Mixer.DisplayFrameBeganAt = RealClock.Seconds;
         DroppedFiles.HandTo(Services.Songs);
         // A notice lies clear of a shown advert's buttons, so a press on it is the notice's even over an advert.
         var input = _notice.Filter(_input.Take(_window.Letterbox), Services.Notices, _renderer.Text, overAdvert: Services.Ads.Overlay is not null);
@@ -193,7 +190,7 @@ public sealed class DesktopSession : IDisposable
 
         // A moment of the game is drawn a world frame later (drawing runs between the last two) and reaches the
         // display once presented.
-        mixer.PictureLatencySeconds = WorldFrame.Seconds + _presentSeconds;
+        mixer.PictureLatencySeconds = WorldFrame.Seconds + _present.Seconds;
         Frames.Display(seconds, input);
         Draw(Services.Ads.Overlay, intoTarget: false);
         TakeDueScreenshots(Services.Ads.Overlay);
@@ -291,7 +288,9 @@ public sealed class DesktopSession : IDisposable
     {
         _window.FitTarget();
         _window.BeginScene(intoTarget);
-        Raylib.ClearBackground(Color.Black);
+
+        // Colour only: the cameras clear depth where they test it.
+        Renderer.Clear(Color.Black, colour: true, depth: false);
         _renderer.DrawWorld(World, _window.Scene);
         _meter?.Begin("notice and advert");
         if (overlay is { } shown)
@@ -316,8 +315,7 @@ public sealed class DesktopSession : IDisposable
         LastFrameCostSeconds = sinceBegin;
         if (sinceBegin <= LongestPresentSample)
         {
-            _presentSamples++;
-            _presentSeconds += (sinceBegin - _presentSeconds) * Math.Max(PresentSmoothing, 1.0 / _presentSamples);
+            _present.Add(sinceBegin);
         }
         PresentedAt?.Invoke(RealClock.Seconds);
     }

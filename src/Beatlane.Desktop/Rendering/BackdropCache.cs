@@ -33,15 +33,16 @@ public sealed class BackdropCache : IDisposable
     private readonly Layer _base = new();
     private readonly Layer _fading = new();
     private readonly Layer _mixed = new();
+    private readonly Shader _copying = Raylib.LoadShaderFromMemory(null, ShaderSources.CopyFragment);
     private int _framesSinceMix;
     private bool _drawnBefore;
 
     /// <summary>
     /// Draws the leading pictures of a camera's translucent things that qualify and returns how many it drew
     /// (0: none qualified, draw them as usual). The camera has cleared to <paramref name="clear"/> and drawn
-    /// nothing else yet.
+    /// nothing else yet. A folded <paramref name="shade"/> goes into the layers over everything else.
     /// </summary>
-    public int Draw(ReadOnlySpan<DrawItem> items, Color4 clear, SpriteLibrary sprites, Renderer renderer, in SceneTarget scene, in Matrix4x4 worldToClip, FillMeter? meter)
+    public int Draw(ReadOnlySpan<DrawItem> items, Color4 clear, ShadePicture? shade, SpriteLibrary sprites, Renderer renderer, in SceneTarget scene, in Matrix4x4 worldToClip, FillMeter? meter)
     {
         // The first frame of a launch draws them as usual: making the layer and composing it first would have the
         // launch's first picture wait for both.
@@ -59,24 +60,22 @@ public sealed class BackdropCache : IDisposable
 
         // Opaque pictures first, then a fading one, then the added ones, which go into both layers.
         var added = count - opaque - (fading ? 1 : 0);
-        _base.Want(_run, 0, opaque, _run, count - added, added, clear, scene);
+        _base.Want(_run, 0, opaque, _run, count - added, added, clear, shade, scene);
         if (fading)
         {
-            _fading.Want(_run, opaque, 1, _run, count - added, added, default, scene);
+            _fading.Want(_run, opaque, 1, _run, count - added, added, default, shade, scene);
         }
 
         if (!_base.Ready || (fading && !_fading.Ready))
         {
             meter?.Begin("backdrop compose");
-            _base.Compose(renderer, scene);
+            _base.Compose(renderer, scene, worldToClip);
             if (fading)
             {
-                _fading.Compose(renderer, scene);
+                _fading.Compose(renderer, scene, worldToClip);
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         var shown = _base;
         if (fading)
         {
@@ -86,7 +85,7 @@ public sealed class BackdropCache : IDisposable
             if (!_mixed.Mixes(_base, _fading, scene) || (_mixed.MixedStep != step && due))
             {
                 meter?.Begin("backdrop mix");
-                _mixed.Mix(_base, _fading, step, scene);
+                _mixed.Mix(_base, _fading, step, _copying, scene);
                 _framesSinceMix = 0;
             }
 
@@ -94,15 +93,17 @@ public sealed class BackdropCache : IDisposable
         }
 
         meter?.Begin("backdrop");
-        shown.Copy(opaque: true, 1f);
-
-        Rlgl.DrawRenderBatchActive();
+        shown.Copy(_copying);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldToClip));
         return count;
     }
 
+    /// <summary>Whether <see cref="Draw"/> would take leading pictures of these, and so cover the whole scene.</summary>
+    public bool Covers(ReadOnlySpan<DrawItem> items, SpriteLibrary sprites) => Collect(items, sprites, out _, out _) > 0;
+
     public void Dispose()
     {
+        Raylib.UnloadShader(_copying);
         _base.Dispose();
         _fading.Dispose();
         _mixed.Dispose();
@@ -207,6 +208,8 @@ public sealed class BackdropCache : IDisposable
         private int _wantedCount;
         private Color4 _heldClear;
         private Color4 _wantedClear;
+        private ShadePicture? _heldShade;
+        private ShadePicture? _wantedShade;
         private uint _framebuffer;
         private uint _texture;
         private int _width;
@@ -218,7 +221,7 @@ public sealed class BackdropCache : IDisposable
         public int Generation { get; private set; }
 
         // What the layer should hold this frame: some pictures, then the added ones, each opaque as drawn into it.
-        public void Want(Picture[] from, int start, int count, Picture[] added, int addedStart, int addedCount, Color4 clear, in SceneTarget scene)
+        public void Want(Picture[] from, int start, int count, Picture[] added, int addedStart, int addedCount, Color4 clear, ShadePicture? shade, in SceneTarget scene)
         {
             _wantedCount = 0;
             for (var i = 0; i < count; i++)
@@ -233,10 +236,11 @@ public sealed class BackdropCache : IDisposable
             }
 
             _wantedClear = clear;
-            Ready = _framebuffer != 0 && _width == scene.Width && _height == scene.Height && _heldCount == _wantedCount && _heldClear == _wantedClear && _holds.AsSpan(0, _heldCount).SequenceEqual(_wanted.AsSpan(0, _wantedCount));
+            _wantedShade = shade;
+            Ready = _framebuffer != 0 && _width == scene.Width && _height == scene.Height && _heldCount == _wantedCount && _heldClear == _wantedClear && _heldShade == _wantedShade && _holds.AsSpan(0, _heldCount).SequenceEqual(_wanted.AsSpan(0, _wantedCount));
         }
 
-        public void Compose(Renderer renderer, in SceneTarget scene)
+        public void Compose(Renderer renderer, in SceneTarget scene, in Matrix4x4 worldToClip)
         {
             if (Ready)
             {
@@ -252,10 +256,16 @@ public sealed class BackdropCache : IDisposable
                 renderer.DrawSprite(p.Matrix, p.Texture, p.Size, p.Tint, p.Additive, Vector2.One);
             }
 
+            if (_wantedShade is { } shade)
+            {
+                DrawShade(shade, worldToClip);
+            }
+
             Restore(scene);
             Array.Copy(_wanted, _holds, _wantedCount);
             _heldCount = _wantedCount;
             _heldClear = _wantedClear;
+            _heldShade = _wantedShade;
             _mixedFrom = (-1, -1, -1);
             Ready = true;
             Generation++;
@@ -268,25 +278,43 @@ public sealed class BackdropCache : IDisposable
         public bool Mixes(Layer below, Layer over, in SceneTarget scene) =>
             _framebuffer != 0 && _width == scene.Width && _height == scene.Height && _mixedFrom.Below == below.Generation && _mixedFrom.Over == over.Generation;
 
-        // This layer becomes the one below with the one over it copied on at a step of the fade; the projection is the identity.
-        public void Mix(Layer below, Layer over, int step, in SceneTarget scene)
+        // This layer becomes the one below with the one over it blended on at a step of the fade.
+        public void Mix(Layer below, Layer over, int step, Shader copying, in SceneTarget scene)
         {
             Target(scene);
-            below.Copy(opaque: true, 1f);
-            over.Copy(opaque: false, step / (float)FadeSteps);
+            below.Copy(copying);
+            over.Blend(step / (float)FadeSteps);
             Restore(scene);
             _mixedFrom = (below.Generation, over.Generation, step);
             _heldCount = -1;
         }
 
-        // The layer over the whole scene, texel for pixel; opaque, or blended at an opacity.
-        public void Copy(bool opaque, float alpha)
+        // The layer over the whole bound target, texel for pixel, with a shader that only reads it: software GL
+        // runs that in about two thirds of the time of raylib's own, which tints what it reads.
+        public void Copy(Shader copying)
         {
-            if (opaque)
-            {
-                Rlgl.DisableColorBlend();
-            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(copying);
+            Rlgl.DisableColorBlend();
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+            Rlgl.SetTexture(_texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Quads.Point(new Vector3(-1, -1, 0), 0, 0);
+            Quads.Point(new Vector3(1, -1, 0), 1, 0);
+            Quads.Point(new Vector3(1, 1, 0), 1, 1);
+            Quads.Point(new Vector3(-1, 1, 0), 0, 1);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Raylib.EndShaderMode();
+        }
 
+        // The layer over the whole bound target at an opacity.
+        public void Blend(float alpha)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
             var a = ToByte(alpha);
             Rlgl.SetTexture(_texture);
             Rlgl.Begin(DrawMode.Quads);
@@ -297,13 +325,28 @@ public sealed class BackdropCache : IDisposable
             Quads.Point(new Vector3(-1, 1, 0), 0, 1);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
-            if (opaque)
-            {
-                Rlgl.EnableColorBlend();
-            }
         }
 
         public void Dispose() => Release();
+
+        // The shade lies in clip space already (it belongs to another camera).
+        private static void DrawShade(in ShadePicture shade, in Matrix4x4 worldToClip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+            var (a, b) = (shade.ClipA, shade.ClipB);
+            var tint = shade.Tint * 255f;
+            Rlgl.SetTexture(shade.Texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub((byte)MathF.Round(tint.X), (byte)MathF.Round(tint.Y), (byte)MathF.Round(tint.Z), (byte)MathF.Round(tint.W));
+            Quads.Point(new Vector3(a.X, a.Y, 0), shade.UvA.X, shade.UvA.Y);
+            Quads.Point(new Vector3(b.X, a.Y, 0), shade.UvB.X, shade.UvA.Y);
+            Quads.Point(new Vector3(b.X, b.Y, 0), shade.UvB.X, shade.UvB.Y);
+            Quads.Point(new Vector3(a.X, b.Y, 0), shade.UvA.X, shade.UvB.Y);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldToClip));
+        }
 
         private void Target(in SceneTarget scene)
         {

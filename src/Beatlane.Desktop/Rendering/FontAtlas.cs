@@ -138,7 +138,8 @@ public sealed class FontAtlas : IDisposable
         return Build([.. glyphs]);
     }
 
-    private static int[] Codepoints => [.. Enumerable.Range(32, 95), 0xD7, 0xB7, 0xE9, 0xA9];
+    // ASCII and Latin-1's letters and signs: players' songs are named from their tags and file names.
+    private static int[] Codepoints => [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA1, 95)];
 
     /// <summary>Puts a rasterised font on the GPU.</summary>
     public static unsafe FontAtlas Upload(FontImage font)

@@ -33,24 +33,27 @@ public sealed class MeshPainter : IDisposable
 
     private int ViewLocation { get; }
 
+    /// <summary>The balls' shader.</summary>
+    public Shader Shader => _ball;
+
     private static string BallVertexWithView => ShaderSources.BallVertex
         .Replace("uniform mat4 mvp;", "uniform mat4 mvp;\n        uniform mat4 view;", StringComparison.Ordinal)
         .Replace("viewPos = vertexPosition;", "viewPos = (view * vec4(vertexPosition, 1.0)).xyz;", StringComparison.Ordinal);
 
     /// <summary>
     /// Draws a mesh: <paramref name="edge"/> false for the opaque core (writes depth), true for the sphere's
-    /// anti-aliased rim among the translucent things.
+    /// anti-aliased rim among the translucent things. Returns the box of clip space it may have drawn in.
     /// </summary>
-    public void Draw(MeshRenderer mesh, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, SpriteRef white, bool edge)
+    public ClipBox Draw(MeshRenderer mesh, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, SpriteRef white, bool edge)
     {
         if (mesh.Shape == MeshShape.Cube)
         {
             if (!edge)
             {
-                DrawCube(mesh, white);
+                return DrawCube(mesh, white, view * projection);
             }
 
-            return;
+            return default;
         }
 
         var world = mesh.Transform.DrawMatrix;
@@ -60,7 +63,7 @@ public sealed class MeshPainter : IDisposable
         var centre = Vector3.Transform(centreWorld, view);
         if (!camera.Orthographic && centre.Z - radius <= camera.Near)
         {
-            return;
+            return default;
         }
 
         // The quad lies in the plane through the centre, large enough for the outline seen off-axis.
@@ -90,15 +93,28 @@ public sealed class MeshPainter : IDisposable
         Raylib.SetShaderValue(_ball, _gloss, material?.Gloss ?? 0.6f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_ball, _emission, material?.Emission ?? 0f, ShaderUniformDataType.Float);
 
+        Span<Vector3> corners = stackalloc Vector3[4];
+        corners[0] = centre + new Vector3(-half, -half, 0f);
+        corners[1] = centre + new Vector3(half, -half, 0f);
+        corners[2] = centre + new Vector3(half, half, 0f);
+        corners[3] = centre + new Vector3(-half, half, 0f);
         Rlgl.SetTexture(white.TextureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Quads.Point(Vector3.Transform(centre + new Vector3(-half, -half, 0f), viewToWorld), 0f, 0f);
-        Quads.Point(Vector3.Transform(centre + new Vector3(half, -half, 0f), viewToWorld), 1f, 0f);
-        Quads.Point(Vector3.Transform(centre + new Vector3(half, half, 0f), viewToWorld), 1f, 1f);
-        Quads.Point(Vector3.Transform(centre + new Vector3(-half, half, 0f), viewToWorld), 0f, 1f);
+        Quads.Point(Vector3.Transform(corners[0], viewToWorld), 0f, 0f);
+        Quads.Point(Vector3.Transform(corners[1], viewToWorld), 1f, 0f);
+        Quads.Point(Vector3.Transform(corners[2], viewToWorld), 1f, 1f);
+        Quads.Point(Vector3.Transform(corners[3], viewToWorld), 0f, 1f);
         Rlgl.End();
         Raylib.EndShaderMode();
+
+        Span<Vector4> clip = stackalloc Vector4[4];
+        for (var i = 0; i < 4; i++)
+        {
+            clip[i] = Vector4.Transform(new Vector4(corners[i], 1f), projection);
+        }
+
+        return ClipBox.Around(clip);
     }
 
     public void Dispose() => Raylib.UnloadShader(_ball);
@@ -112,7 +128,7 @@ public sealed class MeshPainter : IDisposable
         _ => 0,
     };
 
-    private static void DrawCube(MeshRenderer mesh, SpriteRef white)
+    private static ClipBox DrawCube(MeshRenderer mesh, SpriteRef white, in Matrix4x4 worldToClip)
     {
         var world = mesh.Transform.DrawMatrix;
         var color = mesh.Material?.Color ?? Color4.White;
@@ -139,5 +155,13 @@ public sealed class MeshPainter : IDisposable
         }
 
         Rlgl.End();
+        Span<Vector4> clip = stackalloc Vector4[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            clip[i] = Vector4.Transform(new Vector4(Vector3.Transform(corner, world), 1f), worldToClip);
+        }
+
+        return ClipBox.Around(clip);
     }
 }

@@ -15,10 +15,16 @@ public sealed class Renderer : IDisposable
     private readonly TextPainter _text;
     private readonly MeshPainter _meshes = new();
     private readonly BackdropCache _backdrop = new();
-    private readonly SceneWalker _walker = new();
-    private readonly DrawList _list = new();
+    private readonly ShadeFold _shade;
+    private readonly DepthArea _depth = new();
     private readonly SpritePiece[] _pieces = new SpritePiece[9];
     private Camera[] _cameras = new Camera[4];
+
+    // Each camera's list is collected before any is drawn: a later camera's shade is folded into the earlier ones.
+    private SceneWalker[] _walkers = [];
+    private DrawList[] _lists = [];
+    private SceneWalker _walker = null!;
+    private DrawList _list = null!;
     private int _clip;
     private int _targetHeight;
     private SceneTarget _scene;
@@ -27,6 +33,7 @@ public sealed class Renderer : IDisposable
     {
         _sprites = sprites;
         _text = new TextPainter(font);
+        _shade = new ShadeFold(_text.Shader, _meshes.Shader);
     }
 
     public SpriteLibrary Sprites => _sprites;
@@ -43,21 +50,44 @@ public sealed class Renderer : IDisposable
         _targetHeight = scene.Height;
         var pixelScale = scene.Height / InputState.ScreenHeight;
         var count = SortCameras(world.Cameras);
+        var shadeCamera = -1;
+        for (var i = 0; i < count; i++)
+        {
+            var camera = _cameras[i];
+            var toClip = ViewProjection.WorldToClip(camera);
+            _walkers[i].Collect(world, camera, toClip, pixelScale, _lists[i]);
+            if (shadeCamera < 0 && i > 0 && _lists[i].TranslucentCount > 0 && _shade.TryTake(_lists[i].Translucent[0], camera, toClip, _sprites, scene))
+            {
+                shadeCamera = i;
+            }
+        }
+
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        _shade.Apply(scene);
         for (var i = 0; i < count; i++)
         {
             var camera = _cameras[i];
             _cameras[i] = null!;
+            (_walker, _list) = (_walkers[i], _lists[i]);
             var view = camera.DrawViewMatrix;
             var projection = ViewProjection.Projection(camera);
             var worldToClip = view * projection;
-            BeginCamera(camera, worldToClip);
-            _walker.Collect(world, camera, worldToClip, pixelScale, _list);
-            DrawPasses(world, camera, view, projection, worldToClip);
+            if (i == shadeCamera)
+            {
+                _shade.Release(scene);
+            }
+
+            var skip = i == shadeCamera ? 1 : 0;
+
+            // A backdrop layer copied over the whole scene leaves nothing of the camera's clear.
+            var layered = camera.ClearScreen && _list.OpaqueCount == 0 && _backdrop.Covers(_list.Translucent[skip..], _sprites);
+            BeginCamera(camera, worldToClip, _list.OpaqueCount > 0, clearsColour: camera.ClearScreen && !layered);
+            DrawPasses(world, camera, view, projection, worldToClip, skip);
             EndCamera();
         }
 
+        _shade.Release(scene);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
     }
@@ -107,6 +137,7 @@ public sealed class Renderer : IDisposable
         _text.Dispose();
         _meshes.Dispose();
         _backdrop.Dispose();
+        _shade.Dispose();
     }
 
     private int SortCameras(IReadOnlyList<Camera> cameras)
@@ -114,6 +145,12 @@ public sealed class Renderer : IDisposable
         if (_cameras.Length < cameras.Count)
         {
             _cameras = new Camera[cameras.Count * 2];
+        }
+
+        while (_lists.Length < cameras.Count)
+        {
+            _walkers = [.. _walkers, new SceneWalker()];
+            _lists = [.. _lists, new DrawList()];
         }
 
         // Insertion sort keeps creation order among cameras of equal depth.
@@ -139,26 +176,47 @@ public sealed class Renderer : IDisposable
         return count;
     }
 
-    private static void BeginCamera(Camera camera, in Matrix4x4 worldToClip)
+    // A camera with something opaque starts with nothing in front of it (depth cleared where it was written); one
+    // without never tests depth, so its depth is left as it is.
+    private void BeginCamera(Camera camera, in Matrix4x4 worldToClip, bool testsDepth, bool clearsColour)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        if (camera.ClearScreen)
+        if (clearsColour)
         {
             var b = camera.Background;
-            Raylib.ClearBackground(new Color(ToByte(b.R), ToByte(b.G), ToByte(b.B), (byte)255));
+            Clear(new Color(ToByte(b.R), ToByte(b.G), ToByte(b.B), (byte)255), colour: true, depth: false);
         }
-        else
+
+        if (testsDepth)
         {
-            // Depth only: each camera starts with nothing in front of it.
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
+            _depth.Clear(_scene);
         }
+
+        Rlgl.EnableDepthMask();
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldToClip));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Clears the bound target's colour, depth or both (the write masks decide what a clear touches).</summary>
+    public static void Clear(Color color, bool colour, bool depth)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(colour, colour, colour, colour);
+        if (depth)
+        {
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthMask();
+        }
+
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
     }
 
     private void EndCamera()
@@ -172,20 +230,22 @@ public sealed class Renderer : IDisposable
         _list.Clear();
     }
 
-    private void DrawPasses(World world, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 worldToClip)
+    // Skips the first translucent things (a shade folded into the cameras before).
+    private void DrawPasses(World world, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 worldToClip, int skip)
     {
         _clip = -1;
         foreach (ref readonly var item in _list.Opaque)
         {
             SetClip(item.Clip);
             Meter?.Begin("mesh");
-            _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: false);
+            _shade.BeginSprites();
+            _depth.Wrote(_scene, _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: false));
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var time = world.DrawTime;
-        var translucent = _list.Translucent;
+        var translucent = _list.Translucent[skip..];
         if (_list.OpaqueCount == 0)
         {
             // Translucent things never write depth, so with nothing opaque there is nothing to test against.
@@ -194,7 +254,8 @@ public sealed class Renderer : IDisposable
             {
                 // Nothing is drawn over the clear yet: the pictures the camera begins with come from their layers.
                 SetClip(-1);
-                translucent = translucent[_backdrop.Draw(translucent, camera.Background, _sprites, this, _scene, worldToClip, Meter)..];
+                _shade.EndSprites();
+                translucent = translucent[_backdrop.Draw(translucent, camera.Background, _shade.Picture, _sprites, this, _scene, worldToClip, Meter)..];
             }
         }
 
@@ -214,12 +275,14 @@ public sealed class Renderer : IDisposable
                     break;
                 case DrawKind.Sprite:
                     _text.End();
+                    _shade.BeginSprites();
                     var sprite = (Sprite)item.Source;
                     var clipCorner = sprite is ClippedSprite clipped ? clipped.ClipTopRight : Vector2.One;
                     DrawSprite(sprite.Transform.DrawMatrix, _sprites.Find(sprite.Collection, sprite.SpriteName), sprite.Size, sprite.Color, sprite.Additive, clipCorner);
                     break;
                 case DrawKind.Particles:
                     _text.End();
+                    _shade.BeginSprites();
                     DrawParticles((ParticleEffect)item.Source, camera, time);
                     break;
                 case DrawKind.MeshEdge:

@@ -3,6 +3,51 @@ namespace Beatlane.Desktop.Rendering;
 /// <summary>GLSL of the text and ball shaders (OpenGL 3.3). Everything is drawn with premultiplied alpha.</summary>
 public static class ShaderSources
 {
+    /// <summary>
+    /// A shade folded into what is drawn under it (<see cref="ShadeFold"/>): premultiplied c under the shade's
+    /// texel s becomes (1 − s.a)·c + c.a·s, which blended over the shaded background is exactly s over c over it.
+    /// </summary>
+    public const string ShadeFunction = """
+        uniform sampler2D shadeTexture;
+        uniform vec4 shadeArea;
+        uniform vec4 shadeUv;
+        uniform vec4 shadeTint;
+        vec4 shaded(vec4 c)
+        {
+            vec2 p = gl_FragCoord.xy;
+            if (p.x < shadeArea.x || p.y < shadeArea.y || p.x >= shadeArea.z || p.y >= shadeArea.w) { return c; }
+            vec4 s = textureLod(shadeTexture, shadeUv.xy + (p * shadeUv.zw), 0.0) * shadeTint;
+            return vec4((c.rgb * (1.0 - s.a)) + (s.rgb * c.a), c.a);
+        }
+        """;
+
+    /// <summary>Reads a texture and nothing else: layers copied texel for pixel.</summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
+    /// <summary>raylib's own sprite shader, with a folded shade.</summary>
+    public const string SpriteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        """ + "\n" + ShadeFunction + "\n" + """
+        void main()
+        {
+            finalColor = shaded(texture(texture0, fragTexCoord) * colDiffuse * fragColor);
+        }
+        """;
+
     /// <summary>Distance-field text with a soft glow outside the letters.</summary>
     public const string TextFragment = """
         #version 330
@@ -11,13 +56,14 @@ public static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 glowColor;
         out vec4 finalColor;
+        """ + "\n" + ShadeFunction + "\n" + """
         void main()
         {
             float d = texture(texture0, fragTexCoord).r;
             float w = max(fwidth(d) * 0.7, 0.002);
             float a = smoothstep(0.5 - w, 0.5 + w, d);
             float g = pow(smoothstep(0.0, 0.52, d), 2.4) * (1.0 - a);
-            finalColor = fragColor * a + glowColor * (g * fragColor.a);
+            finalColor = shaded(fragColor * a + glowColor * (g * fragColor.a));
         }
         """;
 
@@ -53,6 +99,7 @@ public static class ShaderSources
         uniform float gloss;
         uniform float emission;
         out vec4 finalColor;
+        """ + "\n" + ShadeFunction + "\n" + """
 
         float patternMask(vec3 o)
         {
@@ -108,7 +155,7 @@ public static class ShaderSources
             vec4 clip = proj * vec4(hit, 1.0);
             gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
             float a = fringe == 0 ? 1.0 : cover;
-            finalColor = vec4(color * a, a);
+            finalColor = shaded(vec4(color * a, a));
         }
         """;
 }

@@ -109,7 +109,9 @@ public sealed class SpriteLibrary : IDisposable
             }
         });
 
-        Raylib.SetTextureFilter(_pages[page], TextureFilter.Trilinear);
+        // Filtered within the nearest mip level, not between two (raylib's bilinear, with mipmaps): the pictures are
+        // soft, the difference does not show, and software GL reads half the texels (about 1.5 ms a frame in play).
+        Raylib.SetTextureFilter(_pages[page], TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_pages[page], TextureWrap.Clamp);
         _uploaded[page] = true;
         if (--_pagesLeft == 0)

@@ -24,6 +24,9 @@ public sealed class TextPainter : IDisposable
         _glowLocation = Raylib.GetShaderLocation(_shader, "glowColor");
     }
 
+    /// <summary>The letters' shader.</summary>
+    public Shader Shader => _shader;
+
     /// <summary>Width of a line in local units.</summary>
     public float LineWidth(ReadOnlySpan<char> line, float fontSize, float spacing)
     {

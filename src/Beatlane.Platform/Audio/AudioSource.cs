@@ -68,8 +68,8 @@ public sealed class AudioSource : Component
     /// <summary>Whether anything plays on the source.</summary>
     public bool IsPlaying => _channel?.IsPlaying ?? false;
 
-    /// <summary>Starts a clip from its beginning, over whatever already plays.</summary>
-    public void PlayOneShot(AudioClip? clip)
+    /// <summary>Starts a clip <paramref name="fromSeconds"/> of it in (below 0: that much later), over whatever already plays.</summary>
+    public void PlayOneShot(AudioClip? clip, double fromSeconds = 0)
     {
         var world = GameObject.World;
         if (clip is null || world is null)
@@ -77,7 +77,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        Channel(world).PlayOneShot(clip);
+        Channel(world).PlayOneShot(clip, fromSeconds);
         world.Services.AudioLog?.Add(new AudioEvent(world.Clock.Time, GameObject.Name, AudioEventKind.Play, clip.Name, _volume, _pitch));
     }
 

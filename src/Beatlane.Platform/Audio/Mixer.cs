@@ -40,6 +40,7 @@ public sealed class Mixer
     // Guarded by _gate: seconds the device's clock moved since the last render, for compensating voices to follow.
     private double _pendingFollowSeconds;
     private double _pictureLatencySeconds;
+    private double _displayFrameBeganAt = double.NaN;
     private double _worldFrameLateSeconds;
 
     // When frame 0 of the mix is heard on the host's clock, as the device reports it; NaN until it does.
@@ -55,6 +56,15 @@ public sealed class Mixer
     // are let go. A lone report that far (a thread held up between writing and asking) is left out.
     private const double UnsettledSeconds = 0.02;
     private double _unconfirmedZero = double.NaN;
+
+    // Once settled, the estimate moves toward the median of the last reports rather than each one: a report is made
+    // when the device thread gets to ask, so it is late now and then (by milliseconds on a busy machine) and never
+    // early, and an average would carry that lateness into every song.
+    private const int TypicalOfReports = 31;
+    private readonly double[] _recentZeros = new double[TypicalOfReports];
+    private readonly double[] _sortedZeros = new double[TypicalOfReports];
+    private int _recentCount;
+    private int _recentNext;
 
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
@@ -120,11 +130,34 @@ public sealed class Mixer
     /// </summary>
     public Func<double>? Clock { get; set; }
 
-    /// <summary>Seconds from a game moment to the picture of it on the display, as the host measures it (0 headless).</summary>
+    /// <summary>
+    /// Seconds from a game moment to the picture of it on the display, as the host measures it (0 headless).
+    /// Songs already playing follow a change, as they follow the device's clock, so every pass of a song sits on
+    /// the picture alike whenever it started.
+    /// </summary>
     public double PictureLatencySeconds
     {
         get => Volatile.Read(ref _pictureLatencySeconds);
-        set => Volatile.Write(ref _pictureLatencySeconds, double.IsFinite(value) && value > 0 ? value : 0);
+        set
+        {
+            var next = double.IsFinite(value) && value > 0 ? value : 0;
+            lock (_gate)
+            {
+                // A later picture wants the sound later: compensating voices go back as much.
+                _pendingFollowSeconds -= next - _pictureLatencySeconds;
+                Volatile.Write(ref _pictureLatencySeconds, next);
+            }
+        }
+    }
+
+    /// <summary>
+    /// When the display frame now running began, on the <see cref="Clock"/>'s time (NaN: not told): its world
+    /// frames' moments are counted back from then, so a song started later in that frame is placed as much further in.
+    /// </summary>
+    public double DisplayFrameBeganAt
+    {
+        get => Volatile.Read(ref _displayFrameBeganAt);
+        set => Volatile.Write(ref _displayFrameBeganAt, value);
     }
 
     /// <summary>How far behind real time the world frame now running is (it runs late when frames catch up); set by the frame routine.</summary>
@@ -163,11 +196,21 @@ public sealed class Mixer
     /// the way from the same moment to the eye (the picture's latency). Below 0 the clip starts that much late.
     /// Every term of the compensation is added here and nowhere else.
     /// </summary>
-    public double CompensationSeconds => HeardInSeconds + ListenerOffsetSeconds + WorldFrameLateSeconds - PictureLatencySeconds;
+    public double CompensationSeconds => HeardInSeconds + ListenerOffsetSeconds + WorldFrameLateSeconds + SinceDisplayFrameBegan - PictureLatencySeconds;
+
+    private double SinceDisplayFrameBegan
+    {
+        get
+        {
+            var began = DisplayFrameBeganAt;
+            return Clock is { } clock && double.IsFinite(began) ? Math.Max(0, clock() - began) : 0;
+        }
+    }
 
     /// <summary>
     /// The device says when a frame of the mix will be heard, on the <see cref="Clock"/>'s time. Reports are
-    /// smoothed, so their jitter does not move songs, while a slow drift between the two clocks is followed.
+    /// smoothed, so their jitter does not move songs, while a slow drift between the two clocks is followed; once
+    /// settled, toward the median of the last ones, so that reports made late do not make every song early.
     /// </summary>
     public void ReportHeard(long frame, double atSeconds)
     {
@@ -192,8 +235,17 @@ public sealed class Mixer
             }
 
             _unconfirmedZero = double.NaN;
+            if (_heardReports == 1)
+            {
+                _recentCount = 0;
+                _recentNext = 0;
+            }
 
-            var next = double.IsNaN(smoothed) ? zero : smoothed + ((zero - smoothed) * share);
+            _recentZeros[_recentNext] = zero;
+            _recentNext = (_recentNext + 1) % TypicalOfReports;
+            _recentCount = Math.Min(_recentCount + 1, TypicalOfReports);
+            var toward = share > HeardSmoothing ? zero : TypicalZero();
+            var next = double.IsNaN(smoothed) ? zero : smoothed + ((toward - smoothed) * share);
             Volatile.Write(ref _heardAtFrameZero, next);
 
             // The clock settled, the device fell behind (an underrun) or ran ahead: songs already playing follow
@@ -203,6 +255,13 @@ public sealed class Mixer
                 _pendingFollowSeconds += next - smoothed;
             }
         }
+    }
+
+    private double TypicalZero()
+    {
+        Array.Copy(_recentZeros, _sortedZeros, _recentCount);
+        Array.Sort(_sortedZeros, 0, _recentCount);
+        return _sortedZeros[_recentCount / 2];
     }
 
     /// <summary>
@@ -277,7 +336,7 @@ public sealed class Mixer
         Volatile.Write(ref _framesRendered, _framesRendered + interleavedStereo.Length / 2);
     }
 
-    internal void Start(MixerChannel channel, AudioClip clip)
+    internal void Start(MixerChannel channel, AudioClip clip, double fromSeconds)
     {
         lock (_gate)
         {
@@ -299,7 +358,14 @@ public sealed class Mixer
             ref var slot = ref _slots[index];
             slot.Channel?.CountVoices(-1);
             // Seconds heard are seconds of the clip times its rate, so a faster song starts further in.
-            var start = channel.CompensatesLatency ? CompensationSeconds * SampleRate * Math.Max(channel.Pitch, 0f) : 0;
+            var compensation = channel.CompensatesLatency ? CompensationSeconds * Math.Max(channel.Pitch, 0f) : 0;
+            var start = (compensation + (double.IsFinite(fromSeconds) ? fromSeconds : 0)) * SampleRate;
+
+            // Placed on the clocks as they stand now: what the next render sets voices back by came before it.
+            if (!channel.IgnoresPause)
+            {
+                start += (_pendingRewindSeconds - (channel.CompensatesLatency ? _pendingFollowSeconds : 0)) * SampleRate * Math.Max(channel.Pitch, 0f);
+            }
             slot = new Slot(clip, channel, _nextOrder++, start);
             channel.CountVoices(1);
             _changed |= 1UL << index;

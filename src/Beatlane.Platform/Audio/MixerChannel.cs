@@ -42,11 +42,14 @@ public sealed class MixerChannel
     /// <summary>How many voices of the channel are live, as of the last render or command.</summary>
     public int ActiveVoices => Volatile.Read(ref _activeVoices);
 
-    /// <summary>Starts <paramref name="clip"/> from its beginning, once, over whatever already plays on the channel.</summary>
-    public void PlayOneShot(AudioClip clip)
+    /// <summary>
+    /// Starts <paramref name="clip"/> once, over whatever already plays on the channel: <paramref name="fromSeconds"/>
+    /// of the clip in (below 0: that much later, after silence).
+    /// </summary>
+    public void PlayOneShot(AudioClip clip, double fromSeconds = 0)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        _mixer.Start(this, clip);
+        _mixer.Start(this, clip, fromSeconds);
     }
 
     /// <summary>Ends every voice of the channel.</summary>

@@ -18,6 +18,15 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
 
+    /// <inheritdoc />
+    internal override Component CloneUnbound()
+    {
+        var copy = (Behaviour)base.CloneUnbound();
+        copy.Awoken = false;
+        copy.Started = false;
+        return copy;
+    }
+
     /// <summary>The world the behaviour runs in.</summary>
     public World World => GameObject.World ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' is in a template, not a world.");
 

@@ -27,6 +27,14 @@ public abstract class Component
 
     internal void Bind(GameObject owner) => _gameObject = owner;
 
+    /// <summary>A shallow copy of this component, attached to nothing, as a new component of its class would start.</summary>
+    internal virtual Component CloneUnbound()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy._gameObject = null;
+        return copy;
+    }
+
     /// <summary>Called when the component's object is destroyed, after behaviours heard of it.</summary>
     internal virtual void Release()
     {

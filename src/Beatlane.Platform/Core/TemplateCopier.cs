@@ -5,14 +5,16 @@ using System.Reflection;
 namespace Beatlane.Platform;
 
 /// <summary>
-/// Copies an object tree with every component. Each copy starts as a new component of its class, and takes the
-/// template's fields: fields that point into the copied tree are pointed at the copies, and so are operations bound
-/// to components of the tree; arrays are copied, and lists are filled into the list the new component made itself,
-/// so that copies never share them.
+/// Copies an object tree with every component. Each copy takes the template's fields: fields that point into the
+/// copied tree are pointed at the copies, and so are operations bound to components of the tree; arrays are
+/// copied, and lists are filled into the list the new component made itself, so that copies never share them.
+/// A component whose class can hold no list starts as a shallow clone of the template, so that only its fields
+/// that may point into the tree are looked at one by one (a long map's thousands of tiles copy in a few
+/// milliseconds); any other starts as a new component of its class and takes every field.
 /// </summary>
 internal static class TemplateCopier
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = new();
+    private static readonly Dictionary<Type, CopyPlan> PlansByType = new();
 
     public static GameObject Copy(GameObject source, World world)
     {
@@ -54,16 +56,20 @@ internal static class TemplateCopier
         copy.Transform.LocalScale = source.Transform.LocalScale;
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        foreach (var component in source.Components)
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var clone = (Component)Activator.CreateInstance(component.GetType())!;
+            var component = components[i];
+            var clone = PlanOf(component.GetType()).Clones
+                ? component.CloneUnbound()
+                : (Component)Activator.CreateInstance(component.GetType())!;
             map[component] = clone;
             pairs.Add((component, clone));
         }
 
-        foreach (var child in source.Transform.Children)
+        for (var i = 0; i < source.ChildCount; i++)
         {
-            CopyTree(child.GameObject, world, copy, map, pairs);
+            CopyTree(source.GetChild(i), world, copy, map, pairs);
         }
 
         return copy;
@@ -71,7 +77,7 @@ internal static class TemplateCopier
 
     private static void CopyFields(Component source, Component copy, Dictionary<object, object> map)
     {
-        foreach (var field in FieldsOf(copy.GetType()))
+        foreach (var field in PlanOf(copy.GetType()).Fields)
         {
             var value = field.GetValue(source);
             switch (value)
@@ -133,24 +139,35 @@ internal static class TemplateCopier
 
     // Every class between a component's own and Component derives from Component, whose annotation keeps its fields.
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component's annotation applies to each base class walked here.")]
-    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.CopiedMembers)] Type type)
+    private static CopyPlan PlanOf([DynamicallyAccessedMembers(Component.CopiedMembers)] Type type)
     {
-        lock (FieldsByType)
+        lock (PlansByType)
         {
-            if (!FieldsByType.TryGetValue(type, out var fields))
+            if (!PlansByType.TryGetValue(type, out var plan))
             {
-                var list = new List<FieldInfo>();
+                var fields = new List<FieldInfo>();
                 // What Component and Behaviour hold (owner, lifecycle) is the copy's own from the start.
                 for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
                 {
-                    list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                    fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
                 }
 
-                fields = list.ToArray();
-                FieldsByType[type] = fields;
+                plan = fields.Exists(f => MayHoldList(f.FieldType))
+                    ? new CopyPlan(Clones: false, fields.ToArray())
+                    : new CopyPlan(Clones: true, fields.Where(f => MayPointIntoTree(f.FieldType)).ToArray());
+                PlansByType[type] = plan;
             }
 
-            return fields;
+            return plan;
         }
     }
+
+    private static bool MayHoldList(Type type) =>
+        type == typeof(object) || type.IsInterface || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>));
+
+    // A clone already holds the template's values; strings and values need nothing more.
+    private static bool MayPointIntoTree(Type type) => !type.IsValueType && type != typeof(string);
+
+    /// <summary>How copies of one component class start, and the fields then copied one by one.</summary>
+    private sealed record CopyPlan(bool Clones, FieldInfo[] Fields);
 }

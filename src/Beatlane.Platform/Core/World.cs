@@ -154,6 +154,18 @@ public sealed class World
         return copy;
     }
 
+    /// <summary>Places a copy of an object tree as the last child of a parent, where the template lies in its own parent.</summary>
+    public GameObject Instantiate(GameObject template, GameObject parent)
+    {
+        GameObject copy = null!;
+        Build(() =>
+        {
+            copy = TemplateCopier.Copy(template, this);
+            copy.Transform.SetParent(parent.Transform, keepWorldPosition: false);
+        });
+        return copy;
+    }
+
     /// <summary>Destroys an object and everything under it at the end of the frame.</summary>
     public void Destroy(GameObject target)
     {
@@ -328,7 +340,15 @@ public sealed class World
         var obj = transform.GameObject;
         if (oldParent is null && transform.Parent is not null)
         {
-            _roots.Remove(obj);
+            // A child just made was the last root added: a copy of a long map makes tens of thousands.
+            if (_roots.Count > 0 && ReferenceEquals(_roots[^1], obj))
+            {
+                _roots.RemoveAt(_roots.Count - 1);
+            }
+            else
+            {
+                _roots.Remove(obj);
+            }
         }
         else if (oldParent is not null && transform.Parent is null && obj.IsAlive)
         {
@@ -506,16 +526,19 @@ public sealed class World
             DestroyTree(obj.GetChild(i));
         }
 
-        foreach (var c in obj.Components)
+        // Indexed, as a foreach over the components' interface would make garbage for each of a long map's objects.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour { Awoken: true } b)
+            if (components[i] is Behaviour { Awoken: true } b)
             {
                 b.OnDestroy();
             }
         }
 
-        foreach (var c in obj.Components)
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             c.Release();
             if (c is Camera camera)
             {

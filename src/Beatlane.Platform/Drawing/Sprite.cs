@@ -32,6 +32,13 @@ public class Sprite : Component
     /// </summary>
     public bool Backdrop;
 
+    /// <summary>
+    /// Lies over what the cameras before its own drew and only shades it (the dark under a score): a renderer may
+    /// apply it inside what those cameras draw instead of blending it over them afterwards. It counts as such only
+    /// as the first thing its camera draws, unclipped, on an orthographic camera.
+    /// </summary>
+    public bool ShadesBelow;
+
     /// <summary>Shows another picture of the same collection.</summary>
     public void SetSprite(string name) => SpriteName = name;
 }

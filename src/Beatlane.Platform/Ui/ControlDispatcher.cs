@@ -77,8 +77,10 @@ public sealed class ControlDispatcher
 
     internal void OnObjectDestroyed(GameObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Button b)
             {
                 _buttons.Remove(b);

@@ -49,8 +49,11 @@ public sealed class MUSICMANAGER : Behaviour
         SongPlay = World.Services.Resources.Load<AudioClip>(path);
     }
 
-    /// <summary>Plays the loaded song from its beginning, over anything playing, and fades it in.</summary>
-    public void PlayMusic()
+    /// <summary>
+    /// Plays the loaded song <paramref name="fromSeconds"/> of it in (below 0: that much later), over anything
+    /// playing, and fades it in.
+    /// </summary>
+    public void PlayMusic(double fromSeconds = 0)
     {
         if (!isOnMusic || auSource is null)
         {
@@ -59,7 +62,7 @@ public sealed class MUSICMANAGER : Behaviour
 
         // A song that starts again outlives the fade-out or dying effect begun before it.
         _pitch.Stop();
-        auSource.PlayOneShot(SongPlay);
+        auSource.PlayOneShot(SongPlay, fromSeconds);
         _volume.Play(FadeIn);
     }
 

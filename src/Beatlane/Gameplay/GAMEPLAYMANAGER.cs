@@ -30,7 +30,7 @@ public sealed class GAMEPLAYMANAGER : Behaviour
     /// <summary>The draw adds 0 to one less than this to the star diamonds; the sum is then doubled.</summary>
     public const int DiamondLuckSpan = 6;
 
-    // The start: the cover fades over 5 frames, the bar fills over 50 (the map is placed at its 10th), then the
+    // The start: the cover fades over 5 frames, the bar fills over 50 (the map is placed from its 10th), then the
     // loading screen fades over 10 and the ball may start.
     private const int CoverFadeFrames = 5;
     private const int LoadingBarFrames = 50;
@@ -100,6 +100,10 @@ public sealed class GAMEPLAYMANAGER : Behaviour
 
     private bool _mapPlaced;
 
+    private bool _mapLoaded;
+
+    private MapPlacement? _placement;
+
     protected override void Awake()
     {
         if (ins is null || !ins.GameObject.IsAlive)
@@ -141,8 +145,8 @@ public sealed class GAMEPLAYMANAGER : Behaviour
         Hand.Transform.Translate(new Vector3(xSpeedHand * Time.DeltaTime, 0, 0));
     }
 
-    /// <summary>Places the chosen level's map and hands it to the ball.</summary>
-    public void LoadMap()
+    // Starts placing the chosen level's map over some frames; the ball gets it once it is whole.
+    private void LoadMap(int frames)
     {
         var level = GAMEMANAGER.infoDataLevel;
         var map = level is null ? null : LevelMaps.Load(World.Services, level.id);
@@ -159,10 +163,8 @@ public sealed class GAMEPLAYMANAGER : Behaviour
             return;
         }
 
-        ListNode = Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalEulerAngles);
-        PlayerController.instance!.getDataPlayLevel(ListNode, level!.speed);
-        M2 = ListNode.GetComponent<MapManager>();
-        _mapPlaced = true;
+        _placement = new MapPlacement(World, template, frames);
+        PlaceMapShare();
     }
 
     /// <summary>Plays the end-game sound, shows the results screen and fills it in.</summary>
@@ -261,9 +263,9 @@ public sealed class GAMEPLAYMANAGER : Behaviour
                 barLoad.ClipTopRight = new Vector2(frame / (float)LoadingBarFrames, 1);
             }
 
-            if (frame == MapPlacedAtBarFrame)
+            if (frame >= MapPlacedAtBarFrame)
             {
-                LoadMap();
+                PlaceMap(LoadingBarFrames - frame);
             }
 
             if (frame + 1 >= LoadingBarFrames)
@@ -294,6 +296,39 @@ public sealed class GAMEPLAYMANAGER : Behaviour
             }
 
             yield return Wait.Frame;
+        }
+    }
+
+    // From the bar's 10th frame: the map is loaded once a worker has built it (the bar's last frame waits for it),
+    // then a share of its nodes goes in each frame.
+    private void PlaceMap(int framesLeft)
+    {
+        if (_mapLoaded)
+        {
+            PlaceMapShare();
+        }
+        else if (framesLeft == 1 || !LevelMaps.StillBuilding)
+        {
+            _mapLoaded = true;
+            LoadMap(framesLeft);
+        }
+    }
+
+    // A share of the map's nodes a frame; once all are in, the ball gets the map.
+    private void PlaceMapShare()
+    {
+        if (_placement is not { Done: false } placement)
+        {
+            return;
+        }
+
+        placement.Step();
+        if (placement.Done)
+        {
+            ListNode = placement.Root;
+            PlayerController.instance!.getDataPlayLevel(ListNode, GAMEMANAGER.infoDataLevel!.speed);
+            M2 = ListNode.GetComponent<MapManager>();
+            _mapPlaced = true;
         }
     }
 

@@ -359,6 +359,7 @@ internal static class GamePlayLayout
         var shade = Picture(world, parent, UiLayer, "ui", "shade", Screen(CentreX, ScoreShadeHeight / 2), new Vector2(InputState.ScreenWidth, ScoreShadeHeight), order);
         shade.Color = new Color4(0.01f, 0.01f, 0.04f, 0.92f);
         shade.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        shade.ShadesBelow = true;
     }
 
     // Dims the game behind a panel.

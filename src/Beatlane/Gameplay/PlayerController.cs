@@ -396,9 +396,12 @@ public sealed class PlayerController : Behaviour
             }
 
             v += TrackRules.SpeedUpStep(countSpeedUp);
-            music.setSpeedUp(TrackRules.PassAfter(countSpeedUp).Pitch);
+            var pitch = TrackRules.PassAfter(countSpeedUp).Pitch;
+            music.setSpeedUp(pitch);
 
-            music.PlayMusic();
+            // The pass's song begins on its big tile's beat, and the landing's world frame may fall to either side
+            // of it: the song starts where the ball is in it.
+            music.PlayMusic((Transform.Position.Y - at.Y) * pitch / v);
         }
 
         s = NodeY(j + 1) - Transform.Position.Y;

@@ -164,7 +164,7 @@ public sealed class OwnSongLibrary
         {
             var clip = AudioClip.OpenWindowed(musicPath, song.Path, song.Start, message => _services.Notices.Post($"{Path.GetFileName(song.Path)}: {message}"));
             SongClips.KeepFilled(clip, _services.Resources.Workers, $"playing {Path.GetFileName(song.Path)}");
-            _services.Resources.Provide(MapLoader.Folder + id, MapLoader.Build(song.Map));
+            LevelMaps.BuildAhead(song.Level.id, song.Map);
             _services.Resources.Provide(musicPath, clip);
             return true;
         }

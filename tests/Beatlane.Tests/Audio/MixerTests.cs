@@ -293,15 +293,17 @@ public class MixerTests
     }
 
     // Frame 0 of the mix is heard 50 ms after the clock's 10 s; the clip's first sample is meant to be heard when
-    // the moment that started it is shown: later by the picture's latency, sooner by the world frame's lateness.
+    // the moment that started it is shown: later by the picture's latency, sooner by the world frame's lateness
+    // and by how long ago the display frame running it began.
     [Theory]
-    [InlineData(0.0, 0.0, 0.0, 2400)]
-    [InlineData(0.02, 0.0, 0.0, 1440)]
-    [InlineData(0.02, 0.01, 0.0, 1920)]
-    [InlineData(0.02, 0.01, 0.005, 2160)]
-    public void A_compensating_clip_starts_on_the_sample_heard_when_its_moment_is_shown(double picture, double late, double listener, int expectedStart)
+    [InlineData(0.0, 0.0, 0.0, 0.0, 2400)]
+    [InlineData(0.02, 0.0, 0.0, 0.0, 1440)]
+    [InlineData(0.02, 0.01, 0.0, 0.0, 1920)]
+    [InlineData(0.02, 0.01, 0.005, 0.0, 2160)]
+    [InlineData(0.02, 0.01, 0.005, 0.002, 2256)]
+    public void A_compensating_clip_starts_on_the_sample_heard_when_its_moment_is_shown(double picture, double late, double listener, double sinceDisplayFrameBegan, int expectedStart)
     {
-        var mixer = new Mixer { Clock = () => 10.0, PictureLatencySeconds = picture, WorldFrameLateSeconds = late, ListenerOffsetSeconds = listener, OutputLatencySeconds = 0.3 };
+        var mixer = new Mixer { Clock = () => 10.0, PictureLatencySeconds = picture, WorldFrameLateSeconds = late, ListenerOffsetSeconds = listener, OutputLatencySeconds = 0.3, DisplayFrameBeganAt = 10.0 - sinceDisplayFrameBegan };
         mixer.ReportHeard(0, 10.05);
         var channel = mixer.CreateChannel();
         channel.CompensatesLatency = true;
@@ -338,6 +340,20 @@ public class MixerTests
         Assert.Equal(0.05, mixer.DeviceLatencySeconds, 3);
     }
 
+    // Frame 0 is heard 50 ms after the clock's 10 s; every third report is asked 3 ms late by a held-up thread.
+    [Fact]
+    public void Reports_made_late_now_and_then_do_not_move_the_heard_clock()
+    {
+        var mixer = new Mixer { Clock = () => 10.0 };
+        var frame = 0L;
+        for (var i = 0; i < 3000; i++, frame += 240)
+        {
+            mixer.ReportHeard(frame, 10.05 + (i % 3 == 0 ? 0.003 : 0) + (frame / (double)Mixer.SampleRate));
+        }
+
+        Assert.Equal(0.05, mixer.DeviceLatencySeconds, 4);
+    }
+
     [Fact]
     public void A_song_started_before_the_heard_clock_settles_is_put_on_its_moment_once_it_does()
     {
@@ -352,6 +368,54 @@ public class MixerTests
         mixer.ReportHeard(0, 10.05);
 
         Assert.Equal(Signals.RampAt(2400), Signals.Render(mixer, 1)[0], 5);
+    }
+
+    // A song playing from sample 2400 on: the picture's latency then grows by 10 ms, or a stall of 100 ms is let go,
+    // before a second song starts and before or after the next render. The first song goes back as much; the
+    // second, placed on the clocks as they stand when it starts, is not moved again.
+    [Theory]
+    [InlineData("picture", false, 1920, 1920)]
+    [InlineData("picture", true, 1920, 1920)]
+    [InlineData("stall", false, -2400, 2400)]
+    [InlineData("stall", true, -2400, 2400)]
+    public void Songs_playing_follow_a_later_picture_or_a_stall_once_and_a_song_started_after_it_is_placed_once(string change, bool renderBetween, int firstAt, int secondAt)
+    {
+        var mixer = new Mixer { Clock = () => 10.0, OutputLatencySeconds = 0.3 };
+        mixer.ReportHeard(0, 10.05);
+        var first = mixer.CreateChannel();
+        var second = mixer.CreateChannel();
+        first.CompensatesLatency = second.CompensatesLatency = true;
+        first.PlayOneShot(Signals.Ramp(8000));
+        if (change == "picture")
+        {
+            mixer.PictureLatencySeconds = 0.01;
+        }
+        else
+        {
+            mixer.Rewind(0.1);
+        }
+
+        if (renderBetween)
+        {
+            first.Volume = 0;
+            Signals.Render(mixer, 1);
+            first.Volume = 1;
+
+            // A frame on, both are a frame further in.
+            firstAt++;
+            secondAt++;
+        }
+
+        second.Volume = 0;
+        second.PlayOneShot(Signals.Ramp(8000));
+        first.Volume = 0;
+        second.Volume = 1;
+        var heardSecond = Signals.Render(mixer, 1)[0];
+        first.Volume = 1;
+        second.Volume = 0;
+
+        Assert.Equal(Signals.RampAt(secondAt), heardSecond, 5);
+        Assert.Equal(firstAt < 0 ? 0f : Signals.RampAt(firstAt + 1), Signals.Render(mixer, 1)[0], 5);
     }
 
     private sealed class Silence : IClipSource

@@ -119,6 +119,41 @@ public class ObjectLifetimeTests
     }
 
     [Fact]
+    public void A_copy_of_a_started_object_without_lists_starts_afresh_with_its_own_parts_and_the_values_it_had()
+    {
+        Pointing live = null!;
+        using var host = LayoutGame.Host(w =>
+        {
+            var card = w.CreateObject("card");
+            var face = w.CreateObject("face", card);
+            live = card.AddComponent<Pointing>();
+            live.Face = face;
+            live.Picture = face.AddComponent<Sprite>();
+            live.Parts = [face, card];
+            live.Done = live.Finish;
+        });
+        host.Frame();
+        live.Tag = "changed";
+        live.Picture!.Color = new Color4(0.5f, 0.25f, 1, 1);
+
+        var copy = host.World.Instantiate(live.GameObject, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
+        host.Frame();
+
+        var copied = copy.GetComponent<Pointing>()!;
+        var face = copy.GetChild(0);
+        Assert.Equal("changed", copied.Tag);
+        Assert.Equal("Awake Start Awake Start ", live.Log.ToString());
+        Assert.Same(face, copied.Face);
+        Assert.Same(face.GetComponent<Sprite>(), copied.Picture);
+        Assert.NotSame(live.Picture, copied.Picture);
+        Assert.Equal(live.Picture.Color, copied.Picture!.Color);
+        Assert.Equal([face, copy], copied.Parts);
+        Assert.Equal([live.Face!, live.GameObject], live.Parts);
+        copied.Done!();
+        Assert.Equal((1, 0), (copied.Finished, live.Finished));
+    }
+
+    [Fact]
     public void A_list_its_class_does_not_make_is_refused_by_name_rather_than_shared()
     {
         var template = new GameObject("odd");
@@ -156,6 +191,24 @@ public class ObjectLifetimeTests
             WasAwoken = true;
             Log.Append($"{Tag}.Awake ");
         }
+    }
+
+    // No list: its copies start as clones of it.
+    private sealed class Pointing : Behaviour
+    {
+        public GameObject? Face;
+        public Sprite? Picture;
+        public GameObject[] Parts = [];
+        public Action? Done;
+        public System.Text.StringBuilder Log = new();
+        public string Tag = "";
+        public int Finished;
+
+        public void Finish() => Finished++;
+
+        protected internal override void Awake() => Log.Append("Awake ");
+
+        protected internal override void Start() => Log.Append("Start ");
     }
 
     private sealed class Unmade : Component

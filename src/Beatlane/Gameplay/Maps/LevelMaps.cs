@@ -23,16 +23,25 @@ public static class LevelMaps
     public static (int Level, string File)? tryOut { get => Launch.tryOut; set => Launch.tryOut = value; }
 
     /// <summary>
-    /// Starts reading the player's own map of a level on a worker, if it has one: a long map takes a while to read,
-    /// and the level's start then only builds it.
+    /// Starts reading and building the player's own map of a level on a worker, if it has one: a long map takes a
+    /// while to read and build, and the level's start then only places it.
     /// </summary>
     public static void Prefetch(PlatformServices services, int id)
     {
         if (OwnFile(services, id) is { } own && PlayerFiles.Exists(own))
         {
-            Launch.reading = (own, Task.Run(() => ReadOwn(own)));
+            Launch.building = (own, Task.Run(() => MapLoader.Build(ReadOwn(own))));
         }
     }
+
+    /// <summary>
+    /// Starts building a map the game made itself (a player's song's) on a worker: the level of that id is then
+    /// played on it, and the menu's frame that chose the song does not stall for the map's length.
+    /// </summary>
+    public static void BuildAhead(int id, MapFile map) => Launch.building = (ResourcePath(id), Task.Run(() => MapLoader.Build(map)));
+
+    /// <summary>A map for the level about to start is still being built on a worker.</summary>
+    public static bool StillBuilding => Launch.building is { Map.IsCompleted: false };
 
     /// <summary>Where a map recorded for a level is kept in the data folder; null when there is no data folder.</summary>
     public static string? PlayerMapFile(PlatformServices services, int id) =>
@@ -49,8 +58,26 @@ public static class LevelMaps
             return new LevelMap(LoadOwn(services, own), own, PlayersOwn: true);
         }
 
-        var path = MapLoader.Folder + id.ToString(CultureInfo.InvariantCulture);
+        var path = ResourcePath(id);
+        if (TakeBuilt(path) is { } built)
+        {
+            services.Resources.Provide(path, built.GetAwaiter().GetResult());
+        }
+
         return new LevelMap(services.Resources.Load<GameObject>(path), path, PlayersOwn: false);
+    }
+
+    private static string ResourcePath(int id) => MapLoader.Folder + id.ToString(CultureInfo.InvariantCulture);
+
+    private static Task<GameObject>? TakeBuilt(string source)
+    {
+        if (Launch.building is not { } started || started.Source != source)
+        {
+            return null;
+        }
+
+        Launch.building = null;
+        return started.Map;
     }
 
     private static string? OwnFile(PlatformServices services, int id) =>
@@ -59,11 +86,10 @@ public static class LevelMaps
     // Read afresh each time: the recorder may have written it since.
     private static GameObject? LoadOwn(PlatformServices services, string file)
     {
-        var reading = Launch.reading is { } started && started.File == file ? started.Reading : null;
-        Launch.reading = null;
+        var built = TakeBuilt(file);
         try
         {
-            return MapLoader.Build(reading?.GetAwaiter().GetResult() ?? ReadOwn(file));
+            return built?.GetAwaiter().GetResult() ?? MapLoader.Build(ReadOwn(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -85,7 +111,8 @@ public static class LevelMaps
     {
         public (int Level, string File)? tryOut;
 
-        // The player's map being read on a worker for the level about to start, by its file.
-        public (string File, Task<MapFile> Reading)? reading;
+        // A map being built on a worker for the level about to start, by where it comes from: the player's file
+        // or the resource path of a map the game made.
+        public (string Source, Task<GameObject> Map)? building;
     }
 }

@@ -23,10 +23,7 @@ public static class MapLoader
     /// <summary>Builds the template of a map.</summary>
     public static GameObject Build(MapFile map)
     {
-        var root = new GameObject(map.Name);
-        var manager = root.AddComponent<MapManager>();
-        manager.numOneStar = map.NumOneStar;
-        manager.numTwoStar = map.NumTwoStar;
+        var root = Root(map.Name, map.NumOneStar, map.NumTwoStar);
         foreach (var n in map.Nodes)
         {
             var node = MapTemplates.CreateNode(n.Name, n.Big);
@@ -43,6 +40,16 @@ public static class MapLoader
             }
         }
 
+        return root;
+    }
+
+    /// <summary>A map's root template without nodes: its <see cref="MapManager"/> holds the star thresholds.</summary>
+    public static GameObject Root(string name, int numOneStar, int numTwoStar)
+    {
+        var root = new GameObject(name);
+        var manager = root.AddComponent<MapManager>();
+        manager.numOneStar = numOneStar;
+        manager.numTwoStar = numTwoStar;
         return root;
     }
 
