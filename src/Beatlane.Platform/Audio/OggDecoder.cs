@@ -29,7 +29,7 @@ internal static class OggDecoder
                 {
                     Array.Resize(ref samples, samples.Length * 2);
                 }
-                var read = reader.Read(samples, count, ChunkFrames * channels);
+                var read = reader.Read(samples, count, (int)Math.Min(ChunkFrames, End(frames) - (count / channels)) * channels);
                 if (read == 0)
                 {
                     break;
@@ -49,6 +49,9 @@ internal static class OggDecoder
             throw Unreadable(name, e);
         }
     }
+
+    /// <summary>Where a decode stops: the last page's position when it gives one (the decoder is not told it, see <see cref="OggPackets"/>).</summary>
+    public static long End(long frames) => frames >= 0 ? frames : long.MaxValue;
 
     /// <summary>A decoder for the first Vorbis stream in <paramref name="file"/> (which it owns), <paramref name="frames"/> long or -1 when not known.</summary>
     public static StreamDecoder Open(string name, Stream file, long frames)

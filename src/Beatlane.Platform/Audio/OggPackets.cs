@@ -117,7 +117,10 @@ internal sealed class OggPackets : IPacketProvider, IDisposable
                 var closesPage = _lace - 1 == _lastPacketEnd;
                 var granule = BinaryPrimitives.ReadInt64LittleEndian(_window.AsSpan(_start + GranuleAt));
                 var isLast = closesPage && (_window[_start + FlagsAt] & LastPage) != 0;
-                _packet.Close(closesPage && granule >= 0 ? granule : null, isLast, resync);
+                // The last packet goes without its position: the decoder cuts the end by it from its own count, and
+                // where a stream starts late that cut can pass the packet's start, which hangs it. The end is cut by
+                // the reader instead (OggDecoder.End).
+                _packet.Close(closesPage && granule >= 0 && !isLast ? granule : null, isLast, resync);
                 _ended = isLast;
                 return true;
             }

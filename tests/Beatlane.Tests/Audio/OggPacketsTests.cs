@@ -30,6 +30,18 @@ public class OggPacketsTests
         Assert.Equal(whole, repaged);
     }
 
+    // The end is cut at the last page's position by the reader, not the decoder, even far back into the packets.
+    [Fact]
+    public void A_last_position_short_of_the_decoded_samples_ends_the_decode_there()
+    {
+        var packets = PacketsOf(File.ReadAllBytes(Tone), out var granule);
+        var shortBy = 3000;
+
+        var samples = Decode(Repaged(packets, granule - shortBy, packets.Count / 2, zeroLaceOnNextPage: false, pad: false));
+
+        Assert.Equal(granule - shortBy, samples.Length);
+    }
+
     [Fact]
     public void A_page_that_fails_its_checksum_is_stepped_over_and_the_rest_still_decodes()
     {
@@ -49,8 +61,8 @@ public class OggPacketsTests
     private static List<byte[]> PacketsOf(byte[] file, out long granule)
     {
         var packets = new List<byte[]>();
-        using var reader = new OggPackets(new MemoryStream(file), -1);
-        granule = -1;
+        granule = OggHeader.Read("tone.ogg", new MemoryStream(file)).Frames;
+        using var reader = new OggPackets(new MemoryStream(file), granule);
         while (reader.GetNextPacket() is IPacket packet)
         {
             var bytes = new byte[packet.BitsRemaining / 8];
@@ -59,7 +71,6 @@ public class OggPacketsTests
                 bytes[i] = (byte)packet.ReadBits(8);
             }
             packets.Add(bytes);
-            granule = packet.GranulePosition ?? granule;
             packet.Done();
         }
         return packets;
