@@ -28,6 +28,11 @@ public readonly record struct ClipBox(Vector2 Min, Vector2 Max)
 
         return new ClipBox(min, max);
     }
+
+    public ClipBox Union(in ClipBox other) => new(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
+
+    /// <summary>Whether the two boxes overlap (touching counts).</summary>
+    public bool Meets(in ClipBox other) => Min.X <= other.Max.X && other.Min.X <= Max.X && Min.Y <= other.Max.Y && other.Min.Y <= Max.Y;
 }
 
 /// <summary>

@@ -26,6 +26,7 @@ public sealed class Renderer : IDisposable
     private SceneWalker _walker = null!;
     private DrawList _list = null!;
     private int _clip;
+    private bool _testsDepth;
     private int _targetHeight;
     private SceneTarget _scene;
 
@@ -197,6 +198,7 @@ public sealed class Renderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(worldToClip));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
+        _testsDepth = true;
     }
 
     /// <summary>Clears the bound target's colour, depth or both (the write masks decide what a clear touches).</summary>
@@ -226,6 +228,7 @@ public sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
+        _testsDepth = false;
         Rlgl.EnableDepthMask();
         _list.Clear();
     }
@@ -234,12 +237,15 @@ public sealed class Renderer : IDisposable
     private void DrawPasses(World world, Camera camera, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 worldToClip, int skip)
     {
         _clip = -1;
+        var opaqueBox = default(ClipBox?);
         foreach (ref readonly var item in _list.Opaque)
         {
             SetClip(item.Clip);
             Meter?.Begin("mesh");
             _shade.BeginSprites();
-            _depth.Wrote(_scene, _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: false));
+            var drawn = _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: false);
+            _depth.Wrote(_scene, drawn);
+            opaqueBox = opaqueBox is { } box ? box.Union(drawn) : drawn;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -249,7 +255,7 @@ public sealed class Renderer : IDisposable
         if (_list.OpaqueCount == 0)
         {
             // Translucent things never write depth, so with nothing opaque there is nothing to test against.
-            Rlgl.DisableDepthTest();
+            TestDepth(false);
             if (camera.ClearScreen)
             {
                 // Nothing is drawn over the clear yet: the pictures the camera begins with come from their layers.
@@ -271,26 +277,34 @@ public sealed class Renderer : IDisposable
             switch (item.Kind)
             {
                 case DrawKind.Text:
+                    TestDepth(opaqueBox is not null);
                     _text.Draw((TextMesh)item.Source);
                     break;
                 case DrawKind.Sprite:
                     _text.End();
                     _shade.BeginSprites();
                     var sprite = (Sprite)item.Source;
+                    // Depth is far wherever nothing opaque was drawn: a sprite clear of it needs no test (on software
+                    // GL the test costs every pixel a read).
+                    TestDepth(opaqueBox is { } opaque && SpriteBox(sprite, worldToClip).Meets(opaque));
+
                     var clipCorner = sprite is ClippedSprite clipped ? clipped.ClipTopRight : Vector2.One;
                     DrawSprite(sprite.Transform.DrawMatrix, _sprites.Find(sprite.Collection, sprite.SpriteName), sprite.Size, sprite.Color, sprite.Additive, clipCorner);
                     break;
                 case DrawKind.Particles:
                     _text.End();
+                    TestDepth(opaqueBox is not null);
                     _shade.BeginSprites();
                     DrawParticles((ParticleEffect)item.Source, camera, time);
                     break;
                 case DrawKind.MeshEdge:
                     _text.End();
+                    TestDepth(opaqueBox is not null);
                     _meshes.Draw((MeshRenderer)item.Source, camera, view, projection, _sprites.White, edge: true);
                     break;
                 case DrawKind.PanelMesh:
                     _text.End();
+                    TestDepth(false);
                     PanelMeshes.Draw(_meshes, (MeshRenderer)item.Source, camera, view, projection, _sprites.White);
                     break;
             }
@@ -324,6 +338,40 @@ public sealed class Renderer : IDisposable
         }
 
         Rlgl.End();
+    }
+
+    // The depth test on or off, the batch drawn first when that changes.
+    private void TestDepth(bool on)
+    {
+        if (on == _testsDepth)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableDepthTest();
+        }
+        else
+        {
+            Rlgl.DisableDepthTest();
+        }
+
+        _testsDepth = on;
+    }
+
+    // Where a sprite's whole quad lies in clip space.
+    private static ClipBox SpriteBox(Sprite sprite, in Matrix4x4 worldToClip)
+    {
+        var toClip = sprite.Transform.DrawMatrix * worldToClip;
+        var half = sprite.Size / 2f;
+        Span<Vector4> corners = stackalloc Vector4[4];
+        corners[0] = Vector4.Transform(new Vector4(-half.X, -half.Y, 0f, 1f), toClip);
+        corners[1] = Vector4.Transform(new Vector4(half.X, -half.Y, 0f, 1f), toClip);
+        corners[2] = Vector4.Transform(new Vector4(half.X, half.Y, 0f, 1f), toClip);
+        corners[3] = Vector4.Transform(new Vector4(-half.X, half.Y, 0f, 1f), toClip);
+        return ClipBox.Around(corners);
     }
 
     private void SetClip(int clip)

@@ -66,6 +66,10 @@ public sealed class Mixer
     private int _recentCount;
     private int _recentNext;
 
+    // A median this far from the settled estimate is a step (the device fell behind in an underrun, or ran ahead):
+    // it is taken at once, where smoothing would leave songs off for seconds; report jitter moves a median far less.
+    private const double StepSeconds = 0.004;
+
     /// <summary>Frames rendered so far: the audio clock, readable from any thread.</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
 
@@ -244,8 +248,11 @@ public sealed class Mixer
             _recentZeros[_recentNext] = zero;
             _recentNext = (_recentNext + 1) % TypicalOfReports;
             _recentCount = Math.Min(_recentCount + 1, TypicalOfReports);
-            var toward = share > HeardSmoothing ? zero : TypicalZero();
-            var next = double.IsNaN(smoothed) ? zero : smoothed + ((toward - smoothed) * share);
+            var settled = share <= HeardSmoothing;
+            var toward = settled ? TypicalZero() : zero;
+            var next = double.IsNaN(smoothed) ? zero
+                : settled && Math.Abs(toward - smoothed) > StepSeconds ? toward
+                : smoothed + ((toward - smoothed) * share);
             Volatile.Write(ref _heardAtFrameZero, next);
 
             // The clock settled, the device fell behind (an underrun) or ran ahead: songs already playing follow

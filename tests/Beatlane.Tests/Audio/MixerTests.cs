@@ -340,9 +340,10 @@ public class MixerTests
         Assert.Equal(0.05, mixer.DeviceLatencySeconds, 3);
     }
 
-    // Frame 0 is heard 50 ms after the clock's 10 s; every third report is asked 3 ms late by a held-up thread.
+    // Frame 0 is heard 50 ms after the clock's 10 s; every third report is asked 3 ms late by a held-up thread. Then
+    // an underrun leaves every frame heard 150 ms later: within a tenth of a second of reports the clock has it.
     [Fact]
-    public void Reports_made_late_now_and_then_do_not_move_the_heard_clock()
+    public void Reports_made_late_now_and_then_do_not_move_the_heard_clock_and_an_underrun_is_followed_at_once()
     {
         var mixer = new Mixer { Clock = () => 10.0 };
         var frame = 0L;
@@ -352,6 +353,13 @@ public class MixerTests
         }
 
         Assert.Equal(0.05, mixer.DeviceLatencySeconds, 4);
+
+        for (var i = 0; i < 20; i++, frame += 240)
+        {
+            mixer.ReportHeard(frame, 10.2 + (i % 3 == 0 ? 0.003 : 0) + (frame / (double)Mixer.SampleRate));
+        }
+
+        Assert.Equal(0.2, mixer.DeviceLatencySeconds, 3);
     }
 
     [Fact]
