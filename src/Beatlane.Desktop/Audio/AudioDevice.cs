@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Beatlane.Platform;
 using Beatlane.Platform.Audio;
 using Raylib_cs;
 
@@ -9,7 +10,7 @@ namespace Beatlane.Desktop.Audio;
 /// <summary>
 /// Plays the engine's mixer through a raylib audio stream. Raylib calls <see cref="Fill"/> on the device thread
 /// while it holds its own lock, so the callback never throws, never allocates and never calls raylib.
-/// With no sound card the game runs silent and says so once.
+/// With no sound card the game runs silent and says so once, on screen and on standard error.
 /// </summary>
 public sealed unsafe class AudioDevice : IDisposable
 {
@@ -89,7 +90,7 @@ public sealed unsafe class AudioDevice : IDisposable
     /// Opens the default device and starts the stream; returns a closed device (and says so) when there is none.
     /// Where a PulseAudio server runs, the mix goes to it directly, so that its reported latency places the songs.
     /// </summary>
-    public static AudioDevice Open(Mixer mixer, TextWriter messages, bool silent, Func<double> clock)
+    public static AudioDevice Open(Mixer mixer, Notices notices, bool silent, Func<double> clock)
     {
         if (silent)
         {
@@ -98,7 +99,7 @@ public sealed unsafe class AudioDevice : IDisposable
 
         if (!MayHaveSound())
         {
-            messages.WriteLine("beatlane: no sound card or sound server found; the game runs silent");
+            notices.Post("No sound card or sound server found; the game runs silent.");
             return new AudioDevice(default, false);
         }
 
@@ -112,7 +113,7 @@ public sealed unsafe class AudioDevice : IDisposable
         if (!Raylib.IsAudioDeviceReady())
         {
             // Raylib's audio calls do nothing without a device, except attaching processors, which crashes: none is attached.
-            messages.WriteLine("beatlane: no audio device could be opened; the game runs silent");
+            notices.Post("No audio device could be opened; the game runs silent.");
             return new AudioDevice(default, false);
         }
 

@@ -144,7 +144,7 @@ public sealed class DesktopSession : IDisposable
 
         // The sound starts last: the mixer's clock runs from the moment the device opens, and the first song is
         // heard late by however long the world's first frame comes after it.
-        var audio = AudioDevice.Open(mixer, messages, settings.Silent, () => RealClock.Seconds);
+        var audio = AudioDevice.Open(mixer, notices, settings.Silent, () => RealClock.Seconds);
         mixer.IsHeard = audio.Plays;
         return new DesktopSession(window, sprites, font, audio, store, services, world, settings, messages, atlas.PaintMilliseconds);
     }
@@ -306,6 +306,7 @@ public sealed class DesktopSession : IDisposable
         {
             _window.BeginBackdrop();
             _window.EndBackdrop(_backdrop.Draw(World, _renderer));
+            _window.ShadeSurround(World);
         }
     }
 

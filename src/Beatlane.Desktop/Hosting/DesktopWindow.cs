@@ -155,6 +155,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Ends the backdrop; <paramref name="drawn"/> says whether the scene had one to draw.</summary>
     public void EndBackdrop(bool drawn) => _surround.End(drawn);
 
+    /// <summary>Finds the shades the world lays over its whole screen, to dim the surround alike.</summary>
+    public void ShadeSurround(World world) => _surround.Shade.Collect(world);
+
     /// <summary>Starts drawing the scene: into the render target when asked or when the window needs its surround, else into the window.</summary>
     public void BeginScene(bool intoTarget)
     {

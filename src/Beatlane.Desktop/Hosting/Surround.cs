@@ -22,6 +22,9 @@ internal sealed class Surround : IDisposable
     /// <summary>Whether the backdrop drawn last holds anything; a scene with no backdrop leaves plain black beside it.</summary>
     public bool HasBackdrop { get; private set; }
 
+    /// <summary>The popups' shades laid over the surround.</summary>
+    public SurroundShade Shade { get; } = new();
+
     /// <summary>Starts drawing the backdrop for a play area of the given size.</summary>
     public void Begin(in Letterbox box)
     {
@@ -54,11 +57,16 @@ internal sealed class Surround : IDisposable
     /// <summary>Fills the whole window with the backdrop, lined up with the play area drawn over it afterwards.</summary>
     public void Draw(in Letterbox box, int windowWidth, int windowHeight)
     {
-        if (!_loaded || !HasBackdrop)
+        if (_loaded && HasBackdrop)
         {
-            return;
+            DrawBackdrop(box, windowWidth, windowHeight);
         }
 
+        Shade.Draw(box, windowWidth, windowHeight);
+    }
+
+    private void DrawBackdrop(in Letterbox box, int windowWidth, int windowHeight)
+    {
         var texture = _backdrop.Texture;
         var kx = texture.Width / (float)box.Width;
         var ky = texture.Height / (float)box.Height;

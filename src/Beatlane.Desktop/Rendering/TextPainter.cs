@@ -15,6 +15,7 @@ public sealed class TextPainter : IDisposable
     private readonly FontAtlas _font;
     private readonly Shader _shader;
     private readonly int _glowLocation;
+    private readonly TextFit _fit;
     private Color4 _glow = new(-1, -1, -1, -1);
 
     public TextPainter(FontAtlas font)
@@ -22,6 +23,7 @@ public sealed class TextPainter : IDisposable
         _font = font;
         _shader = Raylib.LoadShaderFromMemory(null, ShaderSources.TextFragment);
         _glowLocation = Raylib.GetShaderLocation(_shader, "glowColor");
+        _fit = new TextFit(LineWidth);
     }
 
     /// <summary>The letters' shader.</summary>
@@ -44,7 +46,8 @@ public sealed class TextPainter : IDisposable
     public void Draw(TextMesh text)
     {
         var world = Matrix4x4.CreateTranslation(text.Offset.X, text.Offset.Y, 0) * text.Transform.DrawMatrix;
-        Draw(world, text.Text, text.FontSize, text.Anchor, text.Spacing, text.Color, text.Glow);
+        var (shown, size) = text.MaxWidth > 0 ? _fit.Of(text) : (text.Text, text.FontSize);
+        Draw(world, shown, size, text.Anchor, text.Spacing, text.Color, text.Glow);
     }
 
     public void Draw(in Matrix4x4 world, string text, float fontSize, TextAnchor anchor, float spacing, Color4 color, Color4 glow)

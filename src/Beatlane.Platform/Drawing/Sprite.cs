@@ -39,6 +39,9 @@ public class Sprite : Component
     /// </summary>
     public bool ShadesBelow;
 
+    /// <summary>A shade over the whole design screen (a popup's): where the window is wider or taller, the host dims the rest of it alike.</summary>
+    public bool ShadesWindow;
+
     /// <summary>Shows another picture of the same collection.</summary>
     public void SetSprite(string name) => SpriteName = name;
 }

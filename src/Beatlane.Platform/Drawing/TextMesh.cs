@@ -41,4 +41,13 @@ public sealed class TextMesh : Component
 
     /// <summary>A soft glow behind the letters in this colour, or none when alpha is 0.</summary>
     public Color4 Glow = Color4.Clear;
+
+    /// <summary>
+    /// Widest a single line may be drawn, in local units: a longer one is set smaller, down to
+    /// <see cref="MinFontSize"/>, then cut short with an ellipsis. 0 for any width.
+    /// </summary>
+    public float MaxWidth;
+
+    /// <summary>Smallest size a line too wide for <see cref="MaxWidth"/> is set in before it is cut short.</summary>
+    public float MinFontSize;
 }

@@ -47,6 +47,10 @@ internal static class GamePlayLayout
     private const float ResultsCardY = 680;
     private static readonly Vector2 ResultsCardSize = new(620, 960);
 
+    // A long song name stays inside the screen and the results card: set smaller to a floor, then cut short.
+    private const float NameMargin = 40;
+    private const float NameFloorSize = 32;
+
     // Height of the dark band at the top of the screen that the score and progress bar sit on.
     private const float ScoreShadeHeight = 420;
 
@@ -263,6 +267,8 @@ internal static class GamePlayLayout
             var name = Label(world, cover.GameObject, "LevelName", level.name ?? "", Screen(CentreX, 300), 64, Color4.White, 54);
             name.Glow = Magenta.WithAlpha(0.8f);
             name.Spacing = 2;
+            name.MaxWidth = InputState.ScreenWidth - (2 * NameMargin);
+            name.MinFontSize = NameFloorSize;
             Label(world, cover.GameObject, "LevelNumber", OwnSongLibrary.Find(level) is null ? "LEVEL " + level.id.ToString(CultureInfo.InvariantCulture) : OwnSongIntro, Screen(CentreX, 210), 30, Cyan, 54).Spacing = 8;
         }
 
@@ -297,6 +303,8 @@ internal static class GamePlayLayout
         var name = Label(world, panel, "NameSongEndGame", "", new Vector3(0, 412, 0), 44, Color4.White, 62);
         name.Glow = Magenta.WithAlpha(0.7f);
         name.Spacing = 2;
+        name.MaxWidth = ResultsCardSize.X - (2 * NameMargin);
+        name.MinFontSize = NameFloorSize;
         manager.NameSongEndGame = name;
         manager.DifficultyEndGame = Label(world, panel, "DifficultyEndGame", "", new Vector3(0, 360, 0), 24, Soft, 62);
         manager.DifficultyEndGame.Spacing = 3;

@@ -63,7 +63,7 @@ public sealed class LevelStart : Behaviour
         }
         else if (refusesLocked && DATAMANAGER.instance.IsLocked(chosen))
         {
-            World.Services.Notices.Post($"Level {chosen.id.ToString(CultureInfo.InvariantCulture)} \"{chosen.name}\" is locked: unlock it on the menu to play it.");
+            World.Services.Notices.Post($"Level {chosen.id.ToString(CultureInfo.InvariantCulture)} \"{chosen.name}\" is locked: {HowToUnlock(chosen)}");
             World.LoadScene(BeatlaneGame.LoadingScene);
             return;
         }
@@ -106,6 +106,11 @@ public sealed class LevelStart : Behaviour
         _own = null;
         World.LoadScene(BeatlaneGame.GamePlayScene);
     }
+
+    // Only an advert or diamonds unlock a level on the menu; any other locked type never unlocks there.
+    private static string HowToUnlock(InfoDataLevel level) => level.type is InfoDataLevel.TypeVideo or InfoDataLevel.TypeDiamonds
+        ? "unlock it on the menu to play it."
+        : "the menu has no way to unlock it.";
 
     private static PerLaunch Launch => LaunchState.Current.Get<PerLaunch>();
 

@@ -16,6 +16,10 @@ internal static class MenuEntryLayout
 {
     public static readonly Vector2 CardSize = new(660, 136);
 
+    // A long song name ends short of the stars; it is set smaller to this size before it is cut short.
+    private const float NameWidth = 300;
+    private const float NameFloorSize = 30;
+
     private const float ButtonSize = 100;
 
     /// <summary>The template, outside the world: the kit's builders make template children under a template parent.</summary>
@@ -41,6 +45,8 @@ internal static class MenuEntryLayout
         var name = Label(world, face, "NAMESONG", "", new Vector3(-262, 22, 0), 38, Color4.White, sorting + 2);
         name.Anchor = TextAnchor.Left;
         name.Spacing = 1;
+        name.MaxWidth = NameWidth;
+        name.MinFontSize = NameFloorSize;
         info.NAMESONG = name;
 
         var best = Create(world, "Best", layer, new Vector3(-262, -30, 0), face);

@@ -35,6 +35,7 @@ internal static class PanelKit
         var shade = Picture(world, parent, parent.Layer, "ui", "white", Vector3.Zero, FullScreen, sorting);
         shade.GameObject.Name = "Shade";
         shade.Color = new Color4(0.02f, 0.01f, 0.08f, alpha);
+        shade.ShadesWindow = true;
         var blocker = shade.GameObject.AddComponent<Button>();
         blocker.Size = FullScreen;
         blocker.SortingOrder = sorting;

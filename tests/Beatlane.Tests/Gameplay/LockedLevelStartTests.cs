@@ -1,6 +1,7 @@
 using Beatlane.Data;
 using Beatlane.Gameplay;
 using Beatlane.Platform;
+using Beatlane.Tests.Storage;
 using Xunit;
 
 namespace Beatlane.Tests.Gameplay;
@@ -38,6 +39,18 @@ public sealed class LockedLevelStartTests
         Assert.Equal(scene == BeatlaneGame.LoadingScene, told);
         Assert.Equal(told, host.Messages.ToString().Contains("is locked"));
         Assert.Equal(diamonds, host.Services.Preferences.GetInt(DATAMANAGER.KeyDiamond));
+    }
+
+    [Fact]
+    public void A_level_the_menu_cannot_unlock_is_refused_without_sending_the_player_there()
+    {
+        using var content = new TempFolder();
+        File.WriteAllText(Path.Combine(content.Path, "levels.json"), "{ \"Level\": [ { \"id\": 2, \"name\": \"Kept\", \"speed\": 300, \"type\": 3, \"price\": 0 } ] }");
+        using var host = new HeadlessHost(new BeatlaneGame(2, refusesLocked: true), new HeadlessOptions { ContentRoot = content.Path });
+
+        host.RunFor(0.2);
+
+        Assert.Contains("Level 2 \"Kept\" is locked: the menu has no way to unlock it.", host.Notices.Posted);
     }
 
     [Fact]
