@@ -2,7 +2,7 @@ using NVorbis;
 
 namespace Beatlane.Platform.Audio;
 
-/// <summary>Reads Ogg Vorbis files through NVorbis.</summary>
+/// <summary>Reads Ogg Vorbis files through NVorbis, its pages read by <see cref="OggPackets"/>.</summary>
 internal static class OggDecoder
 {
     private const int ChunkFrames = 4096;
@@ -11,7 +11,10 @@ internal static class OggDecoder
     {
         try
         {
-            using var reader = new VorbisReader(new ReadBudget(data, name, leaveOpen: true), closeOnDispose: true);
+            var start = data.Position;
+            var frames = OggHeader.Read(name, data).Frames;
+            data.Position = start;
+            using var reader = Open(name, new ReadBudget(data, name, leaveOpen: true), frames);
             var channels = reader.Channels;
             var sampleRate = reader.SampleRate;
             Pcm.Check(name, channels, sampleRate);
@@ -26,7 +29,7 @@ internal static class OggDecoder
                 {
                     Array.Resize(ref samples, samples.Length * 2);
                 }
-                var read = reader.ReadSamples(samples, count, ChunkFrames * channels);
+                var read = reader.Read(samples, count, (int)Math.Min(ChunkFrames, End(frames) - (count / channels)) * channels);
                 if (read == 0)
                 {
                     break;
@@ -44,6 +47,29 @@ internal static class OggDecoder
         catch (Exception e) when (e is not OutOfMemoryException && !IsOurs(e, name))
         {
             throw Unreadable(name, e);
+        }
+    }
+
+    /// <summary>Where a decode stops: the last page's position when it gives one (the decoder is not told it, see <see cref="OggPackets"/>).</summary>
+    public static long End(long frames) => frames >= 0 ? frames : long.MaxValue;
+
+    /// <summary>A decoder for the first Vorbis stream in <paramref name="file"/> (which it owns), <paramref name="frames"/> long or -1 when not known.</summary>
+    public static StreamDecoder Open(string name, Stream file, long frames)
+    {
+        var packets = new OggPackets(file, frames);
+        if (packets.PeekNextPacket() is null)
+        {
+            packets.Dispose();
+            throw new InvalidDataException($"{name}: not a readable Ogg Vorbis file: no Vorbis audio could be found in it.");
+        }
+        try
+        {
+            return new StreamDecoder(packets);
+        }
+        catch
+        {
+            packets.Dispose();
+            throw;
         }
     }
 

@@ -11,12 +11,15 @@ internal sealed class OggReader : PcmReader
 
     private readonly string _name;
     private readonly Stream _file;
-    private VorbisReader? _reader;
+    private readonly long _end;
+    private StreamDecoder? _reader;
+    private long _read;
 
-    private OggReader(string name, Stream file, int channels, int sampleRate, long frames)
+    private OggReader(string name, Stream file, int channels, int sampleRate, long frames, long end)
     {
         _name = name;
         _file = file;
+        _end = end;
         Channels = channels;
         SampleRate = sampleRate;
         Frames = frames;
@@ -36,12 +39,13 @@ internal sealed class OggReader : PcmReader
     {
         var (channels, sampleRate, frames) = OggHeader.Read(name, file);
         var longest = AudioClip.MaxFrames * (long)sampleRate / Mixer.SampleRate;
+        var end = OggDecoder.End(frames);
         if (frames < 0 || frames > longest)
         {
             frames = Math.Min(file.Length * 8 * sampleRate / LowBitrate, longest);
         }
         file.Position = 0;
-        return new OggReader(name, file, channels, sampleRate, frames);
+        return new OggReader(name, file, channels, sampleRate, frames, end);
     }
 
     public override int Read(float[] buffer)
@@ -49,7 +53,9 @@ internal sealed class OggReader : PcmReader
         try
         {
             _reader ??= Start();
-            return _reader.ReadSamples(buffer, 0, buffer.Length) / Channels;
+            var read = _reader.Read(buffer, 0, (int)Math.Min(buffer.Length / Channels, _end - _read) * Channels) / Channels;
+            _read += read;
+            return read;
         }
         catch (Exception e) when (e is not OutOfMemoryException && !OggDecoder.IsOurs(e, _name))
         {
@@ -69,10 +75,10 @@ internal sealed class OggReader : PcmReader
         }
     }
 
-    private VorbisReader Start()
+    private StreamDecoder Start()
     {
         // The budget sits outermost, so that every read the decoder makes is counted, past the end of the file too.
-        var reader = new VorbisReader(new ReadBudget(OggGranuleRepair.Repair(_file), _name), closeOnDispose: true);
+        var reader = OggDecoder.Open(_name, new ReadBudget(_file, _name), Frames);
         if (reader.Channels != Channels || reader.SampleRate != SampleRate)
         {
             reader.Dispose();

@@ -104,7 +104,7 @@ public sealed class ProgressiveDecodeTests : IDisposable
     [Theory]
     [InlineData("asks-for-nothing.ogg")]
     [InlineData("reads-past-the-end.ogg")]
-    public void An_ogg_that_sets_the_decoder_going_round_in_circles_ends_with_a_message_in_plain_words(string name)
+    public void An_ogg_that_once_sent_the_decoder_round_in_circles_ends_with_a_message_in_plain_words(string name)
     {
         var store = StoreWith("1.ogg", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "Damaged", name)));
 
@@ -115,7 +115,7 @@ public sealed class ProgressiveDecodeTests : IDisposable
         Assert.True(clip is null || clip.ReadyFrames == 0);
         var said = _messages.ToString();
         Assert.Contains("1.ogg", said);
-        Assert.Contains("the decoder keeps going over the same damaged part of the file without getting further", said);
+        Assert.Contains("not a readable Ogg Vorbis file", said);
         Assert.DoesNotContain("NVorbis", said);
     }
 
