@@ -13,20 +13,19 @@ internal sealed class AgainstPlainWindow
     private readonly Samples _bare;
     private readonly Samples _plain;
 
-    private AgainstPlainWindow(Samples scene, Samples bare, Samples plain, int frames, long allocated)
+    private AgainstPlainWindow(Samples scene, Samples bare, Samples plain, int frames)
     {
         _scene = scene;
         _bare = bare;
         _plain = plain;
         Frames = frames;
-        SceneAllocatedBytes = allocated;
     }
 
     /// <summary>Frames of each kind run.</summary>
     public int Frames { get; }
 
     /// <summary>Managed bytes the scene's frames allocated on the main thread.</summary>
-    public long SceneAllocatedBytes { get; }
+    public long SceneAllocatedBytes => _scene.AllocatedBytes;
 
     /// <summary>Runs blocks while <paramref name="another"/> says so (asked before each, with the blocks run so far).</summary>
     public static AgainstPlainWindow Run(Action sceneFrame, Action bareFrame, PlainWindow plainWindow, Func<int, bool> another, int framesPerBlock)
@@ -34,20 +33,17 @@ internal sealed class AgainstPlainWindow
         var scene = new Samples(framesPerBlock);
         var bare = new Samples(framesPerBlock);
         var plain = new Samples(framesPerBlock);
-        var allocated = 0L;
         var blocks = 0;
         for (; another(blocks); blocks++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             scene.Run(sceneFrame, framesPerBlock);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             plainWindow.Run(framesPerBlock, plain);
 
             // After the plain window's block, so that the game's next frame does not count its time as a stall.
             bare.Run(bareFrame, framesPerBlock);
         }
 
-        return new AgainstPlainWindow(scene, bare, plain, blocks * framesPerBlock, allocated);
+        return new AgainstPlainWindow(scene, bare, plain, blocks * framesPerBlock);
     }
 
     /// <summary>Prints the table: per-frame milliseconds of each kind, then the ratios.</summary>
@@ -59,6 +55,6 @@ internal sealed class AgainstPlainWindow
         _plain.Print("plain window", c);
         Console.WriteLine(string.Create(c, $"  {scene} / plain window: whole-process {_scene.ProcessMean / _plain.ProcessMean:F2}x, main-thread median {_scene.MainMedian / _plain.MainMedian:F2}x, wall {_scene.WallMean / _plain.WallMean:F2}x"));
         Console.WriteLine(string.Create(c, $"  bare clear / plain window: whole-process {_bare.ProcessMean / _plain.ProcessMean:F2}x;  {scene} / bare clear: whole-process {_scene.ProcessMean / _bare.ProcessMean:F2}x"));
-        Console.WriteLine(string.Create(c, $"managed allocation over {Frames} {scene} frames: {SceneAllocatedBytes} bytes"));
+        Console.WriteLine(string.Create(c, $"managed allocation over {Frames} {scene} frames: {SceneAllocatedBytes} bytes, {(double)SceneAllocatedBytes / Math.Max(1, Frames):F3} a frame"));
     }
 }

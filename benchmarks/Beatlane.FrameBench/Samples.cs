@@ -18,6 +18,9 @@ internal sealed class Samples(int capacity)
 
     public double WallMean => _wall.Sum() / _wall.Count;
 
+    /// <summary>Managed bytes the frames themselves allocated on this thread; the samples' own lists growing are not theirs.</summary>
+    public long AllocatedBytes { get; private set; }
+
     public void Run(Action frame, int count)
     {
         var wall = Stopwatch.StartNew();
@@ -26,7 +29,9 @@ internal sealed class Samples(int capacity)
         {
             var begun = wall.Elapsed.TotalMilliseconds;
             var start = ThreadClock.NowMilliseconds();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             frame();
+            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             _main.Add(ThreadClock.NowMilliseconds() - start);
             _wall.Add(wall.Elapsed.TotalMilliseconds - begun);
         }

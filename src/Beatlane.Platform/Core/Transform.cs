@@ -248,6 +248,9 @@ public sealed class Transform
         old?.ChildShownChanged();
         Parent = parent;
         parent?._children.Add(this);
+
+        // Room for every child to show, made here where objects are built: the list is filled when first drawn.
+        parent?._shownChildren.EnsureCapacity(parent._children.Count);
         parent?.ChildShownChanged();
         GameObject.World?.OnParentChanged(this, old);
         _placedInFrame = GameObject.World?.Clock.FrameCount ?? 0;

@@ -82,6 +82,27 @@ public class TransformTests
         Assert.Equal(new[] { b, d }, root.Transform.ShownChildren);
     }
 
+    [Fact]
+    public void Listing_the_shown_children_of_an_object_first_drawn_allocates_nothing()
+    {
+        // A map node is built with its children and first walked by the renderer when it comes into view.
+        var warm = new GameObject("warm");
+        warm.CreateChild("child");
+        _ = warm.Transform.ShownChildren;
+        var node = new GameObject("node");
+        for (var i = 0; i < 9; i++)
+        {
+            node.CreateChild(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var shown = node.Transform.ShownChildren.Count;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(9, shown);
+        Assert.Equal(0, allocated);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
