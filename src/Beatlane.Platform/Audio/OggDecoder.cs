@@ -56,6 +56,9 @@ internal static class OggDecoder
     /// <summary>A decoder for the first Vorbis stream in <paramref name="file"/> (which it owns), <paramref name="frames"/> long or -1 when not known.</summary>
     public static StreamDecoder Open(string name, Stream file, long frames)
     {
+        var start = file.Position;
+        var lead = OggPackets.LeadOf(file);
+        file.Position = start;
         var packets = new OggPackets(file, frames);
         if (packets.PeekNextPacket() is null)
         {
@@ -64,12 +67,33 @@ internal static class OggDecoder
         }
         try
         {
-            return new StreamDecoder(packets);
+            var decoder = new StreamDecoder(packets);
+            Skip(decoder, lead);
+            return decoder;
         }
         catch
         {
             packets.Dispose();
             throw;
+        }
+    }
+
+    // Drops the frames the stream's first page says come before its start; the decode then ends as many frames later.
+    private static void Skip(StreamDecoder decoder, long frames)
+    {
+        if (frames == 0)
+        {
+            return;
+        }
+        var scratch = new float[(int)Math.Min(frames, ChunkFrames) * decoder.Channels];
+        while (frames > 0)
+        {
+            var read = decoder.Read(scratch, 0, (int)Math.Min(frames, ChunkFrames) * decoder.Channels) / decoder.Channels;
+            if (read == 0)
+            {
+                return;
+            }
+            frames -= read;
         }
     }
 

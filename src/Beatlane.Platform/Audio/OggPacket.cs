@@ -11,6 +11,8 @@ internal sealed class OggPacket : DataPacket
 
     protected override int TotalBits => _length * 8;
 
+    public ReadOnlySpan<byte> Bytes => _bytes.AsSpan(0, _length);
+
     /// <summary>Empties the packet for the next one.</summary>
     public void Clear()
     {

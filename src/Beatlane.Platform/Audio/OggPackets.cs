@@ -27,6 +27,7 @@ internal sealed class OggPackets : IPacketProvider, IDisposable
     private readonly Stream _file;
     private readonly long _granules;
     private readonly OggPacket _packet = new();
+    private readonly OggLead _lead = new();
     private readonly byte[] _window = new byte[2 * MaxPage];
     private int _start;
     private int _end;
@@ -76,6 +77,19 @@ internal sealed class OggPackets : IPacketProvider, IDisposable
 
     public void Dispose() => _file.Dispose();
 
+    /// <summary>
+    /// How many frames the stream's first audio page gives beyond its position, which a decoder drops from the start;
+    /// reads the file from where it stands up to that page and leaves it there.
+    /// </summary>
+    public static long LeadOf(Stream file)
+    {
+        var packets = new OggPackets(file, -1);
+        while (!packets._lead.IsKnown && packets.GetNextPacket() is not null)
+        {
+        }
+        return packets._lead.Frames;
+    }
+
     // Gathers the next whole packet into _packet; false at the end of the stream.
     private bool Gather()
     {
@@ -121,6 +135,10 @@ internal sealed class OggPackets : IPacketProvider, IDisposable
                 // where a stream starts late that cut can pass the packet's start, which hangs it. The end is cut by
                 // the reader instead (OggDecoder.End).
                 _packet.Close(closesPage && granule >= 0 && !isLast ? granule : null, isLast, resync);
+                if (!_lead.IsKnown)
+                {
+                    _lead.Count(_packet.Bytes, _sequence, closesPage && granule >= 0 ? granule : null, isLast || resync);
+                }
                 _ended = isLast;
                 return true;
             }

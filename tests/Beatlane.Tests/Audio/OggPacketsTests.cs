@@ -42,6 +42,39 @@ public class OggPacketsTests
         Assert.Equal(granule - shortBy, samples.Length);
     }
 
+    // Every position lowered by the same count marks a stream that starts part way into its first packets: the excess
+    // at the start is dropped, and the decode ends where the last page says, on the same last sample.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(128)]
+    [InlineData(1000)]
+    public void A_first_audio_page_below_its_samples_drops_the_excess_at_the_start(int lowerBy)
+    {
+        var packets = PacketsOf(File.ReadAllBytes(Tone), out var granule);
+        var whole = Decode(Repaged(packets, granule, -1, zeroLaceOnNextPage: false, pad: false));
+        var positioned = Headers + 3;
+        var position = FramesUpTo(packets, positioned) - lowerBy;
+
+        var late = Decode(Repaged(packets, granule - lowerBy, -1, zeroLaceOnNextPage: false, pad: false, (positioned, position)));
+
+        Assert.Equal(whole.AsSpan(lowerBy).ToArray(), late);
+    }
+
+    // Some encoders put the first audio packet on the last header page, at position 0, and count from the next packet
+    // on: the samples the first packet makes with it come before the stream's start.
+    [Fact]
+    public void A_first_audio_packet_on_the_header_page_is_not_played()
+    {
+        var packets = PacketsOf(File.ReadAllBytes(Tone), out var granule);
+        var whole = Decode(Repaged(packets, granule, -1, zeroLaceOnNextPage: false, pad: false));
+        var before = FramesUpTo(packets, Headers + 1);
+        var positioned = Headers + 3;
+
+        var file = Repaged(packets, granule - before, -1, zeroLaceOnNextPage: false, pad: false, (positioned, FramesUpTo(packets, positioned) - before), audioOnHeaderPage: true);
+
+        Assert.Equal(whole.AsSpan((int)before).ToArray(), Decode(file));
+    }
+
     [Fact]
     public void A_page_that_fails_its_checksum_is_stepped_over_and_the_rest_still_decodes()
     {
@@ -78,7 +111,7 @@ public class OggPacketsTests
 
     // One packet to a page, but for the chosen one, padded to a multiple of 255 (a decoder reads no further than the
     // audio in a packet), whose closing 0 lace may go on a page of its own. Only the last page gives a position.
-    private static byte[] Repaged(List<byte[]> packets, long granule, int chosen, bool zeroLaceOnNextPage, bool pad)
+    private static byte[] Repaged(List<byte[]> packets, long granule, int chosen, bool zeroLaceOnNextPage, bool pad, (int Packet, long Position)? given = null, bool audioOnHeaderPage = false)
     {
         var file = new MemoryStream();
         var sequence = 0u;
@@ -87,7 +120,13 @@ public class OggPacketsTests
             var packet = packets[i];
             var last = i == packets.Count - 1;
             var flags = (byte)((i == 0 ? FirstPage : 0) | (last ? LastPage : 0));
-            var position = last ? granule : i < Headers ? 0 : -1;
+            var position = last ? granule : i < Headers ? 0 : i == given?.Packet ? given.Value.Position : -1;
+            if (audioOnHeaderPage && i == Headers - 1)
+            {
+                WritePage(file, sequence++, flags, position, [.. Laces(packet.Length), .. Laces(packets[Headers].Length)], [.. packet, .. packets[Headers]]);
+                i++;
+                continue;
+            }
             if (i == chosen && pad)
             {
                 var length = (packet.Length / 255 + 1) * 255;
@@ -102,6 +141,13 @@ public class OggPacketsTests
             WritePage(file, sequence++, flags, position, Laces(packet.Length), packet);
         }
         return file.ToArray();
+    }
+
+    // The frames the decoder makes from the stream's packets up to the given one, told by decoding just those.
+    private static long FramesUpTo(List<byte[]> packets, int packet)
+    {
+        const long Unbounded = 1 << 20;
+        return Decode(Repaged(packets[..(packet + 1)], Unbounded, -1, zeroLaceOnNextPage: false, pad: false)).Length;
     }
 
     private static byte[] Laces(int length) => [.. Enumerable.Repeat((byte)255, length / 255), (byte)(length % 255)];
