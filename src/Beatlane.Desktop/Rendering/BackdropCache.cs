@@ -296,16 +296,7 @@ public sealed class BackdropCache : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginShaderMode(copying);
             Rlgl.DisableColorBlend();
-            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-            Rlgl.SetTexture(_texture);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
-            Quads.Point(new Vector3(-1, -1, 0), 0, 0);
-            Quads.Point(new Vector3(1, -1, 0), 1, 0);
-            Quads.Point(new Vector3(1, 1, 0), 1, 1);
-            Quads.Point(new Vector3(-1, 1, 0), 0, 1);
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
+            WholeTarget(255);
             Rlgl.EnableColorBlend();
             Raylib.EndShaderMode();
         }
@@ -314,11 +305,16 @@ public sealed class BackdropCache : IDisposable
         public void Blend(float alpha)
         {
             Rlgl.DrawRenderBatchActive();
+            WholeTarget(ToByte(alpha));
+        }
+
+        // The layer on one quad over the whole bound target, its colour and opacity premultiplied by `alpha`.
+        private void WholeTarget(byte alpha)
+        {
             Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-            var a = ToByte(alpha);
             Rlgl.SetTexture(_texture);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(a, a, a, a);
+            Rlgl.Color4ub(alpha, alpha, alpha, alpha);
             Quads.Point(new Vector3(-1, -1, 0), 0, 0);
             Quads.Point(new Vector3(1, -1, 0), 1, 0);
             Quads.Point(new Vector3(1, 1, 0), 1, 1);

@@ -28,9 +28,7 @@ public class DrawOrderTests
     {
         using var host = new HeadlessHost(new EmptyGame());
         var world = host.World;
-        var camera = world.CreateObject("Camera").AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.Transform.Position = new(0, 0, -10);
+        var camera = FacingCamera(world);
         var shown = world.CreateObject("Shown").AddComponent<Sprite>();
         var hiddenParent = world.CreateObject("Hidden");
         hiddenParent.CreateChild("Child").AddComponent<Sprite>();
@@ -61,9 +59,7 @@ public class DrawOrderTests
     {
         using var host = new HeadlessHost(new EmptyGame());
         var world = host.World;
-        var camera = world.CreateObject("Camera").AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.Transform.Position = new(0, 0, -10);
+        var camera = FacingCamera(world);
         var area = world.CreateObject("Area").AddComponent<ScrollArea>();
         area.GameObject.Transform.LocalScale = new(0.5f);
         area.ViewSize = new(400, 400);
@@ -94,9 +90,7 @@ public class DrawOrderTests
     {
         using var host = new HeadlessHost(new EmptyGame());
         var world = host.World;
-        var camera = world.CreateObject("Camera").AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.Transform.Position = new(0, 0, -10);
+        var camera = FacingCamera(world);
         var area = world.CreateObject("Area").AddComponent<ScrollArea>();
         area.ViewSize = new(400, 400);
         area.ContentLength = 200 * 100;
@@ -127,5 +121,13 @@ public class DrawOrderTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static Camera FacingCamera(World world)
+    {
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.Transform.Position = new(0, 0, -10);
+        return camera;
     }
 }
