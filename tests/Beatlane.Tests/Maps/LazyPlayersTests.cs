@@ -1,8 +1,8 @@
-using System.Globalization;
 using Beatlane.Gameplay.Maps;
 using Beatlane.MapGeneration;
 using Beatlane.Rules;
 using Xunit;
+using static Beatlane.Tests.Maps.FixtureMapFile;
 
 namespace Beatlane.Tests.Maps;
 
@@ -72,16 +72,6 @@ public sealed class LazyPlayersTests
             nodes.Add(Node(0, 100 * nodes.Count, big: true));
         }
 
-        return new MapFile { Format = MapFile.CurrentFormat, Name = "1", NumOneStar = 1, NumTwoStar = 2, Nodes = nodes };
+        return FixtureMapFile.Of(nodes);
     }
-
-    private static MapNode Node(float x, float y, bool big) => new()
-    {
-        Name = y.ToString(CultureInfo.InvariantCulture),
-        X = x,
-        Y = y,
-        Big = big,
-        IsMove = false,
-        Shown = true,
-    };
 }

@@ -1,8 +1,8 @@
-using System.Globalization;
 using Beatlane.Gameplay.Maps;
 using Beatlane.MapGeneration;
 using Beatlane.Rules;
 using Xunit;
+using static Beatlane.Tests.Maps.FixtureMapFile;
 
 namespace Beatlane.Tests.Maps;
 
@@ -40,16 +40,6 @@ public sealed class MapDifficultyTests
         var nodes = new List<MapNode> { Node(0, 0, true) };
         nodes.AddRange(lanes.Select((l, i) => Node(TrackRules.Lanes[l - '0'], gap * (i + 1), false)));
         nodes.Add(Node(0, gap * (lanes.Length + 1), true));
-        return new MapFile { Format = MapFile.CurrentFormat, Name = "1", NumOneStar = 1, NumTwoStar = 2, Nodes = nodes };
+        return FixtureMapFile.Of(nodes);
     }
-
-    private static MapNode Node(float x, float y, bool big) => new()
-    {
-        Name = y.ToString(CultureInfo.InvariantCulture),
-        X = x,
-        Y = y,
-        Big = big,
-        IsMove = false,
-        Shown = true,
-    };
 }
